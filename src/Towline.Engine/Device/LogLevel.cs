@@ -1,0 +1,7 @@
+namespace Towline.Engine.Device;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Towline.Engine.Input;
+
+public enum PointerButton
+{
+    Primary,
+    Secondary,
+}

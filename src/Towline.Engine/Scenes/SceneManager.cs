@@ -1,0 +1,227 @@
+namespace Towline.Engine.Scenes;
+
+/// <summary>
+/// The scene registry and loader. Loads replace the active scene at the end of the frame; persistent
+/// objects survive every load.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameEngine engine;
+    private readonly Dictionary<string, (int index, SceneBuilder build)> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> byIndex = new();
+    private string? pendingName;
+    private SceneLoad? pendingAsync;
+    private Scene? building;
+    private IEnumerator<float>? asyncSteps;
+    private Scene? asyncScene;
+
+    internal SceneManager(GameEngine engine)
+    {
+        this.engine = engine;
+        Persistent = new Scene("Persistent", -1) { IsLive = true };
+        Active = new Scene("Untitled", -1) { IsLive = true };
+    }
+
+    /// <summary>Raised after a new scene has replaced the old one and its objects were activated.</summary>
+    public event Action<Scene>? Loaded;
+
+    public Scene Active { get; private set; }
+    public Scene Persistent { get; }
+
+    /// <summary>Where objects created without a parent go: the scene being built, else the active one.</summary>
+    internal Scene CreationTarget => building ?? Active;
+
+    public bool IsLoading => pendingName != null;
+
+    public void Register(string name, int buildIndex, SceneBuilder build)
+    {
+        byName[name] = (buildIndex, build);
+        if (buildIndex >= 0) byIndex[buildIndex] = name;
+    }
+
+    /// <summary>Registers a builder that makes the whole scene in one go.</summary>
+    public void Register(string name, int buildIndex, Action<Scene> build) =>
+        Register(name, buildIndex, scene => Once(build, scene));
+
+    private static IEnumerable<float> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
+
+    public bool Exists(string name) => byName.ContainsKey(name);
+
+    public string? NameOf(int buildIndex) => byIndex.TryGetValue(buildIndex, out var n) ? n : null;
+
+    public IEnumerable<string> Names => byName.Keys;
+
+    /// <summary>Replaces the active scene with <paramref name="name"/> at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        if (!byName.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        pendingName = name;
+        pendingAsync = null;
+        DropAsync();
+    }
+
+    public void Load(int buildIndex) =>
+        Load(NameOf(buildIndex) ?? throw new ArgumentException($"No scene has build index {buildIndex}.", nameof(buildIndex)));
+
+    /// <summary>Loads the active scene again from its build index.</summary>
+    public void ReloadActive() => Load(Active.BuildIndex >= 0 ? NameOf(Active.BuildIndex)! : Active.Name);
+
+    /// <summary>Builds <paramref name="name"/> over the coming frames and activates it once built.</summary>
+    public SceneLoad LoadAsync(string name)
+    {
+        if (!byName.TryGetValue(name, out var entry)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        DropAsync();
+        pendingName = null;
+        pendingAsync = new SceneLoad(name);
+        asyncScene = new Scene(name, entry.index);
+        asyncSteps = entry.build(asyncScene).GetEnumerator();
+        return pendingAsync;
+    }
+
+    /// <summary>Loads and activates a scene right now. For hosts and tests, outside a frame.</summary>
+    public void LoadNow(string name)
+    {
+        Load(name);
+        ApplyPending();
+    }
+
+    private void DropAsync()
+    {
+        asyncSteps?.Dispose();
+        asyncSteps = null;
+        asyncScene = null;
+    }
+
+    /// <summary>Runs one building step of an asynchronous load; called by the engine once per frame.</summary>
+    internal void AdvanceAsync()
+    {
+        if (asyncSteps == null || pendingAsync == null) return;
+        building = asyncScene;
+        try
+        {
+            if (asyncSteps.MoveNext())
+            {
+                // The last tenth is the switch-over, as the finished build waits for the end of the frame.
+                pendingAsync.Progress = Math.Clamp(asyncSteps.Current, 0f, 1f) * 0.9f;
+                return;
+            }
+        }
+        finally
+        {
+            building = null;
+        }
+        pendingAsync.Progress = 0.9f;
+        asyncSteps.Dispose();
+        asyncSteps = null;
+    }
+
+    /// <summary>Replaces the scene if a load is due; the engine calls it as the last step of a frame.</summary>
+    internal void ApplyPending()
+    {
+        if (pendingName != null)
+        {
+            var name = pendingName;
+            pendingName = null;
+            var (index, build) = byName[name];
+            var scene = new Scene(name, index);
+            building = scene;
+            try
+            {
+                foreach (var _ in build(scene)) { }
+            }
+            finally
+            {
+                building = null;
+            }
+            Activate(scene);
+        }
+        else if (pendingAsync != null && asyncSteps == null && asyncScene != null)
+        {
+            var load = pendingAsync;
+            var scene = asyncScene;
+            pendingAsync = null;
+            asyncScene = null;
+            Activate(scene);
+            load.Progress = 1f;
+            load.IsDone = true;
+        }
+    }
+
+    private void Activate(Scene scene)
+    {
+        var old = Active;
+        engine.Lifecycle.DestroySceneNow(old);
+        Active = scene;
+        scene.IsLive = true;
+        for (int i = 0; i < scene.Roots.Count; i++) engine.Lifecycle.SyncTree(scene.Roots[i]);
+        Loaded?.Invoke(scene);
+    }
+
+    /// <summary>An active object by name or a/b/c path, in the active scene first, then the persistent one.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        string first = nameOrPath;
+        string? rest = null;
+        int slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            first = nameOrPath[..slash];
+            rest = nameOrPath[(slash + 1)..];
+        }
+        foreach (var scene in new[] { Active, Persistent })
+        {
+            var found = rest == null ? FindIn(scene, first) : FindPath(scene, first, rest);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindPath(Scene scene, string rootName, string rest)
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.Name != rootName || !root.ActiveInHierarchy) continue;
+            var t = root.Transform.Find(rest);
+            if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(Scene scene, string name)
+    {
+        SceneObject? found = null;
+        scene.ForEach(o =>
+        {
+            if (found == null && o.Name == name) found = o;
+        }, includeInactive: false);
+        return found;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        SceneObject? found = null;
+        foreach (var scene in new[] { Active, Persistent })
+        {
+            scene.ForEach(o =>
+            {
+                if (found == null && o.Tag == tag) found = o;
+            }, includeInactive: false);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the active and persistent scenes.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in new[] { Active, Persistent })
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+}
