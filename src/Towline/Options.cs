@@ -1,0 +1,21 @@
+namespace Towline;
+
+/// <summary>The parsed command line of both hosts.</summary>
+public sealed class Options
+{
+    public bool Headless { get; set; }
+    public string? DataDir { get; set; }
+    public string? Scene { get; set; }
+    public string? ScriptFile { get; set; }
+    public int? Autoplay { get; set; }
+    public double? Seconds { get; set; }
+    public int Seed { get; set; } = 1;
+    /// <summary>"none" or "local" when given; null asks the machine.</summary>
+    public string? Network { get; set; }
+    public bool Trace { get; set; }
+    public string? ScreenshotFile { get; set; }
+    public int Frames { get; set; } = 60;
+    public double? BenchRenderSeconds { get; set; }
+    /// <summary>Extra name=value settings for the stand-in services (ads, consent, analytics).</summary>
+    public Dictionary<string, string> ServiceSettings { get; } = new(StringComparer.Ordinal);
+}
