@@ -1,0 +1,13 @@
+namespace Towline.Headless;
+
+/// <summary>What a script line asks for.</summary>
+public enum ScriptVerb
+{
+    Click,
+    List,
+    Key,
+    Hold,
+    Drag,
+    ExpectScene,
+    Quit,
+}
