@@ -157,6 +157,7 @@ public sealed class GameEngine
             }
             catch (Exception ex)
             {
+                ExceptionCount++;
                 Log.Error($"{list[i].GetType().Name}: {ex.GetType().Name}: {ex.Message}");
             }
         }
@@ -189,7 +190,13 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>How many script failures were logged: a clean run has none.</summary>
+    public int ExceptionCount { get; private set; }
+
     /// <summary>Logs a script's failure as one error line; the frame goes on.</summary>
-    public void ReportException(Component c, Exception ex) =>
+    public void ReportException(Component c, Exception ex)
+    {
+        ExceptionCount++;
         Log.Error($"{c.SceneObject?.Name}/{c.GetType().Name}: {ex.GetType().Name}: {ex.Message}");
+    }
 }
