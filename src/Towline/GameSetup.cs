@@ -1,0 +1,29 @@
+using Towline.Content;
+using Towline.Engine;
+using Towline.Engine.Device;
+using Towline.Engine.Storage;
+
+namespace Towline;
+
+/// <summary>Makes the engine with every service the game needs; the same for both hosts.</summary>
+public static class GameSetup
+{
+    public static GameEngine Create(Options options, bool windowed, ILogSink? console = null)
+    {
+        var engine = new GameEngine();
+        if (console != null) engine.Log.Attach(console);
+        var folders = UserFolders.Resolve(options.DataDir);
+        engine.SetService(folders);
+        engine.Log.Attach(FileLogSink.Open(folders));
+        engine.SetService(PreferenceStore.Open(folders, engine.Log));
+        engine.SetService(SettingsFile.Open(folders, engine.Log));
+        var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
+        if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
+        ContentRegistry.RegisterScenes(engine);
+        return engine;
+    }
+
+    /// <summary>The scene to start in: the one named on the command line, else the boot scene.</summary>
+    public static string? StartScene(GameEngine engine, Options options) =>
+        options.Scene ?? engine.Scenes.NameOf(0);
+}

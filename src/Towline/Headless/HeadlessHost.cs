@@ -1,0 +1,84 @@
+using Towline.Engine;
+using Towline.Engine.Device;
+using Towline.Engine.Storage;
+using Towline.Engine.Timing;
+
+namespace Towline.Headless;
+
+/// <summary>
+/// Runs the game with no window on a fixed step, as fast as the CPU allows, printing one line per event.
+/// Exit code 0 on a clean run, 1 when a script expectation failed or a script threw, 2 for bad input.
+/// </summary>
+public static class HeadlessHost
+{
+    public static int Run(Options options, IInterfaceDriver? ui = null)
+    {
+        long frames = 0;
+        double Now() => frames * (double)Clock.FixedStep;
+        var output = new HeadlessOutput(Console.Out, Now);
+
+        var lines = new List<ScriptLine>();
+        if (options.ScriptFile != null)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(options.ScriptFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"towline: cannot read script '{options.ScriptFile}': {ex.Message}");
+                return 2;
+            }
+            var (parsed, error) = InputScript.Parse(text);
+            if (parsed == null)
+            {
+                Console.Error.WriteLine($"towline: {options.ScriptFile}: {error}");
+                return 2;
+            }
+            lines = parsed;
+        }
+
+        var engine = GameSetup.Create(options, windowed: false, new ConsoleLogSink(Now, Console.Out));
+        var start = GameSetup.StartScene(engine, options);
+        if (start == null || !engine.Scenes.Exists(start))
+        {
+            Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");
+            return 2;
+        }
+        engine.Scenes.Loaded += scene => output.Line($"scene {scene.Name}");
+        var runner = new ScriptRunner(engine, lines, output, ui ?? NoInterface.Instance);
+        var device = DeviceServices.Current;
+
+        engine.Scenes.LoadNow(start);
+        double? stopAt = options.Seconds;
+        while (true)
+        {
+            double now = Now();
+            if (stopAt.HasValue && now >= stopAt.Value - 1e-9) break;
+            runner.BeforeFrame(now);
+            if (runner.QuitRequested || device.QuitRequested) break;
+            engine.Frame(Clock.FixedStep);
+            frames++;
+            if (!stopAt.HasValue && options.ScriptFile != null && runner.Finished && lines.Count > 0 && lines[^1].Verb != ScriptVerb.Quit)
+            {
+                // A script without a closing quit ends the run once it has played out.
+                break;
+            }
+            if (!stopAt.HasValue && options.ScriptFile == null && device.QuitRequested) break;
+        }
+
+        foreach (var (key, value) in engine.Service<PreferenceStore>().All) output.Raw($"prefs {key}={value}");
+        output.Flush();
+        return runner.Failures == 0 && engine.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>The interface driver of a game with no interface: nothing to click.</summary>
+    private sealed class NoInterface : IInterfaceDriver
+    {
+        public static readonly NoInterface Instance = new();
+        public IReadOnlyList<string> ClickableNames() => [];
+        public System.Numerics.Vector2? ButtonPoint(string nameOrOperation) => null;
+        public (System.Numerics.Vector2 from, System.Numerics.Vector2 to)? SliderDrag(string name, float value) => null;
+    }
+}
