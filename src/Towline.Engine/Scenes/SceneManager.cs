@@ -158,6 +158,8 @@ public sealed class SceneManager
         Active = scene;
         scene.IsLive = true;
         for (int i = 0; i < scene.Roots.Count; i++) engine.Lifecycle.SyncTree(scene.Roots[i]);
+        // A builder may make an object persistent while its scene is still dormant: it wakes with the scene.
+        for (int i = 0; i < Persistent.Roots.Count; i++) engine.Lifecycle.SyncTree(Persistent.Roots[i]);
         Loaded?.Invoke(scene);
     }
 
