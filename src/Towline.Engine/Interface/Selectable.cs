@@ -16,6 +16,11 @@ public abstract class Selectable : Component, IPointerHandler
     internal float flash;
     internal SelectionState state;
     internal bool tintStarted;
+    private Vector4 tintFrom;
+    private Vector4 tintTo;
+    private float scaleFrom = 1f;
+    private float scaleTo = 1f;
+    private float fade = 1f;
 
     public bool Interactable { get; set; } = true;
 
@@ -100,12 +105,27 @@ public abstract class Selectable : Component, IPointerHandler
             SelectionState.Highlighted or SelectionState.Selected => HighlightedScale,
             _ => 1f,
         };
-        float k = colors.FadeDuration <= 0f || !tintStarted ? 1f : Math.Clamp(realDelta / colors.FadeDuration, 0f, 1f);
-        tintStarted = true;
         var g = TargetGraphic;
-        if (g != null) g.Tint = Vector4.Lerp(g.Tint, tintTarget, k);
         var rt = RectTransform;
-        rt.feedbackScale = float.Lerp(rt.feedbackScale, scaleTarget, k);
+        if (!tintStarted || colors.FadeDuration <= 0f)
+        {
+            tintStarted = true;
+            tintFrom = tintTo = tintTarget;
+            scaleFrom = scaleTo = scaleTarget;
+            fade = 1f;
+        }
+        else if (tintTarget != tintTo || scaleTarget != scaleTo)
+        {
+            // Restart the fade from wherever the look is now.
+            tintFrom = g?.Tint ?? tintTo;
+            scaleFrom = rt.feedbackScale;
+            tintTo = tintTarget;
+            scaleTo = scaleTarget;
+            fade = 0f;
+        }
+        if (fade < 1f) fade = MathF.Min(1f, fade + realDelta / colors.FadeDuration);
+        if (g != null) g.Tint = Vector4.Lerp(tintFrom, tintTo, fade);
+        rt.feedbackScale = float.Lerp(scaleFrom, scaleTo, fade);
     }
 
     internal void ResetPointer()
