@@ -84,6 +84,7 @@ internal static class ObjectCopier
     private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (value is SceneObject or Component) return map.TryGetValue(value, out var m) ? m : value;
+        if (value is IRemappedOnCopy remapped) return remapped.CopyRemapped(v => MapValue(v, map));
         if (value is Array arr && arr.Rank == 1)
         {
             var copy = (Array)arr.Clone();

@@ -1,0 +1,95 @@
+using Towline.Engine.Input;
+using Towline.Engine.Interface;
+using Towline.Engine.Scenes;
+
+namespace Towline.Engine.Tests.Interface;
+
+public class FocusTests
+{
+    private static (InterfaceFixture f, Button[] row, Recorder calls) Row()
+    {
+        var f = new InterfaceFixture();
+        var calls = new SceneObject("Menu").AddComponent<Recorder>();
+        var row = new Button[3];
+        for (int i = 0; i < 3; i++)
+        {
+            row[i] = f.Button($"L{i + 1}", 100 + 300 * i, 400);
+            row[i].OnClick.Add(calls, nameof(Recorder.BtnLevel), i + 1);
+        }
+        f.Frame();
+        return (f, row, calls);
+    }
+
+    [Fact]
+    public void Arrows_show_then_move_the_focus_and_Enter_presses()
+    {
+        var (f, row, calls) = Row();
+        Assert.Null(f.System.Focused);
+        f.Key(Key.Right);
+        Assert.Same(row[0], f.System.Focused);
+        Assert.True(f.System.FocusVisible);
+        Assert.Equal(SelectionState.Selected, row[0].State);
+        f.Key(Key.Right);
+        f.Key(Key.Right);
+        f.Key(Key.Right);
+        Assert.Same(row[2], f.System.Focused);
+        f.Key(Key.Left);
+        f.Key(Key.Enter);
+        Assert.Equal(new[] { "BtnLevel(2)" }, calls.Calls);
+        Assert.True(f.System.FocusDrawIndex >= 0);
+
+        f.Move(5, 5);
+        Assert.False(f.System.FocusVisible);
+        f.Key(Key.Enter);
+        Assert.Single(calls.Calls);
+    }
+
+    [Fact]
+    public void A_popup_takes_the_focus_and_gives_it_back()
+    {
+        var (f, row, calls) = Row();
+        f.Key(Key.Right);
+        var popup = f.Box("Popup", 0, 0, 1920, 1080);
+        var yes = f.Button("Yes", 800, 500, parent: popup.Transform);
+        yes.OnClick.Add(calls, nameof(Recorder.BtnPlay));
+        f.Frame();
+        Assert.Same(yes, f.System.Focused);
+        f.Key(Key.Left);
+        Assert.Same(yes, f.System.Focused);
+        f.Key(Key.Enter);
+        Assert.Equal(new[] { "BtnPlay" }, calls.Calls);
+        popup.SceneObject.SetActive(false);
+        f.Frame();
+        Assert.Same(row[0], f.System.Focused);
+    }
+
+    [Fact]
+    public void Held_keys_repeat_and_canvases_without_navigation_are_left_alone()
+    {
+        var (f, row, _) = Row();
+        f.Engine.Input.SetKey(Key.Right, true);
+        f.Frame(40);
+        Assert.Same(row[2], f.System.Focused);
+        f.Engine.Input.SetKey(Key.Right, false);
+        f.Frame();
+
+        f.System.Focus(null);
+        f.Canvas.Navigation = false;
+        f.Key(Key.Right);
+        Assert.Null(f.System.Focused);
+    }
+
+    [Fact]
+    public void A_focused_slider_takes_its_own_axis_and_passes_the_other_on()
+    {
+        var f = new InterfaceFixture();
+        var slider = InterfaceBuilder.Slider("Volume", f.Root, Colors.White, Colors.White, Colors.White, 0f, 1f, 0.5f);
+        var below = f.Button("Below", 860, 900);
+        f.Frame();
+        f.System.Focus(slider);
+        f.Key(Key.Right);
+        Assert.Equal(0.6f, slider.Value, 4);
+        f.Key(Key.Down);
+        Assert.Same(below, f.System.Focused);
+    }
+}
