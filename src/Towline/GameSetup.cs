@@ -1,6 +1,7 @@
 using Towline.Content;
 using Towline.Engine;
 using Towline.Engine.Device;
+using Towline.Engine.Interface;
 using Towline.Engine.Storage;
 
 namespace Towline;
@@ -19,6 +20,7 @@ public static class GameSetup
         engine.SetService(SettingsFile.Open(folders, engine.Log));
         var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
         if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
+        InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
         return engine;
     }

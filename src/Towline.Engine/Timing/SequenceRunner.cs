@@ -62,9 +62,9 @@ public sealed class SequenceRunner
         for (int i = 0; i < n && i < running.Count; i++)
         {
             var s = running[i];
-            if (s.IsRunning && s.kind == WaitKind.EndOfFrame && s.frame == engine.Time.FrameCount) Advance(s);
+            // Each is visited once a pass, so one that waits for the end of the frame again resumes next frame.
+            if (s.IsRunning && s.kind == WaitKind.EndOfFrame) Advance(s);
         }
-        // A sequence that reaches another end-of-frame wait here resumes at the end of the next frame.
         Prune();
     }
 

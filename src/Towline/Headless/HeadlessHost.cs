@@ -11,11 +11,13 @@ namespace Towline.Headless;
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(Options options, IInterfaceDriver? ui = null)
+    public static int Run(Options options, TextWriter? stdout = null, TextWriter? stderr = null)
     {
+        var outWriter = stdout ?? Console.Out;
+        var errWriter = stderr ?? Console.Error;
         long frames = 0;
         double Now() => frames * (double)Clock.FixedStep;
-        var output = new HeadlessOutput(Console.Out, Now);
+        var output = new HeadlessOutput(outWriter, Now);
 
         var lines = new List<ScriptLine>();
         if (options.ScriptFile != null)
@@ -27,27 +29,27 @@ public static class HeadlessHost
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"towline: cannot read script '{options.ScriptFile}': {ex.Message}");
+                errWriter.WriteLine($"towline: cannot read script '{options.ScriptFile}': {ex.Message}");
                 return 2;
             }
             var (parsed, error) = InputScript.Parse(text);
             if (parsed == null)
             {
-                Console.Error.WriteLine($"towline: {options.ScriptFile}: {error}");
+                errWriter.WriteLine($"towline: {options.ScriptFile}: {error}");
                 return 2;
             }
             lines = parsed;
         }
 
-        var engine = GameSetup.Create(options, windowed: false, new ConsoleLogSink(Now, Console.Out));
+        var engine = GameSetup.Create(options, windowed: false, new ConsoleLogSink(Now, outWriter));
         var start = GameSetup.StartScene(engine, options);
         if (start == null || !engine.Scenes.Exists(start))
         {
-            Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");
+            errWriter.WriteLine($"towline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");
             return 2;
         }
         engine.Scenes.Loaded += scene => output.Line($"scene {scene.Name}");
-        var runner = new ScriptRunner(engine, lines, output, ui ?? NoInterface.Instance);
+        var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
         var device = DeviceServices.Current;
 
         engine.Scenes.LoadNow(start);
@@ -71,14 +73,5 @@ public static class HeadlessHost
         foreach (var (key, value) in engine.Service<PreferenceStore>().All) output.Raw($"prefs {key}={value}");
         output.Flush();
         return runner.Failures == 0 && engine.ExceptionCount == 0 ? 0 : 1;
-    }
-
-    /// <summary>The interface driver of a game with no interface: nothing to click.</summary>
-    private sealed class NoInterface : IInterfaceDriver
-    {
-        public static readonly NoInterface Instance = new();
-        public IReadOnlyList<string> ClickableNames() => [];
-        public System.Numerics.Vector2? ButtonPoint(string nameOrOperation) => null;
-        public (System.Numerics.Vector2 from, System.Numerics.Vector2 to)? SliderDrag(string name, float value) => null;
     }
 }
