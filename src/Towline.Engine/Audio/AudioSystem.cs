@@ -41,7 +41,7 @@ public sealed class AudioSystem : IFrameHook, IDisposable
     }
 
     /// <summary>The engine's audio, installing a silent one if the host set none up.</summary>
-    public static AudioSystem Of(GameEngine engine) => engine.GetService<AudioSystem>() ?? Install(engine, new SilentBackend());
+    public static AudioSystem Of(GameEngine engine) => engine.GetService<AudioSystem>() ?? Install(engine, SilentBackend.On(engine));
 
     public IAudioBackend Backend => backend;
 
@@ -115,7 +115,7 @@ public sealed class AudioSystem : IFrameHook, IDisposable
     {
         for (int i = 0; i < sources.Count; i++) sources[i].ReleaseVoices();
         var old = backend;
-        backend = new SilentBackend();
+        backend = SilentBackend.On(engine);
         old.Dispose();
     }
 }
