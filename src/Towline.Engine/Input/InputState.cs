@@ -35,6 +35,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Whether the system pointer cursor shows over the window; the host applies it.</summary>
+    public bool CursorVisible { get; set; } = true;
+
     /// <summary>The last device that was used: lets menus show focus only for keys and gamepads.</summary>
     public bool LastInputWasPointer { get; private set; } = true;
 
