@@ -21,13 +21,16 @@ internal sealed class InterfaceTextures : IDisposable
     public InterfaceTextures(Log log)
     {
         this.log = log;
-        var buffer = new byte[IconSize * IconSize * 4];
-        foreach (var icon in TextureRef.Icons)
+        // Painting is pure CPU work and runs in parallel; uploading must stay on the window's thread.
+        var icons = TextureRef.Icons;
+        var buffers = new byte[]?[icons.Count];
+        Parallel.For(0, icons.Count, i =>
         {
-            var name = icon.Name["icon/".Length..];
-            if (!IconPainter.Paint(name, IconSize, buffer)) continue;
-            Add(icon.Name, Upload(buffer, IconSize, IconSize, mipmaps: true), flipY: false, own: true);
-        }
+            var buffer = new byte[IconSize * IconSize * 4];
+            if (IconPainter.Paint(icons[i].Name["icon/".Length..], IconSize, buffer)) buffers[i] = buffer;
+        });
+        for (int i = 0; i < icons.Count; i++)
+            if (buffers[i] is { } pixels) Add(icons[i].Name, Upload(pixels, IconSize, IconSize, mipmaps: true), flipY: false, own: true);
     }
 
     public void Register(string name, Texture2D texture, bool flipY)
@@ -106,17 +109,11 @@ internal sealed class InterfaceTextures : IDisposable
         {
             Buffer.MemoryCopy(src, image.Data, (long)w * h * 4, (long)w * h * 4);
         }
+        // Mipmaps made on the CPU: the software GL builds them far slower.
+        if (mipmaps) Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

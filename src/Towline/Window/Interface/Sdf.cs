@@ -1,14 +1,18 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Towline.Window.Interface;
 
 /// <summary>Signed distances of 2D shapes (negative inside), for drawing icons with smooth edges.</summary>
 internal static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ring(Vector2 p, Vector2 c, float r, float halfThickness) => MathF.Abs(Vector2.Distance(p, c) - r) - halfThickness;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Box(Vector2 p, Vector2 c, Vector2 half, float radius = 0f)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(radius);
@@ -16,6 +20,7 @@ internal static class Sdf
     }
 
     /// <summary>A capsule: the segment a-b thickened by <paramref name="r"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
     {
         var pa = p - a;
@@ -24,6 +29,7 @@ internal static class Sdf
         return (pa - ba * h).Length() - r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
@@ -41,6 +47,7 @@ internal static class Sdf
     }
 
     /// <summary>A ring arc centred on <paramref name="c"/>, kept where the angle (degrees, clockwise from +x, y down) is outside the gap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ArcWithGap(Vector2 p, Vector2 c, float r, float halfThickness, float gapCentre, float gapHalfWidth)
     {
         var d = p - c;
@@ -55,6 +62,7 @@ internal static class Sdf
         return MathF.Min(Vector2.Distance(p, e1), Vector2.Distance(p, e2)) - halfThickness;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2 Rotate(Vector2 p, float degrees)
     {
         float r = degrees * MathF.PI / 180f;
@@ -62,5 +70,6 @@ internal static class Sdf
         return new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
 }
