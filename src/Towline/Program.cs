@@ -1,4 +1,5 @@
 using Towline.Headless;
+using Towline.Window;
 
 namespace Towline;
 
@@ -18,7 +19,6 @@ public static class Program
             return 2;
         }
         if (options.Headless) return HeadlessHost.Run(options);
-        Console.Error.WriteLine("towline: the window host is not available in this build; try --headless");
-        return 1;
+        return WindowHost.Run(options);
     }
 }
