@@ -1,20 +1,21 @@
 using Towline.Engine.Interface;
-using Towline.Engine.Scenes;
 
 namespace Towline.Engine.Particles;
 
-/// <summary>How the window draws the <see cref="ParticleSystem"/> on the same object.</summary>
-public sealed class ParticleRenderer : Component
+/// <summary>
+/// Draws the <see cref="ParticleSystem"/> on the same object as flat sprites on the interface, sizes and positions
+/// in canvas units: a graphic of its canvas, tinted by <see cref="Graphic.Color"/> and faded by the canvas groups
+/// above. A Local system's particles sit in the element's own space (origin at its pivot, y up); a World system's
+/// in the world, which its canvas's transform maps to canvas units. Takes no pointer by default.
+/// </summary>
+public sealed class ParticleRenderer : Graphic
 {
-    public ParticleRenderMode Mode { get; set; } = ParticleRenderMode.Billboard;
+    public override bool RaycastTarget { get; set; }
 
     /// <summary>The sprite, tinted by each particle's colour; a soft glow when null.</summary>
     public TextureRef? Texture { get; set; }
 
-    /// <summary>
-    /// Draw order among particle systems; an interface system with a sorting order above a root canvas's sort
-    /// order is drawn over that canvas, else right after the element it sits on.
-    /// </summary>
+    /// <summary>Above 0: drawn over everything else on its canvas, higher orders last. At 0 it keeps its place in the hierarchy.</summary>
     public int SortingOrder { get; set; }
 
     /// <summary>Adds light instead of covering: sparks and glows.</summary>

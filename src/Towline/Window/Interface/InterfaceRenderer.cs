@@ -4,6 +4,8 @@ using Raylib_cs;
 using Towline.Engine;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
+using Towline.Engine.Particles;
+using Towline.Window.Particles;
 using Color = Raylib_cs.Color;
 using Image = Towline.Engine.Interface.Image;
 
@@ -23,6 +25,8 @@ public sealed class InterfaceRenderer : IDisposable
     private readonly ShapeShader? shapes;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private readonly Texture2D white;
+    private readonly ParticleSprites particles = new();
+    private readonly Func<TextureRef?, Texture2D> textureOf;
 
     /// <param name="log">Where missing fonts, textures or shader support are reported, once each.</param>
     /// <param name="fontDirectory">The folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf; default: Fonts beside the executable.</param>
@@ -33,6 +37,7 @@ public sealed class InterfaceRenderer : IDisposable
         shapes = ShapeShader.TryLoad();
         if (shapes == null) log.Error("interface: the shape shader did not compile; drawing square panels without shadows");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        textureOf = r => textures.Get(r)?.Texture ?? white;
     }
 
     /// <summary>The colour of the keyboard and gamepad focus ring.</summary>
@@ -49,15 +54,19 @@ public sealed class InterfaceRenderer : IDisposable
         var list = system.DrawList;
         int focusAt = system.FocusDrawIndex;
         float time = engine.Time.RealTimeSinceStart;
+        particles.Begin();
         for (int i = 0; i < list.Count; i++)
         {
+            particles.Before(list[i], textureOf);
             if (i == focusAt) DrawFocus(system.Focused!, time);
             switch (list[i])
             {
                 case Image image: DrawImage(image); break;
                 case Text text: DrawText(text); break;
+                case ParticleRenderer sprites: particles.Draw(sprites, textureOf); break;
             }
         }
+        particles.Flush(textureOf);
         if (focusAt >= 0 && focusAt == list.Count) DrawFocus(system.Focused!, time);
     }
 
