@@ -32,7 +32,7 @@ public static class MainMenuScene
     {
         Music();
         var click = Click();
-        MainMenuSky.Build();
+        MainMenuSky.Build(drifting: true);
         MainMenuBackdrop.Build(-10, withRig: true);
 
         var menuObject = new SceneObject("MainMenu");

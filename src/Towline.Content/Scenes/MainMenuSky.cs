@@ -17,7 +17,8 @@ internal static class MainMenuSky
     /// <summary>Texture widths a second: one drift across in 80 s.</summary>
     public const float Drift = 1f / 80f;
 
-    public static SceneObject Build()
+    /// <summary>The camera and the sky; <paramref name="drifting"/> lets the clouds drift and starts the scene's particles.</summary>
+    public static SceneObject Build(bool drifting)
     {
         if (!TextureLibrary.Exists(TextureName)) TextureLibrary.Register(TextureName, Paint);
 
@@ -35,7 +36,7 @@ internal static class MainMenuSky
         var renderer = sky.AddComponent<MeshRenderer>();
         renderer.Mesh = Quad(new Vector2(32f, 10.8f), new Vector2(32f / 19.2f, 1f));
         renderer.SharedMaterial = new Material("Sky", Color.White, TextureLibrary.Get(TextureName)) { Unlit = true };
-        sky.AddComponent<bgScrollling>().speed = Drift;
+        if (drifting) sky.AddComponent<bgScrollling>().speed = Drift;
         return sky;
     }
 
