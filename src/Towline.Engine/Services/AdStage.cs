@@ -14,6 +14,7 @@ public sealed class AdStage
     private ShownFullScreenAd? fullScreen;
     private ShownConsentForm? consentForm;
     private Action<bool>? consentAnswer;
+    private ServiceWorker.Item? consentTimer;
     private volatile IAdPresenter? presenter;
 
     internal AdStage(ServiceWorker worker, MainThreadQueue main)
@@ -139,7 +140,7 @@ public sealed class AdStage
             fullScreen = ad;
         }
         main.Post(() => presenter?.FullScreenOpened(ad));
-        worker.Schedule(seconds, () => FinishCountdown(ad));
+        ad.Countdown = worker.Schedule(seconds, () => FinishCountdown(ad));
         return ad;
     }
 
@@ -154,6 +155,7 @@ public sealed class AdStage
             fullScreen = null;
             ad.Closing = true;
         }
+        worker.Cancel(ad.Countdown);
         main.Post(() => presenter?.FullScreenClosed(ad));
     }
 
@@ -167,6 +169,7 @@ public sealed class AdStage
             fullScreen = null;
             consentForm = null;
             consentAnswer = null;
+            consentTimer = null;
             if (ad != null) ad.Closing = true;
         }
         ad?.Handler.OnClosed(FullScreenOutcome.Interrupted);
@@ -184,23 +187,31 @@ public sealed class AdStage
             consentAnswer = answer;
         }
         main.Post(() => presenter?.ConsentFormOpened(form));
-        worker.Schedule(answerSeconds, () =>
+        var timer = worker.Schedule(answerSeconds, () =>
         {
             if (presenter == null) Answer(form, headlessAgree);
         });
+        lock (gate)
+        {
+            if (ReferenceEquals(consentForm, form)) consentTimer = timer;
+        }
         return true;
     }
 
     private bool Answer(ShownConsentForm form, bool agree)
     {
         Action<bool>? answer;
+        ServiceWorker.Item? timer;
         lock (gate)
         {
             if (!ReferenceEquals(consentForm, form)) return false;
             answer = consentAnswer;
+            timer = consentTimer;
             consentForm = null;
             consentAnswer = null;
+            consentTimer = null;
         }
+        worker.Cancel(timer);
         if (answer != null) worker.Post(() => answer(agree));
         main.Post(() => presenter?.ConsentFormClosed(form));
         return true;
@@ -225,6 +236,7 @@ public sealed class AdStage
             fullScreen = null;
             ad.Closing = true;
         }
+        worker.Cancel(ad.Countdown);
         ad.Handler.OnClosed(outcome);
         main.Post(() => presenter?.FullScreenClosed(ad));
     }

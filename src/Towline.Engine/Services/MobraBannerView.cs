@@ -155,7 +155,7 @@ public sealed class MobraBannerView
 
     internal void RaiseClicked()
     {
-        if (IsVisible) sdk.Raise(() => Clicked?.Invoke());
+        if (!IsDestroyed) sdk.Raise(() => Clicked?.Invoke());
     }
 
     /// <summary>The first time a loaded creative is on screen it counts as seen, and pays. On the worker.</summary>

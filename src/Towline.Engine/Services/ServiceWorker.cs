@@ -12,10 +12,11 @@ internal sealed class ServiceWorker : IDisposable
 {
     private static readonly TimeSpan IdleExit = TimeSpan.FromSeconds(2);
     private readonly object gate = new();
-    private readonly PriorityQueue<Action, (double Due, long Order)> queue = new();
+    private readonly PriorityQueue<Item, (double Due, long Order)> queue = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Log log;
     private long order;
+    private int live;
     private bool threadRunning;
     private bool executing;
     private bool disposed;
@@ -27,17 +28,34 @@ internal sealed class ServiceWorker : IDisposable
 
     public void Post(Action work) => Schedule(0, work);
 
-    public void Schedule(double seconds, Action work)
+    /// <summary>Runs <paramref name="work"/> after <paramref name="seconds"/>; the returned item can be cancelled until then.</summary>
+    public Item Schedule(double seconds, Action work)
     {
+        var item = new Item(work);
         lock (gate)
         {
-            if (disposed) return;
-            queue.Enqueue(work, (Now + Math.Max(0, seconds), order++));
+            if (disposed) return item;
+            queue.Enqueue(item, (Now + Math.Max(0, seconds), order++));
+            live++;
             if (!threadRunning)
             {
                 threadRunning = true;
                 new Thread(Loop) { IsBackground = true, Name = "Service worker" }.Start();
             }
+            Monitor.PulseAll(gate);
+        }
+        return item;
+    }
+
+    /// <summary>Drops a scheduled item that has not run yet.</summary>
+    public void Cancel(Item? item)
+    {
+        if (item == null) return;
+        lock (gate)
+        {
+            if (item.Done) return;
+            item.Done = true;
+            live--;
             Monitor.PulseAll(gate);
         }
     }
@@ -48,7 +66,7 @@ internal sealed class ServiceWorker : IDisposable
         var limit = Stopwatch.StartNew();
         lock (gate)
         {
-            while (queue.Count > 0 || executing)
+            while (live > 0 || executing)
             {
                 var left = timeout - limit.Elapsed;
                 if (left <= TimeSpan.Zero) return false;
@@ -64,6 +82,7 @@ internal sealed class ServiceWorker : IDisposable
         {
             disposed = true;
             queue.Clear();
+            live = 0;
             Monitor.PulseAll(gate);
         }
     }
@@ -72,7 +91,7 @@ internal sealed class ServiceWorker : IDisposable
     {
         while (true)
         {
-            Action work;
+            Item item;
             lock (gate)
             {
                 while (true)
@@ -87,17 +106,24 @@ internal sealed class ServiceWorker : IDisposable
                             return;
                         }
                     }
-                    queue.TryPeek(out _, out var key);
+                    queue.TryPeek(out var head, out var key);
+                    if (head!.Done)
+                    {
+                        queue.Dequeue();
+                        continue;
+                    }
                     double wait = key.Due - Now;
                     if (wait <= 0) break;
                     Monitor.Wait(gate, TimeSpan.FromSeconds(wait));
                 }
-                work = queue.Dequeue();
+                item = queue.Dequeue();
+                item.Done = true;
+                live--;
                 executing = true;
             }
             try
             {
-                work();
+                item.Work();
             }
             catch (Exception ex)
             {
@@ -112,5 +138,13 @@ internal sealed class ServiceWorker : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>One scheduled piece of work; done once it ran or was cancelled.</summary>
+    internal sealed class Item(Action work)
+    {
+        public Action Work { get; } = work;
+
+        public bool Done { get; set; }
     }
 }

@@ -58,4 +58,6 @@ public sealed class ShownFullScreenAd
     }
 
     internal IFullScreenHandler Handler { get; }
+
+    internal ServiceWorker.Item? Countdown { get; set; }
 }
