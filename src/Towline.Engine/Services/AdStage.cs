@@ -11,6 +11,7 @@ public sealed class AdStage
     private readonly ServiceWorker worker;
     private readonly MainThreadQueue main;
     private readonly List<MobraBannerView> banners = new();
+    private IReadOnlyList<ShownBanner>? shownBanners;
     private ShownFullScreenAd? fullScreen;
     private ShownConsentForm? consentForm;
     private Action<bool>? consentAnswer;
@@ -30,17 +31,21 @@ public sealed class AdStage
         set => presenter = value;
     }
 
-    /// <summary>The banners to draw now, oldest first.</summary>
+    /// <summary>The banners to draw now, oldest first. The list is rebuilt only after a banner changed.</summary>
     public IReadOnlyList<ShownBanner> Banners
     {
         get
         {
             lock (gate)
             {
-                var shown = new List<ShownBanner>(banners.Count);
-                foreach (var b in banners)
-                    if (b.Shown is { } s && b.IsVisible) shown.Add(s);
-                return shown;
+                if (shownBanners == null)
+                {
+                    var shown = new List<ShownBanner>(banners.Count);
+                    foreach (var b in banners)
+                        if (b.Shown is { } s && b.IsVisible) shown.Add(s);
+                    shownBanners = shown;
+                }
+                return shownBanners;
             }
         }
     }
@@ -117,7 +122,17 @@ public sealed class AdStage
 
     internal void RemoveBanner(MobraBannerView view)
     {
-        lock (gate) banners.Remove(view);
+        lock (gate)
+        {
+            banners.Remove(view);
+            shownBanners = null;
+        }
+    }
+
+    /// <summary>A banner was loaded, shown or hidden.</summary>
+    internal void BannerChanged()
+    {
+        lock (gate) shownBanners = null;
     }
 
     internal bool IsFullScreenBusy

@@ -21,8 +21,8 @@ public sealed class LocalServices : IDisposable
         Settings = settings;
         networkReachable = settings.NetworkReachable;
         random = new Random(settings.Seed);
-        Worker = new ServiceWorker(engine.Log);
-        MainThread = new MainThreadQueue(engine);
+        Worker = new ServiceWorker(engine.Log, settings.LockToFrames, engine.Time.RealTimeAsDouble);
+        MainThread = new MainThreadQueue(engine, () => Worker.RunDue(engine.Time.RealTimeAsDouble));
         Stage = new AdStage(Worker, MainThread);
         Mobra = new MobraAds(this);
         Vanta = new VantaAds(this);

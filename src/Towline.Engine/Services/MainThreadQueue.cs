@@ -11,8 +11,13 @@ public sealed class MainThreadQueue : IFrameHook
 {
     private readonly ConcurrentQueue<Action> actions = new();
     private readonly GameEngine engine;
+    private readonly Action beforeDrain;
 
-    internal MainThreadQueue(GameEngine engine) => this.engine = engine;
+    internal MainThreadQueue(GameEngine engine, Action beforeDrain)
+    {
+        this.engine = engine;
+        this.beforeDrain = beforeDrain;
+    }
 
     /// <summary>Actions waiting for the next drain.</summary>
     public int Pending => actions.Count;
@@ -24,8 +29,15 @@ public sealed class MainThreadQueue : IFrameHook
         actions.Enqueue(action);
     }
 
-    /// <summary>Runs at <see cref="FramePhase.AfterInput"/> on the main thread: the queued actions in order.</summary>
-    public void Run(GameEngine engine, FramePhase phase) => Drain();
+    /// <summary>
+    /// Runs at <see cref="FramePhase.AfterInput"/> on the main thread: lets frame-locked services finish
+    /// what fell due, then runs the queued actions in order.
+    /// </summary>
+    public void Run(GameEngine engine, FramePhase phase)
+    {
+        beforeDrain();
+        Drain();
+    }
 
     internal void Drain()
     {

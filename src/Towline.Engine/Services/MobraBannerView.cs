@@ -115,6 +115,7 @@ public sealed class MobraBannerView
                 }
                 visible = shown != null && !hidden;
             }
+            services.Stage.BannerChanged();
             if (error != null)
             {
                 sdk.Raise(() => LoadFailed?.Invoke(error));
@@ -134,12 +135,14 @@ public sealed class MobraBannerView
             hidden = false;
             impression = shown != null && !impressionRecorded;
         }
+        sdk.Services.Stage.BannerChanged();
         if (impression) sdk.Services.Worker.Post(RecordImpression);
     }
 
     public void Hide()
     {
         lock (gate) hidden = true;
+        sdk.Services.Stage.BannerChanged();
     }
 
     /// <summary>Removes the banner from the screen for good; a pending load is dropped.</summary>

@@ -61,6 +61,13 @@ public sealed record ServiceSettings
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// Measure every delay and countdown on the engine's real-time clock and do the services' work at
+    /// the start of each frame, while the main thread waits: a headless run that is faster than real
+    /// time then sees the same timings, and repeats exactly. Work still runs on the service worker.
+    /// </summary>
+    public bool LockToFrames { get; init; }
+
     public IReadOnlyList<HouseAdCreative> Creatives { get; init; } = DefaultCreatives;
 
     internal AdsMode VantaMode => Vanta ?? Ads;
