@@ -13,8 +13,6 @@ public sealed class MobraAdError
 
     public string Message { get; }
 
-    public string GetMessage() => Message;
-
     public override string ToString() => Message;
 
     internal static MobraAdError NoConnection() => new(MobraErrorCode.NetworkError, "Network error: no connection");

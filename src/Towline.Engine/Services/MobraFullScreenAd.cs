@@ -47,8 +47,6 @@ public abstract class MobraFullScreenAd : IFullScreenHandler
 
     public bool IsDestroyed => destroyed;
 
-    public MobraResponseInfo GetResponseInfo() => ResponseInfo;
-
     /// <summary>Not yet shown, not destroyed and not expired.</summary>
     public bool CanShowAd() => !used && !destroyed && !IsExpired;
 

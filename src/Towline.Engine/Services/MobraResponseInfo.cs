@@ -24,8 +24,6 @@ public sealed class MobraResponseInfo
 
     public TimeSpan Latency { get; }
 
-    public string GetResponseId() => ResponseId;
-
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{{ Response ID: {ResponseId}, Adapter: {AdapterName}, Ad unit: {UnitId}, Creative: \"{Creative.Headline}\", Latency: {(int)Latency.TotalMilliseconds} ms }}");
 }

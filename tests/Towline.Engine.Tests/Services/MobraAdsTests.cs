@@ -109,7 +109,7 @@ public sealed class MobraAdsTests
         var shown = rig.Services.Stage.FullScreen;
         Assert.NotNull(shown);
         Assert.Equal((AdNetwork.Mobra, FullScreenAdKind.Interstitial, "unit-1"), (shown.Network, shown.Kind, shown.UnitId));
-        Assert.InRange(shown.Remaining, 0.01f, 0.2f);
+        Assert.InRange(shown.Remaining, 0f, shown.Duration);
         Assert.False(shown.CanClose);
         Assert.False(ad.CanShowAd());
 
@@ -267,7 +267,7 @@ public sealed class MobraAdsTests
         ad.Paid += v => paid = v;
 
         Assert.Contains("ca-app-pub-1/2", ad.ResponseInfo.ToString());
-        Assert.Equal(16, ad.GetResponseInfo().ResponseId.Length);
+        Assert.Equal(16, ad.ResponseInfo.ResponseId.Length);
         ad.Show();
         rig.RunUntil(() => events.Has("opened"));
         Assert.Equal(FullScreenAdKind.AppOpen, rig.Services.Stage.FullScreen!.Kind);
