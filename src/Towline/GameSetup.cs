@@ -4,6 +4,7 @@ using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
+using Towline.Game.Monetisation;
 
 namespace Towline;
 
@@ -21,6 +22,7 @@ public static class GameSetup
         engine.SetService(SettingsFile.Open(folders, engine.Log));
         var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
         if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
+        MonetisationServices.Install(engine, options.ServiceSettings, engine.Service<SettingsFile>(), folders.DataDir, headless: !windowed);
         AudioSystem.Install(engine, audio ?? SilentBackend.On(engine));
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);

@@ -157,7 +157,8 @@ public sealed class SceneManager
         engine.Lifecycle.DestroySceneNow(old);
         Active = scene;
         scene.IsLive = true;
-        for (int i = 0; i < scene.Roots.Count; i++) engine.Lifecycle.SyncTree(scene.Roots[i]);
+        // A snapshot: an object that makes itself persistent on creation leaves the list being walked.
+        foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.SyncTree(root);
         // A builder may make an object persistent while its scene is still dormant: it wakes with the scene.
         for (int i = 0; i < Persistent.Roots.Count; i++) engine.Lifecycle.SyncTree(Persistent.Roots[i]);
         Loaded?.Invoke(scene);

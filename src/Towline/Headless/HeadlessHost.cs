@@ -1,5 +1,6 @@
 using Towline.Engine;
 using Towline.Engine.Device;
+using Towline.Engine.Services;
 using Towline.Engine.Storage;
 using Towline.Engine.Timing;
 
@@ -49,6 +50,8 @@ public static class HeadlessHost
             return 2;
         }
         engine.Scenes.Loaded += scene => output.Line($"scene {scene.Name}");
+        var services = LocalServices.Of(engine);
+        services.Analytics.EventLogged += name => output.Line($"event {name}");
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
         var device = DeviceServices.Current;
 
@@ -70,6 +73,8 @@ public static class HeadlessHost
             if (!stopAt.HasValue && options.ScriptFile == null && device.QuitRequested) break;
         }
 
+        // The run is over: an ad still on screen goes with it, and the service thread ends.
+        services.Dispose();
         foreach (var (key, value) in engine.Service<PreferenceStore>().All) output.Raw($"prefs {key}={value}");
         output.Flush();
         return runner.Failures == 0 && engine.ExceptionCount == 0 ? 0 : 1;

@@ -23,11 +23,11 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void Boot_hands_over_to_the_main_menu_and_the_run_ends_cleanly_at_quit()
     {
-        var (code, output, _) = Run("at 0.5 expect scene 0_MainMenu\nat 1 quit\n");
+        var (code, output, _) = Run("at 2.5 expect scene 0_MainMenu\nat 3 quit\n", "--network", "none");
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("0.00 scene Boot", lines[0]);
-        Assert.Matches(@"^0\.0\d scene 0_MainMenu$", lines[1]);
+        Assert.Single(lines, l => l.EndsWith(" scene 0_MainMenu", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public sealed class HeadlessHostTests : IDisposable
     {
         var (code, output, _) = Run("at 0.5 expect scene 2_GamePlay\n");
         Assert.Equal(1, code);
-        Assert.Contains("0.50 log error script line 1: expected scene 2_GamePlay, found 0_MainMenu", output);
+        Assert.Contains("0.50 log error script line 1: expected scene 2_GamePlay, found Boot", output);
     }
 
     [Fact]
