@@ -45,7 +45,7 @@ public static class LevelSelectionScene
         for (int p = 0; p < pages.Length; p++)
         {
             var page = InterfaceBuilder.Element($"Page{p + 1}", root);
-            page.Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(PerPage * CardSize.X + (PerPage - 1) * Gap, CardSize.Y));
+            page.Place(new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(PerPage * CardSize.X + (PerPage - 1) * Gap, CardSize.Y));
             for (int i = 0; i < PerPage; i++)
             {
                 int level = p * PerPage + i + 1;
@@ -54,20 +54,20 @@ public static class LevelSelectionScene
             pages[p] = page.SceneObject;
         }
 
-        var back = Paging("BtnRight", root, new Vector2(0f, 0.5f), new Vector2(100f, 10f), TextureRef.ChevronLeft, selection, nameof(LevelSelection.BtnRight));
+        var back = Paging("BtnRight", root, new Vector2(0f, 0.5f), new Vector2(100f, 40f), TextureRef.ChevronLeft, selection, nameof(LevelSelection.BtnRight));
         back.Transform.Find("Icon")!.SceneObject.AddComponent<ArrowEffect>();
-        var on = Paging("BtnLeft", root, new Vector2(1f, 0.5f), new Vector2(-100f, 10f), TextureRef.ChevronRight, selection, nameof(LevelSelection.BtnLeft));
+        var on = Paging("BtnLeft", root, new Vector2(1f, 0.5f), new Vector2(-100f, 40f), TextureRef.ChevronRight, selection, nameof(LevelSelection.BtnLeft));
         on.Transform.Find("Icon")!.SceneObject.AddComponent<LeftArrowEffect>();
 
         var start = Primary("BtnStart", root, new Vector2(520f, 140f), "START", TextureRef.Play, selection, nameof(LevelSelection.BtnStart));
-        start.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 140f));
+        start.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(520f, 140f));
         start.RectTransform.Pivot = new Vector2(0.5f);
         start.SceneObject.AddComponent<ScaleBtnEffect>();
         canvas.DefaultSelection = start;
         var pointer = InterfaceBuilder.Image("StartArrow", root, Amber, TextureRef.ChevronDown);
         pointer.RaycastTarget = false;
         pointer.PreserveAspect = true;
-        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(64f, 40f));
+        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 318f), new Vector2(56f, 34f));
         pointer.RectTransform.Pivot = new Vector2(0.5f);
         pointer.SceneObject.AddComponent<DownArrowEffect>();
 
@@ -160,7 +160,7 @@ public static class LevelSelectionScene
     private static void Dots(Transform root, SceneObject[] pages)
     {
         var row = InterfaceBuilder.Element("PageDots", root);
-        row.Place(new Vector2(0.5f), new Vector2(0f, -250f), new Vector2(120f, 20f));
+        row.Place(new Vector2(0.5f), new Vector2(0f, -190f), new Vector2(120f, 20f));
         var dots = new Image[pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {
@@ -178,8 +178,9 @@ public static class LevelSelectionScene
 
     private static void Hints(Transform root)
     {
-        var hints = Label("Hints", root, "Arrows move   ·   Enter selects   ·   Esc goes back", 28f, Muted, alignment: TextAlignment.MiddleRight, shadow: true);
-        hints.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-70f, 48f), new Vector2(1000f, 40f));
+        var hints = Label("Hints", root, "Arrows move · Enter selects\nEsc goes back", 28f, Muted, alignment: TextAlignment.MiddleRight, shadow: true);
+        hints.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-70f, 200f), new Vector2(560f, 90f));
+        hints.LineSpacing = 1.3f;
     }
 
     private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels()

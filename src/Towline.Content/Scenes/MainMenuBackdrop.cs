@@ -16,7 +16,7 @@ internal static class MainMenuBackdrop
     public const float WorldScale = 0.05f;
 
     /// <summary>Height of the road's far kerb above the bottom of the screen.</summary>
-    public const float Kerb = 500f;
+    public const float Kerb = 560f;
 
     private static readonly Vector4 Far = Colors.Hex("#2b3556");
     private static readonly Vector4 Mid = Colors.Hex("#19223a");

@@ -108,37 +108,37 @@ public static class MainMenuScene
     private static void FleetStrip(Transform root)
     {
         var heading = Label("FleetHeading", root, "YOUR FLEET", 34f, Amber, bold: true, shadow: true);
-        heading.RectTransform.Place(Vector2.Zero, new Vector2(120f, 322f), new Vector2(400f, 44f));
+        heading.RectTransform.Place(Vector2.Zero, new Vector2(120f, 362f), new Vector2(400f, 44f));
         heading.LetterSpacing = 6f;
         var hint = Label("FleetHint", root, "drag to browse", 30f, Muted, shadow: true);
-        hint.RectTransform.Place(Vector2.Zero, new Vector2(390f, 322f), new Vector2(400f, 44f));
+        hint.RectTransform.Place(Vector2.Zero, new Vector2(390f, 362f), new Vector2(400f, 44f));
 
         var strip = InterfaceBuilder.Image("FleetStrip", root, Colors.Clear);
-        strip.RectTransform.Place(Vector2.Zero, new Vector2(0f, 40f), Drag.ColliderSize);
+        strip.RectTransform.Place(Vector2.Zero, new Vector2(0f, 120f), Drag.ColliderSize);
         strip.SceneObject.AddComponent<Drag>();
         for (int i = 0; i < fleet.Length; i++)
         {
             var (name, blurb, icon) = fleet[i];
-            var card = Panel("Card", strip.Transform, new Vector2(500f, 250f), PanelColor, 30f);
-            card.RectTransform.Place(Vector2.Zero, new Vector2(120f + i * 540f, 10f), new Vector2(500f, 250f));
+            var card = Panel("Card", strip.Transform, new Vector2(500f, 220f), PanelColor, 30f);
+            card.RectTransform.Place(Vector2.Zero, new Vector2(120f + i * 540f, 10f), new Vector2(500f, 220f));
             var disc = InterfaceBuilder.Image("Disc", card.Transform, i < 4 ? Amber : Teal, TextureRef.Circle);
             disc.RaycastTarget = false;
-            disc.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34f, -34f), new Vector2(92f, 92f));
+            disc.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -26f), new Vector2(88f, 88f));
             var glyph = InterfaceBuilder.Image("Glyph", disc.Transform, Night, icon);
             glyph.RaycastTarget = false;
             glyph.PreserveAspect = true;
             glyph.RectTransform.Stretch(20f, 20f, 20f, 20f);
             var label = Label("Name", card.Transform, name, 42f, Ink, bold: true);
-            label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(146f, -48f), new Vector2(330f, 60f));
+            label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(140f, -40f), new Vector2(330f, 60f));
             var text = Label("Blurb", card.Transform, blurb, 30f, Muted, alignment: TextAlignment.UpperLeft);
-            text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34f, -146f), new Vector2(440f, 90f));
+            text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34f, -136f), new Vector2(440f, 80f));
             text.LineSpacing = 1.2f;
         }
     }
 
     private static SceneObject ExitDialog(MainMenu menu)
     {
-        var (root, panel) = Popup("Dailog", 30, new Vector2(860f, 520f), "Leave Towline?", TextureRef.Power, Red);
+        var (root, panel) = Popup("Dailog", 34, new Vector2(860f, 520f), "Leave Towline?", TextureRef.Power, Red);
         Body(panel, "Your unlocked levels are saved. Come back any time.", 190f, 120f);
         var stay = Secondary("BtnNo", panel.Transform, new Vector2(320f, 110f), "Stay", null, menu, nameof(MainMenu.BtnNo));
         var quit = Button("BtnYes", panel.Transform, new Vector2(320f, 110f), RedFace, "Quit", Ink, 42f, TextureRef.Power, menu, nameof(MainMenu.BtnYes));

@@ -114,7 +114,7 @@ internal static class MainMenuStyle
         var panel = Panel("Panel", canvas.Transform, size, PanelRaised, 40f);
         var slide = panel.SceneObject.AddComponent<UISlideIn>();
         slide.slideType = UISlideIn.SlideType.FromBottom;
-        slide.smooth = 0.2f;
+        slide.smooth = 0.25f;
 
         var badge = InterfaceBuilder.Image("Badge", panel.Transform, iconColor, TextureRef.Circle);
         badge.RaycastTarget = false;

@@ -538,10 +538,11 @@ public sealed class InterfaceSystem : IFrameHook
 
         if (FocusVisible)
         {
-            // A popup that opens or closes takes the visible focus with it.
+            // A popup that opens or closes takes the visible focus with it; while nothing can take it (a popup
+            // still sliding in), the focus stays shown and lands once something can.
             CollectCandidates();
             var current = Focused;
-            if (current == null || !candidates.Contains(current)) Focus(candidates.Count > 0 ? FirstInReadingOrder() : null);
+            if ((current == null || !candidates.Contains(current)) && candidates.Count > 0) Focus(FirstInReadingOrder());
         }
     }
 

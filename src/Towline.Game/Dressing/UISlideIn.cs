@@ -26,6 +26,9 @@ public sealed class UISlideIn : Script
     /// <summary>The smoothstep's input each frame, 0..1: larger comes in faster.</summary>
     public float smooth = 0.2f;
 
+    /// <summary>True once the element is within a unit of its resting place.</summary>
+    public bool AtRest => Vector2.Distance(startingPosition, anchoredPosition) < 1f;
+
     protected override void OnCreate()
     {
         rectObject = RectTransform.Of(SceneObject);

@@ -7,6 +7,7 @@ using Towline.Engine.Input;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
 using Towline.Engine.Timing;
+using Towline.Game.Monetisation;
 using Towline.Game.State;
 
 namespace Towline.Game.Menus;
@@ -189,6 +190,7 @@ public sealed class LevelSelection : Script
     private IEnumerator LoadLevel()
     {
         yield return Wait.Seconds(LoadDelay);
+        MobAdsNetwork.instance?.ShowInterstitial();
         bar = Engine.Scenes.LoadAsync(GamePlayScene);
         isOk = true;
     }

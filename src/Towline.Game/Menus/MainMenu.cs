@@ -3,6 +3,7 @@ using Towline.Engine.Device;
 using Towline.Engine.Input;
 using Towline.Engine.Scenes;
 using Towline.Engine.Storage;
+using Towline.Game.Monetisation;
 using Towline.Game.State;
 
 namespace Towline.Game.Menus;
@@ -73,13 +74,17 @@ public sealed class MainMenu : Script
     public void BtnPlay()
     {
         click.Play();
+        PyrraInit.instance?.LogEventPyrra(PyrraEvents.MainMenuPlayButtonClicked);
         Engine.Scenes.Load(LevelSelectionScene);
     }
 
+    /// <summary>Stores the answer before the store page opens, so the in-level prompt never asks again.</summary>
     public void RateUs()
     {
         click.Play();
         _PlayerPrefs.SetRateUs(1);
+        PyrraInit.instance?.LogEventPyrra(PyrraEvents.MainMenuRateus);
+        MobAdsNetwork.instance?.RateUs();
     }
 
     public void BtnPrivacyPolicy()
@@ -122,4 +127,7 @@ public sealed class MainMenu : Script
     }
 
     public void BtnNothanks() => BtnAgree();
+
+    /// <summary>Shows the banner; none of the menu's own steps call it, a scene may by name.</summary>
+    private void LoadBanner() => MobAdsNetwork.instance?.ShowBanner();
 }
