@@ -204,6 +204,7 @@ public sealed class WindowHost
             done = options.BenchRenderSeconds == null;
         }
         Raylib.EndDrawing();
+        if (framesDrawn % 120 == 0 && Environment.GetEnvironmentVariable("TL_STATS") == "1") Console.WriteLine($"dc {renderer.Stats.DrawCalls} tris {renderer.Stats.Triangles} chunks {renderer.Stats.ChunksDrawn}/{renderer.Stats.ChunksCulled} obj {renderer.Stats.ObjectsDrawn}/{renderer.Stats.ObjectsCulled} views {renderer.Stats.Views}");
     }
 
     /// <summary>Writes what is on screen, 2D batch included, as a PNG whatever the file's extension; atomically.</summary>

@@ -144,6 +144,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
             var material = r.DrawMaterial;
+            // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
+            if (r.IsBatched && !material.IsEmissive) continue;
             var m = r.IsBatched ? r.Transform.LocalToWorld : GetDrawMatrix(r.Transform);
             var bounds = mesh.Bounds.Transform(m);
             if (!Visible(bounds))
