@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
+    private readonly Texture white = TextureLibrary.Get(TextureLibrary.White);
     private readonly Mesh haloQuad = MakeHaloQuad();
     private readonly Material haloMaterial = new("Halo") { MainTexture = TextureLibrary.Get(TextureLibrary.Halo), Unlit = true, Transparent = true };
     private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new();
@@ -197,7 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog)
     {
         if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
-        var tex = Textures.Get(material.MainTexture ?? TextureLibrary.Get(TextureLibrary.White));
+        var tex = Textures.Get(material.MainTexture ?? white);
         if (tex.Id != boundTexture)
         {
             Rlgl.EnableTexture(tex.Id);
