@@ -8,7 +8,7 @@ namespace Towline.Content.Scenes;
 /// "showroom": every mesh kind and material feature of the renderer on a row of turntables — box,
 /// cylinder, wheel, textured plane, the tow truck, wedge, a blinking emissive lamp, a scrolling belt and a
 /// shared-versus-own material pair — in front of a static street, under sun and fog, with an orbiting
-/// camera. An axis marker at the row's left end shows +x (red), +y (green) and +z (blue).
+/// camera. An axis marker in front of the row shows +x (red), +y (green) and +z (blue).
 /// </summary>
 public static class Showroom
 {
@@ -35,7 +35,7 @@ public static class Showroom
         BuildGrounds();
         BuildStreets();
         BuildExhibits();
-        BuildAxisMarker(new Vector3(-21.5f, 0f, -2.5f));
+        BuildAxisMarker(new Vector3(-8.5f, 0.02f, -5f));
     }
 
     private static void BuildGrounds()
