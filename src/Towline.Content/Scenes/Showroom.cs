@@ -119,7 +119,12 @@ public static class Showroom
         Exhibit(xs[0], "Box", MeshBuilder.Box(new Vector3(1.6f, 1.6f, 1.6f)), new Material("Red paint", Color.FromHex("#d8352a"), paint), 0.8f);
         Exhibit(xs[1], "Cylinder", MeshBuilder.Cylinder(0.8f, 1.8f, segments: 20), new Material("Blue paint", Color.FromHex("#2f6fd6"), paint), 0.9f);
         Exhibit(xs[2], "Wheel", MeshBuilder.Wheel(0.9f, 0.6f, ShowroomModels.TyreColor, ShowroomModels.RimColor, 20), new Material("Rubber"), 0.9f);
-        var board = Exhibit(xs[3], "Plane", MeshBuilder.Plane(new Vector2(2.2f, 2.2f)),
+        // A plane has one face; a second one turned over lets the board be seen from behind as the table turns.
+        var boardMesh = new MeshBuilder("Board")
+            .AddPlane(new Vector2(2.2f, 2.2f), Color.White)
+            .AddPlane(new Vector2(2.2f, 2.2f), Color.White, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 180)))
+            .Build();
+        var board = Exhibit(xs[3], "Plane", boardMesh,
             new Material("Checker", Color.White, TextureLibrary.Get(TextureLibrary.Checker)) { MainTextureScale = new Vector2(2, 2) }, 1.3f);
         board.Transform.LocalEulerAngles = new Vector3(-70, 0, 0);
 

@@ -67,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         Stats.Reset();
+        int uploadsBefore = meshes.Uploads;
         var world = RenderWorld.For(engine);
         world.Prepare();
         while (world.StaticBatches.TryTakeReleased(out var old)) meshes.Release(old);
@@ -85,6 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else RenderView(world, main, width, height);
 
         if (frame % 600 == 0) meshes.Sweep(frame);
+        Stats.MeshUploads = meshes.Uploads - uploadsBefore;
     }
 
     private void RenderView(RenderWorld world, Camera camera, int width, int height)
