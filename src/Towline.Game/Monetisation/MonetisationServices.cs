@@ -12,6 +12,14 @@ namespace Towline.Game.Monetisation;
 /// </summary>
 public static class MonetisationServices
 {
+    /// <summary>House ads with a driving tip, shown among those that promote the trucks and the levels.</summary>
+    public static readonly IReadOnlyList<HouseAdCreative> DrivingTips =
+    [
+        new("Driving tip: square up", "Line the truck up straight before you tilt the bed: a square approach loads the car in one go.", "Got it"),
+        new("Driving tip: mind the water", "The harbour edge has no barrier. Brake early near the docks and let the hook do the reaching.", "Drive safe"),
+        new("Driving tip: people first", "Pedestrians cross where they like. Ease off near the crossings: one bump ends the job.", "Noted"),
+    ];
+
     /// <summary>
     /// Installs the services on <paramref name="engine"/> and starts a new run of the ad manager and the
     /// analytics bootstrapper. A bad setting is one error line and is left out; the rest still apply.
@@ -29,7 +37,11 @@ public static class MonetisationServices
         MobAdsNetwork.ResetForNewRun();
         PyrraInit.ResetForNewRun();
         var device = engine.GetService<DeviceServices>() ?? DeviceServices.Install(engine);
-        var settings = ReadSettings(engine.Log, commandLine, settingsFile, Reachable(device)) with { LockToFrames = headless };
+        var settings = ReadSettings(engine.Log, commandLine, settingsFile, Reachable(device)) with
+        {
+            LockToFrames = headless,
+            Creatives = [.. ServiceSettings.DefaultCreatives, .. DrivingTips],
+        };
         var services = LocalServices.Install(engine, settings, dataFolder);
         engine.AddHook(FramePhase.AfterInput, new ReachabilityFeed(device, services));
         if (headless) device.SetUrlHandler("market", url => engine.Log.Info($"url open {url}"));
