@@ -60,14 +60,14 @@ public static class LevelSelectionScene
         on.Transform.Find("Icon")!.SceneObject.AddComponent<LeftArrowEffect>();
 
         var start = Primary("BtnStart", root, new Vector2(520f, 140f), "START", TextureRef.Play, selection, nameof(LevelSelection.BtnStart));
-        start.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(520f, 140f));
+        start.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 140f));
         start.RectTransform.Pivot = new Vector2(0.5f);
         start.SceneObject.AddComponent<ScaleBtnEffect>();
         canvas.DefaultSelection = start;
         var pointer = InterfaceBuilder.Image("StartArrow", root, Amber, TextureRef.ChevronDown);
         pointer.RaycastTarget = false;
         pointer.PreserveAspect = true;
-        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 318f), new Vector2(56f, 34f));
+        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 302f), new Vector2(56f, 34f));
         pointer.RectTransform.Pivot = new Vector2(0.5f);
         pointer.SceneObject.AddComponent<DownArrowEffect>();
 
@@ -122,28 +122,27 @@ public static class LevelSelectionScene
         caption.LetterSpacing = 8f;
         var number = Label("Number", card.Transform, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 176f, Ink, bold: true,
             TextAlignment.MiddleCenter, shadow: true);
-        number.RectTransform.Place(new Vector2(0.5f), new Vector2(0f, -6f), new Vector2(280f, 200f));
+        number.RectTransform.Place(new Vector2(0.5f), new Vector2(0f, 14f), new Vector2(280f, 200f));
         var bar = InterfaceBuilder.Image("Accent", card.Transform, Amber);
         bar.RaycastTarget = false;
         bar.CornerRadius = 4f;
         bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(90f, 8f));
 
-        var lockOverlay = InterfaceBuilder.Image("Lock", card.Transform, new Vector4(0.03f, 0.05f, 0.1f, 0.62f));
+        var lockOverlay = InterfaceBuilder.Image("Lock", card.Transform, new Vector4(0.03f, 0.05f, 0.1f, 0.5f));
         lockOverlay.RaycastTarget = false;
         lockOverlay.CornerRadius = 40f;
         lockOverlay.RectTransform.Stretch();
-        var badge = InterfaceBuilder.Image("Badge", lockOverlay.Transform, Colors.Hex("#0b1220"), TextureRef.Circle);
-        badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0.5f), new Vector2(0f, -6f), new Vector2(120f, 120f));
-        badge.ShadowColor = Shadow;
-        badge.ShadowSoftness = 18f;
-        var padlock = InterfaceBuilder.Image("Padlock", badge.Transform, Ink, TextureRef.Lock);
+        var band = InterfaceBuilder.Image("Band", lockOverlay.Transform, Colors.Hex("#0b1220e6"));
+        band.RaycastTarget = false;
+        band.CornerRadius = 26f;
+        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(CardSize.X - 40f, 72f));
+        var padlock = InterfaceBuilder.Image("Padlock", band.Transform, Amber, TextureRef.Lock);
         padlock.RaycastTarget = false;
         padlock.PreserveAspect = true;
-        padlock.RectTransform.Stretch(28f, 26f, 28f, 30f);
-        var locked = Label("Locked", lockOverlay.Transform, "LOCKED", 30f, Muted, bold: true, TextAlignment.MiddleCenter);
-        locked.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 40f));
-        locked.LetterSpacing = 6f;
+        padlock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(44f, 44f));
+        var locked = Label("Locked", band.Transform, "LOCKED", 30f, Ink, bold: true, TextAlignment.MiddleCenter);
+        locked.RectTransform.Stretch(60f, 0f, 10f, 0f);
+        locked.LetterSpacing = 5f;
         return (lockOverlay.SceneObject, outline.SceneObject);
     }
 
@@ -160,7 +159,7 @@ public static class LevelSelectionScene
     private static void Dots(Transform root, SceneObject[] pages)
     {
         var row = InterfaceBuilder.Element("PageDots", root);
-        row.Place(new Vector2(0.5f), new Vector2(0f, -190f), new Vector2(120f, 20f));
+        row.Place(new Vector2(0.5f), new Vector2(0f, -188f), new Vector2(120f, 20f));
         var dots = new Image[pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {

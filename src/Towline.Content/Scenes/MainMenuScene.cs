@@ -57,6 +57,9 @@ public static class MainMenuScene
         exit.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56f, -56f), new Vector2(96f, 96f));
 
         FleetStrip(root);
+        var hints = Label("Hints", root, "Arrows move · Enter selects\nEsc quits", 28f, Muted, alignment: TextAlignment.MiddleRight, shadow: true);
+        hints.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-70f, 60f), new Vector2(560f, 90f));
+        hints.LineSpacing = 1.3f;
 
         menu.Dailog = ExitDialog(menu);
         menu.policy = PolicyPopup(menu);
