@@ -63,7 +63,7 @@ internal static class MainMenuBackdrop
     {
         var layer = InterfaceBuilder.Element(name, root);
         layer.Stretch();
-        int copies = (int)MathF.Ceiling(2400f / period) + 1;
+        int copies = (int)MathF.Ceiling(3600f / period) + 1;
         for (int i = 0; i < copies; i++) fill(layer.Transform, i * period);
         var scroll = layer.SceneObject.AddComponent<ScrollScript>();
         scroll.speed = new Vector2(speed, 0f);
@@ -120,14 +120,14 @@ internal static class MainMenuBackdrop
 
     private static void Road(Transform root)
     {
-        Box("Ground", root, -400f, 0f, 2720f, Kerb - 200f, Colors.Hex("#0d111a"));
-        Box("Pavement", root, -400f, Kerb, 2720f, 40f, Colors.Hex("#2b3140"));
-        Box("Asphalt", root, -400f, Kerb - 200f, 2720f, 200f, Colors.Hex("#1f232c"));
-        Box("KerbFar", root, -400f, Kerb - 6f, 2720f, 12f, Colors.Hex("#4a5163"));
-        Box("KerbNear", root, -400f, Kerb - 206f, 2720f, 12f, Colors.Hex("#3a4050"));
+        Box("Ground", root, -400f, 0f, 4400f, Kerb - 200f, Colors.Hex("#0d111a"));
+        Box("Pavement", root, -400f, Kerb, 4400f, 40f, Colors.Hex("#2b3140"));
+        Box("Asphalt", root, -400f, Kerb - 200f, 4400f, 200f, Colors.Hex("#1f232c"));
+        Box("KerbFar", root, -400f, Kerb - 6f, 4400f, 12f, Colors.Hex("#4a5163"));
+        Box("KerbNear", root, -400f, Kerb - 206f, 4400f, 12f, Colors.Hex("#3a4050"));
         var dashes = InterfaceBuilder.Element("Dashes", root);
         dashes.Stretch();
-        for (int i = 0; i < 12; i++) Box("Dash", dashes.Transform, i * 240f, Kerb - 106f, 120f, 12f, Colors.Hex("#e9e4d4d9"), 4f);
+        for (int i = 0; i < 18; i++) Box("Dash", dashes.Transform, i * 240f, Kerb - 106f, 120f, 12f, Colors.Hex("#e9e4d4d9"), 4f);
         var scroll = dashes.SceneObject.AddComponent<ScrollScript>();
         scroll.speed = new Vector2(520f, 0f);
         dashes.SceneObject.AddComponent<MainMenuWrap>().period = 240f;
