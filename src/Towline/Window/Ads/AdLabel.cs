@@ -12,10 +12,11 @@ internal sealed class AdLabel
     private readonly Text spec = new() { WordWrap = true };
     private readonly TextLayout layout = new();
 
-    public void Draw(InterfaceFonts fonts, string value, Rectangle box, float px, Color color, bool bold,
+    /// <summary>Draws the text; returns the height its lines take.</summary>
+    public float Draw(InterfaceFonts fonts, string value, Rectangle box, float px, Color color, bool bold,
         TextAlignment alignment, float letterSpacing, float lineSpacing)
     {
-        if (value.Length == 0 || px < 1f || box.Width <= 0f || color.A == 0) return;
+        if (value.Length == 0 || px < 1f || box.Width <= 0f || color.A == 0) return 0f;
         spec.Value = value;
         spec.Bold = bold;
         spec.LineSpacing = lineSpacing;
@@ -37,5 +38,6 @@ internal sealed class AdLabel
             var pos = new Vector2(MathF.Round(box.X + x), MathF.Round(box.Y + y0 + i * lineHeight));
             layout.Face.Draw(value.AsSpan(line.Start, line.Length), pos, size, spacing, color);
         }
+        return total;
     }
 }
