@@ -9,7 +9,7 @@ namespace Towline.Window.Ads;
 /// <summary>One place where the ad screens write text: its layout is kept until the text or its box changes.</summary>
 internal sealed class AdLabel
 {
-    private readonly Text spec = new() { WordWrap = true };
+    private readonly Text style = new() { WordWrap = true };
     private readonly TextLayout layout = new();
 
     /// <summary>Draws the text; returns the height its lines take.</summary>
@@ -17,12 +17,12 @@ internal sealed class AdLabel
         TextAlignment alignment, float letterSpacing, float lineSpacing)
     {
         if (value.Length == 0 || px < 1f || box.Width <= 0f || color.A == 0) return 0f;
-        spec.Value = value;
-        spec.Bold = bold;
-        spec.LineSpacing = lineSpacing;
+        style.Value = value;
+        style.Bold = bold;
+        style.LineSpacing = lineSpacing;
         // Small sizes on whole pixels come straight from the font atlas, crisp.
         if (px < 48f) px = MathF.Round(px);
-        layout.Update(spec, fonts, px, MathF.Max(8f, px * 0.6f), box.Width, box.Height, letterSpacing);
+        layout.Update(style, fonts, px, MathF.Max(8f, px * 0.6f), box.Width, box.Height, letterSpacing);
         float size = layout.Size;
         float spacing = letterSpacing * size / px;
         float lineHeight = size * lineSpacing;

@@ -64,14 +64,14 @@ internal static class HouseArt
     public static void TruckIcon(AdPainter p, Rectangle box, Color paint, float time)
     {
         var f = new ArtFrame(box, unitsWide: 640f, groundFraction: 0.84f);
-        TruckBody(p, f, paint, x0Icon, time);
+        TruckBody(p, f, paint, IconX, time);
         // Thicker than in the big pictures, so the rig still reads at banner size.
-        Boom(f, new Vector2(x0Icon + 230, 130), new Vector2(x0Icon + 10, 210), 30f);
-        Raylib.DrawLineEx(f.P(x0Icon + 10, 210), f.P(x0Icon + 10, 130), 8f * f.Unit, Dark);
-        Hook(f, new Vector2(x0Icon + 10, 126));
+        Boom(f, new Vector2(IconX + 230, 130), new Vector2(IconX + 10, 210), 30f);
+        Raylib.DrawLineEx(f.P(IconX + 10, 210), f.P(IconX + 10, 130), 8f * f.Unit, Dark);
+        Hook(f, new Vector2(IconX + 10, 126));
     }
 
-    private const float x0Icon = 40f;
+    private const float IconX = 40f;
 
     private static readonly Color Dark = AdPainter.Rgba("#0b0b12");
     private static readonly Color Steel = AdPainter.Rgba("#4b4a5c");
