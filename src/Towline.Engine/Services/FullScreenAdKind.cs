@@ -1,0 +1,8 @@
+namespace Towline.Engine.Services;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

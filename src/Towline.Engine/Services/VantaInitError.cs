@@ -1,0 +1,8 @@
+namespace Towline.Engine.Services;
+
+public enum VantaInitError
+{
+    InternalError,
+    InvalidArgument,
+    Unsupported,
+}

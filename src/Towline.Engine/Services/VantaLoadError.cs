@@ -1,0 +1,10 @@
+namespace Towline.Engine.Services;
+
+public enum VantaLoadError
+{
+    NotInitialized,
+    InternalError,
+    InvalidArgument,
+    NoConnection,
+    NoFill,
+}

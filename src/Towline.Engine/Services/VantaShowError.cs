@@ -1,0 +1,10 @@
+namespace Towline.Engine.Services;
+
+public enum VantaShowError
+{
+    NotInitialized,
+    NotReady,
+    InvalidArgument,
+    VideoPlayerError,
+    AlreadyShowing,
+}
