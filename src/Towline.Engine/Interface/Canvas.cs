@@ -30,6 +30,9 @@ public sealed class Canvas : Component
     /// <summary>Whether arrow keys and the gamepad move a focus between this canvas's selectables.</summary>
     public bool Navigation { get; set; } = true;
 
+    /// <summary>The element keys and the gamepad focus first on this canvas; by default the first in reading order.</summary>
+    public Selectable? DefaultSelection { get; set; }
+
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

@@ -326,9 +326,10 @@ public sealed class InterfaceSystem : IFrameHook
             if (comps[i] is IPointerHandler h && comps[i].IsActiveAndEnabled) handlerBuffer.Add(h);
         if (handlerBuffer.Count == 0) return;
         var e = new PointerEvent(pos, delta, pressPosition, target);
-        var handlers = handlerBuffer.ToArray();
-        foreach (var h in handlers)
+        // Handlers never send pointer events themselves, so the buffer is not reused while this runs.
+        for (int i = 0; i < handlerBuffer.Count; i++)
         {
+            var h = handlerBuffer[i];
             var c = (Component)h;
             if (c.IsDestroyed) continue;
             try
@@ -571,6 +572,8 @@ public sealed class InterfaceSystem : IFrameHook
 
     private Selectable FirstInReadingOrder()
     {
+        var preferred = candidates[0].RectTransform.Canvas?.DefaultSelection;
+        if (preferred != null && candidates.Contains(preferred)) return preferred;
         var best = candidates[0];
         for (int i = 1; i < candidates.Count; i++)
             if (ReadingOrder(candidates[i], best) < 0) best = candidates[i];

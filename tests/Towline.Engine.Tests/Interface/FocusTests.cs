@@ -45,6 +45,19 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_canvas_default_selection_is_focused_first()
+    {
+        var (f, row, _) = Row();
+        f.Canvas.DefaultSelection = row[1];
+        f.Key(Key.Down);
+        Assert.Same(row[1], f.System.Focused);
+        f.Key(Key.Tab);
+        Assert.Same(row[2], f.System.Focused);
+        f.Key(Key.Tab);
+        Assert.Same(row[0], f.System.Focused);
+    }
+
+    [Fact]
     public void A_popup_takes_the_focus_and_gives_it_back()
     {
         var (f, row, calls) = Row();
