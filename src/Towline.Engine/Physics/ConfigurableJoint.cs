@@ -50,6 +50,7 @@ public sealed class ConfigurableJoint : Component
     private Quaternion targetAxes = Quaternion.Identity;
     private RigidBody? builtBody1;
     private RigidBody? builtBody2;
+    private bool builtApart;
     private bool reportedMissingBody;
 
     /// <summary>The body at the other end, or null to hold this one to the world. May change at any time.</summary>
@@ -210,6 +211,7 @@ public sealed class ConfigurableJoint : Component
         angularServo = null;
         builtBody1 = null;
         builtBody2 = null;
+        builtApart = false;
         dirty = true;
         placeConnectedAnchor = true;
         reportedMissingBody = false;
@@ -227,10 +229,22 @@ public sealed class ConfigurableJoint : Component
         linearServo = null;
         Array.Clear(axisServos);
         angularServo = null;
-        if (builtBody1 != null && builtBody2 != null && builtBody2 != w.world.NullBody)
-            w.SetPairCollides(builtBody1, builtBody2, true);
+        if (builtApart && builtBody1 != null && builtBody2 != null) w.SetPairCollides(builtBody1, builtBody2, true);
+        builtApart = false;
         builtBody1 = null;
         builtBody2 = null;
+    }
+
+    /// <summary>The world went away with its constraints.</summary>
+    internal void Forget()
+    {
+        constraints.Clear();
+        linearServo = null;
+        Array.Clear(axisServos);
+        angularServo = null;
+        builtBody1 = null;
+        builtBody2 = null;
+        builtApart = false;
     }
 
     internal void Rebuild(PhysicsWorld w, Log log)
@@ -275,7 +289,8 @@ public sealed class ConfigurableJoint : Component
 
         builtBody1 = b1;
         builtBody2 = b2;
-        if (!enableCollision && b2 != w.world.NullBody) w.SetPairCollides(b1, b2, false);
+        builtApart = !enableCollision && b2 != w.world.NullBody;
+        if (builtApart) w.SetPairCollides(b1, b2, false);
     }
 
     private void BuildLinear(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 a1, Vector3 a2, Vector3 ax, Vector3 ay, Vector3 az, float h)

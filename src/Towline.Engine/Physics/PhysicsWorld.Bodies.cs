@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     internal void AddCollider(Collider c)
     {
+        if (disposed) return;
         if (c.serial == 0) c.serial = NextSerial();
         if (c.shape != null) Detach(c, refreshMass: true);
         Attach(c);
@@ -17,6 +18,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        if (disposed) return;
         Detach(c, refreshMass: true);
         c.world = null;
     }
@@ -32,6 +34,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds colliders whose geometry changed or whose body went away.</summary>
     internal void FlushPending()
     {
+        if (disposed) return;
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
@@ -178,6 +181,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody rb)
     {
+        if (disposed) return;
         var t = rb.Transform;
         var body = world.CreateRigidBody();
         body.Tag = rb;
@@ -240,7 +244,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(Rigidbody rb)
     {
         var body = rb.body;
-        if (body == null) return;
+        if (body == null || disposed) return;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];

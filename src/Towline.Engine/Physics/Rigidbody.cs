@@ -220,6 +220,19 @@ public sealed class Rigidbody : Component
         rotation = Quaternion.Slerp(previousRotation, currentRotation, t);
     }
 
+    /// <summary>
+    /// Maps this object's current world pose (and so every child's) onto its interpolated pose at
+    /// <paramref name="alpha"/>: a renderer multiplies a child's world matrix by it. Identity for a kinematic body.
+    /// </summary>
+    public Matrix4x4 GetInterpolationMatrix(float alpha)
+    {
+        if (body == null || isKinematic) return Matrix4x4.Identity;
+        GetInterpolatedPose(alpha, out var position, out var rotation);
+        var current = Matrix4x4.CreateFromQuaternion(currentRotation) * Matrix4x4.CreateTranslation(currentPosition);
+        var drawn = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return Matrix4x4.Invert(current, out var inverse) ? inverse * drawn : Matrix4x4.Identity;
+    }
+
     /// <summary>The velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {

@@ -157,5 +157,12 @@ public class RigidbodyTests
         rb.GetInterpolatedPose(0.5f, out var mid, out _);
         Assert.Equal(rb.PreviousPosition.X + 0.05f, mid.X, 3);
         Assert.Equal(rb.Position, rb.Transform.Position);
+
+        // A child drawn through the matrix lands half a step back, like its body.
+        var child = new SceneObject("Wheel", rb.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var drawn = Vector3.Transform(child.Transform.Position, rb.GetInterpolationMatrix(0.5f));
+        Assert.Equal(mid.X, drawn.X, 3);
+        Assert.Equal(1f, drawn.Z, 3);
     }
 }
