@@ -12,14 +12,14 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (c.serial == 0) c.serial = NextSerial();
-        if (c.shape != null) Detach(c, refreshMass: true);
+        if (c.shape != null) Detach(c);
         Attach(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (disposed) return;
-        Detach(c, refreshMass: true);
+        Detach(c);
         c.world = null;
     }
 
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
             var c = pending[i];
             c.pending = false;
             if (!c.IsActiveAndEnabled || c.world != this) continue;
-            Detach(c, refreshMass: true);
+            Detach(c);
             Attach(c);
         }
         pending.Clear();
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         if (c.builtTrigger) AddTrigger(c);
     }
 
-    private void Detach(Collider c, bool refreshMass)
+    private void Detach(Collider c)
     {
         DropTriggerPairs(c);
         RemoveTrigger(c);
@@ -88,11 +88,8 @@ public sealed partial class PhysicsWorld
             {
                 shapesById.Remove(c.shape.ShapeId);
                 host.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-                if (refreshMass)
-                {
-                    UpdateMaterial(host);
-                    UpdateMass(host);
-                }
+                UpdateMaterial(host);
+                UpdateMass(host);
             }
         }
         else if (c.staticBody != null)
@@ -192,7 +189,6 @@ public sealed partial class PhysicsWorld
         body.Orientation = rot.ToJ();
         body.Position = (pos + Vector3.Transform(rb.comOffset, rot)).ToJ();
         rb.builtScale = JitterConvert.Abs(t.LossyScale);
-        rb.bodyIndex = bodies.Count;
         bodies.Add(rb);
         bodyByTransform[t] = rb;
 
@@ -203,7 +199,7 @@ public sealed partial class PhysicsWorld
         {
             var c = scratchColliders[i];
             if (!c.IsActiveAndEnabled || c.world != this || FindHost(c) != rb) continue;
-            if (c.host != rb || c.shape != null) Detach(c, refreshMass: true);
+            if (c.host != rb || c.shape != null) Detach(c);
             if (!rb.colliders.Contains(c))
             {
                 c.host = rb;

@@ -38,7 +38,6 @@ public sealed class Rigidbody : Component
     internal bool forceWriteBack;
     internal bool teleported;
     internal int depth;
-    internal int bodyIndex = -1;
     internal Action<Arbiter>? beginCollide;
     internal Vector3 previousPosition;
     internal Quaternion previousRotation = Quaternion.Identity;
@@ -337,7 +336,6 @@ public sealed class Rigidbody : Component
         writtenParent = null;
         forceWriteBack = false;
         teleported = false;
-        bodyIndex = -1;
         beginCollide = null;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
