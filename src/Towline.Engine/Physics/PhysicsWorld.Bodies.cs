@@ -110,11 +110,14 @@ public sealed partial class PhysicsWorld
         var scale = JitterConvert.Abs(t.LossyScale);
         var inner = c.CreateShape(scale, out var axis);
         var shape = new ColliderShape(c, inner, (c.Center * scale).ToJ(), axis.ToJMatrix());
+        var pos = t.Position;
+        var rot = t.Rotation;
+        FiniteOrOrigin(c, ref pos, ref rot);
         var body = world.CreateRigidBody();
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        body.Position = pos.ToJ();
+        body.Orientation = rot.ToJ();
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         body.Tag = c;
@@ -186,6 +189,7 @@ public sealed partial class PhysicsWorld
         rb.comOffset = rb.AutomaticCenterOfMass ? Vector3.Zero : rb.ExplicitCenterOfMass;
         var pos = t.Position;
         var rot = t.Rotation;
+        FiniteOrOrigin(rb, ref pos, ref rot);
         body.Orientation = rot.ToJ();
         body.Position = (pos + Vector3.Transform(rb.comOffset, rot)).ToJ();
         rb.builtScale = JitterConvert.Abs(t.LossyScale);
@@ -390,6 +394,7 @@ public sealed partial class PhysicsWorld
             var body = c.staticBody!;
             var pos = t.Position;
             var rot = t.Rotation;
+            if (!IsFinite(pos, rot)) continue;
             if (!JitterConvert.NearlyEqual(body.Position.ToNumerics(), pos, 1e-6f)) body.Position = pos.ToJ();
             if (!JitterConvert.NearlyEqual(body.Orientation.ToNumerics(), rot, 1e-6f)) body.Orientation = rot.ToJ();
         }
@@ -456,6 +461,7 @@ public sealed partial class PhysicsWorld
         if (!JitterConvert.NearlyEqual(JitterConvert.Abs(t.LossyScale), rb.builtScale, 1e-5f)) RebuildOwnColliders(rb);
         var pos = t.Position;
         var rot = t.Rotation;
+        if (!IsFinite(pos, rot)) return;
         PredictCarrier(rb, ref pos, ref rot, dt);
         var target = pos + Vector3.Transform(rb.comOffset, rot);
         var current = body.Position.ToNumerics();
@@ -520,6 +526,7 @@ public sealed partial class PhysicsWorld
         }
         var pos = t.Position;
         var rot = t.Rotation;
+        if (!IsFinite(pos, rot)) return;
         var bodyRot = body.Orientation.ToNumerics();
         var bodyPos = body.Position.ToNumerics() - Vector3.Transform(rb.comOffset, bodyRot);
         if (JitterConvert.NearlyEqual(pos, bodyPos, PoseEpsilon) && JitterConvert.NearlyEqual(rot, bodyRot, RotationEpsilon))
@@ -538,6 +545,18 @@ public sealed partial class PhysicsWorld
         rb.builtScale = JitterConvert.Abs(rb.Transform.LossyScale);
         for (int i = 0; i < rb.colliders.Count; i++) MarkPending(rb.colliders[i]);
     }
+
+    private void FiniteOrOrigin(Component c, ref Vector3 pos, ref Quaternion rot)
+    {
+        if (IsFinite(pos, rot)) return;
+        engine.Log.Error($"{c.Name}/{c.GetType().Name}: its pose is not a number; it starts at the origin.");
+        pos = Vector3.Zero;
+        rot = Quaternion.Identity;
+    }
+
+    /// <summary>A script that writes NaN into a transform must not poison the solver.</summary>
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W);
 
     private static int Depth(Transform t)
     {

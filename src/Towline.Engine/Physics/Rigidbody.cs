@@ -155,6 +155,7 @@ public sealed class Rigidbody : Component
         get => body != null ? body.Velocity.ToNumerics() : velocity;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) return;
             velocity = value;
             if (body != null && !isKinematic) body.Velocity = value.ToJ();
         }
@@ -166,6 +167,7 @@ public sealed class Rigidbody : Component
         get => body != null ? body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) return;
             angularVelocity = value;
             if (body != null && !isKinematic) body.AngularVelocity = value.ToJ();
         }
