@@ -318,17 +318,38 @@ public sealed class ConfigurableJoint : Component
             constraints.Add(chain);
             return;
         }
+        // Rails and planes hang off the connected body so that they push at this body's anchor, not through a lever
+        // as long as the distance travelled. Two axes locked: a rail along the third, free or limited.
+        if (LockedCount() == 2)
+        {
+            var (railAxis, railMotion) = xMotion != JointMotion.Locked ? (ax, xMotion) : yMotion != JointMotion.Locked ? (ay, yMotion) : (az, zMotion);
+            var rail = w.world.CreateConstraint<PointOnLine>(b2, b1);
+            var range = railMotion == JointMotion.Free
+                ? Jitter2.Dynamics.Constraints.LinearLimit.Full
+                : new Jitter2.Dynamics.Constraints.LinearLimit(-linearLimit, linearLimit);
+            rail.Initialize(railAxis.ToJ(), a2.ToJ(), a1.ToJ(), range);
+            if (railMotion == JointMotion.Limited && limitSoft is { } rs)
+            {
+                rail.LimitSoftness = rs.Softness;
+                rail.LimitBias = rs.Bias;
+            }
+            constraints.Add(rail);
+            return;
+        }
         AddPlane(w, b1, b2, a1, a2, ax, xMotion, limitSoft);
         AddPlane(w, b1, b2, a1, a2, ay, yMotion, limitSoft);
         AddPlane(w, b1, b2, a1, a2, az, zMotion, limitSoft);
     }
 
+    private int LockedCount() =>
+        (xMotion == JointMotion.Locked ? 1 : 0) + (yMotion == JointMotion.Locked ? 1 : 0) + (zMotion == JointMotion.Locked ? 1 : 0);
+
     private void AddPlane(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 a1, Vector3 a2, Vector3 normal, JointMotion motion, (float Softness, float Bias)? soft)
     {
         if (motion == JointMotion.Free) return;
         float l = motion == JointMotion.Locked ? 0f : linearLimit;
-        var plane = w.world.CreateConstraint<PointOnPlane>(b1, b2);
-        plane.Initialize(normal.ToJ(), a1.ToJ(), a2.ToJ(), new Jitter2.Dynamics.Constraints.LinearLimit(-l, l));
+        var plane = w.world.CreateConstraint<PointOnPlane>(b2, b1);
+        plane.Initialize(normal.ToJ(), a2.ToJ(), a1.ToJ(), new Jitter2.Dynamics.Constraints.LinearLimit(-l, l));
         if (motion == JointMotion.Limited && soft is { } s)
         {
             plane.Softness = s.Softness;
