@@ -10,10 +10,11 @@ namespace Towline.Engine.Physics;
 
 /// <summary>
 /// Joins this object's <see cref="Rigidbody"/> to <see cref="ConnectedBody"/> (or to the world when null).
-/// The joint's axes are this body's <see cref="Axis"/> (x), <see cref="SecondaryAxis"/> (y) and their cross product (z);
-/// each may be locked, limited or free, linearly and angularly, and drives pull towards a target.
-/// A chain is all three linear axes <see cref="JointMotion.Limited"/> with <see cref="LinearLimit"/> its length.
-/// Every change rebuilds the joint before the next physics step.
+/// The joint's axes are this body's <see cref="Axis"/> (x), <see cref="SecondaryAxis"/> (y) and their cross product (z)
+/// as they lie when the joint is built; each may be locked, limited or free, linearly and angularly, and drives pull
+/// towards a target. A chain is all three linear axes <see cref="JointMotion.Limited"/> with <see cref="LinearLimit"/>
+/// its length; a limit acts once it is reached, so a sudden yank overshoots by up to one step of travel.
+/// A change of settings rebuilds the joint before the next physics step; disabling or destroying it lets go.
 /// </summary>
 public sealed class ConfigurableJoint : Component
 {
