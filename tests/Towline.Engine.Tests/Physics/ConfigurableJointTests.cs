@@ -1,3 +1,4 @@
+using Towline.Engine.Device;
 using System.Numerics;
 using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
@@ -248,8 +249,8 @@ public class ConfigurableJointTests
         Assert.Single(errors, e => e.Contains("Lonely/ConfigurableJoint"));
     }
 
-    private sealed class ListSink(List<string> lines) : Device.ILogSink
+    private sealed class ListSink(List<string> lines) : ILogSink
     {
-        public void Write(Device.LogLevel level, string text) => lines.Add(text);
+        public void Write(LogLevel level, string text) => lines.Add(text);
     }
 }

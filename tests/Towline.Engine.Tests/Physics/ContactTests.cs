@@ -1,3 +1,4 @@
+using Towline.Engine.Device;
 using System.Numerics;
 using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
@@ -96,8 +97,8 @@ public class ContactTests
         protected internal override void OnContact(Contact contact) => throw new InvalidOperationException("boom");
     }
 
-    private sealed class ListSink(List<string> lines) : Device.ILogSink
+    private sealed class ListSink(List<string> lines) : ILogSink
     {
-        public void Write(Device.LogLevel level, string text) => lines.Add(text);
+        public void Write(LogLevel level, string text) => lines.Add(text);
     }
 }
