@@ -1,7 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Towline.Content;
+using System.Numerics;
 using Towline.Engine;
+using Towline.Engine.Audio;
+using Towline.Engine.Device;
+using Towline.Engine.Interface;
+using Towline.Window.Audio;
+using Towline.Window.Input;
+using Towline.Window.Interface;
 using Towline.Window.Renderer;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -24,6 +30,7 @@ public sealed class WindowHost
     private readonly string settingsPath;
     private WindowSettings settings = new();
     private SceneRenderer? renderer;
+    private InterfaceRenderer? interfaceRenderer;
     private bool focused = true;
     private int framesDrawn;
     private bool skipDraw;
@@ -34,14 +41,13 @@ public sealed class WindowHost
     {
         this.options = options;
         settingsPath = WindowSettings.PathFor(options.DataDir);
-        Engine = new GameEngine();
-        Engine.Log.Attach(new ConsoleLogSink());
     }
 
-    public GameEngine Engine { get; }
+    /// <summary>The engine, made once the display is known to be there.</summary>
+    public GameEngine Engine { get; private set; } = null!;
 
     /// <summary>Where the devices' state comes from; replaceable before <see cref="Run()"/>.</summary>
-    public IWindowInput Input { get; set; } = new KeyboardMouseInput();
+    public IWindowInput Input { get; set; } = new RaylibInput();
 
     /// <summary>Drawn in order over the 3D pass on every drawn frame (the interface goes here).</summary>
     public List<IOverlay> Overlays { get; } = new();
@@ -61,11 +67,12 @@ public sealed class WindowHost
     {
         if (!DisplayAnswers()) return 1;
 
+        // Audio opens before the window so the sound bank is ready for the first scene.
+        Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(), RaylibAudioBackend.Open);
         RenderBench? bench = null;
         if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
         else
         {
-            ContentRegistry.RegisterScenes(Engine);
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
             {
@@ -79,6 +86,8 @@ public sealed class WindowHost
         try
         {
             renderer = new SceneRenderer(Engine.Log);
+            interfaceRenderer = new InterfaceRenderer(Engine.Log);
+            Overlays.Add(interfaceRenderer);
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             if (bench != null) bench.Start();
             else Engine.Scenes.LoadNow(options.Scene!);
@@ -90,7 +99,9 @@ public sealed class WindowHost
         }
         finally
         {
+            interfaceRenderer?.Dispose();
             renderer?.Dispose();
+            (Engine.GetService<AudioSystem>())?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
