@@ -16,9 +16,6 @@ public sealed record VehiclePreset
     /// <summary>Centre of mass in the vehicle's local space; trucks carry it low so they do not tip.</summary>
     public Vector3 CentreOfMass { get; init; }
 
-    /// <summary>Size of the box whose inertia the body gets (length along z).</summary>
-    public Vector3 InertiaBox { get; init; } = new(1.8f, 1.4f, 4.2f);
-
     public IReadOnlyList<WheelSpec> Wheels { get; init; } = Array.Empty<WheelSpec>();
 
     /// <summary>Peak engine torque in N·m, reached at <see cref="PeakTorqueRpm"/>.</summary>

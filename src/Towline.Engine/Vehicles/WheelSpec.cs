@@ -25,4 +25,31 @@ public sealed record WheelSpec(
     bool Driven,
     bool Braked = true,
     bool Handbrake = false,
-    float Width = 0.3f);
+    float Width = 0.3f)
+{
+    /// <summary>
+    /// A wheel whose spring gives the corner it carries the natural frequency <paramref name="frequencyHz"/>
+    /// and whose damper the damping ratio <paramref name="dampingRatio"/>.
+    /// </summary>
+    /// <param name="mount">Top of the suspension travel in the vehicle's local space.</param>
+    /// <param name="radius">Tyre radius, metres.</param>
+    /// <param name="restLength">Unloaded suspension length, metres.</param>
+    /// <param name="cornerMass">The mass this wheel carries, kg.</param>
+    /// <param name="frequencyHz">Bounce frequency of the corner: lower is softer.</param>
+    /// <param name="dampingRatio">0 bounces for ever, 1 settles without overshoot.</param>
+    /// <param name="steerable">Turns with the steering.</param>
+    /// <param name="driven">The engine drives it.</param>
+    /// <param name="handbrake">The handbrake locks it.</param>
+    /// <param name="width">Tyre width.</param>
+    public static WheelSpec Tuned(Vector3 mount, float radius, float restLength, float cornerMass, float frequencyHz, float dampingRatio,
+        bool steerable, bool driven, bool handbrake, float width)
+    {
+        float omega = 2f * MathF.PI * frequencyHz;
+        float spring = cornerMass * omega * omega;
+        float damper = 2f * dampingRatio * MathF.Sqrt(spring * cornerMass);
+        return new WheelSpec(mount, radius, restLength, spring, damper, steerable, driven, true, handbrake, width);
+    }
+
+    /// <summary>How far the suspension sinks under <paramref name="cornerMass"/> at rest, metres.</summary>
+    public float StaticCompression(float cornerMass) => cornerMass * 9.81f / Spring;
+}
