@@ -1,0 +1,166 @@
+using System.Numerics;
+using Towline.Engine.Rendering;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlShader = Raylib_cs.Shader;
+using UniformType = Raylib_cs.ShaderUniformDataType;
+
+namespace Towline.Window.Renderer;
+
+/// <summary>
+/// The one shader of the 3D pass: light per vertex from one sun and a sky-to-ground ambient (per-pixel
+/// light halves the frame rate on software OpenGL), texture with offset and scale, emission, and fog per
+/// pixel from the view depth. Matrices are System.Numerics row-vector matrices, multiplied as <c>v * M</c>.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const float LightUnlit = 0f, LightLit = 1f, LightBaked = 2f;
+    public const float FogNone = 0f, FogBlend = 1f, FogFade = 2f;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;
+        uniform float lightMode;
+        uniform float bakeScale;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec3 cameraForward;
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragDepth;
+
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * matModel;
+            vec3 n = normalize((vec4(vertexNormal, 0.0) * matNormal).xyz);
+            vec3 lit = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, toSun), 0.0);
+            fragLight = lightMode < 0.5 ? vec3(1.0) : (lightMode < 1.5 ? lit : vec3(bakeScale));
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = vertexColor;
+            fragDepth = dot(world.xyz - cameraPosition, cameraForward);
+            gl_Position = vec4(vertexPosition, 1.0) * mvp;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragDepth;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogMode;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 albedo = tex * colDiffuse * fragColor;
+            vec3 c = albedo.rgb * fragLight + emission * tex.rgb * fragColor.rgb;
+            float alpha = albedo.a;
+            float f = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
+            if (fogMode > 1.5) { c *= 1.0 - f; alpha *= 1.0 - f; }
+            else if (fogMode > 0.5) c = mix(c, fogColor, f);
+            finalColor = vec4(c, alpha);
+        }
+        """;
+
+    private readonly RlShader shader;
+    private readonly int mvp, model, normal, texTransform, lightMode, bakeScale, toSun, sunColor, ambientSky, ambientGround;
+    private readonly int cameraPosition, cameraForward, sampler, colDiffuse, emission, fogColor, fogRange, fogMode;
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        // A driver without OpenGL 3.3 hands back raylib's default shader: unlit, column-vector matrices.
+        IsFallback = !Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault();
+        mvp = Loc("mvp");
+        model = Loc("matModel");
+        normal = Loc("matNormal");
+        texTransform = Loc("texTransform");
+        lightMode = Loc("lightMode");
+        bakeScale = Loc("bakeScale");
+        toSun = Loc("toSun");
+        sunColor = Loc("sunColor");
+        ambientSky = Loc("ambientSky");
+        ambientGround = Loc("ambientGround");
+        cameraPosition = Loc("cameraPosition");
+        cameraForward = Loc("cameraForward");
+        sampler = Loc("texture0");
+        colDiffuse = Loc("colDiffuse");
+        emission = Loc("emission");
+        fogColor = Loc("fogColor");
+        fogRange = Loc("fogRange");
+        fogMode = Loc("fogMode");
+    }
+
+    /// <summary>True when the driver refused the shader and raylib's plain one draws instead, without light or fog.</summary>
+    public bool IsFallback { get; }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>Binds the shader and sets what stays the same for one camera's pass.</summary>
+    public void BeginPass(in EnvironmentLighting light, Vector3 camPosition, Vector3 camForward, bool fog)
+    {
+        Rlgl.EnableShader(shader.Id);
+        int zero = 0;
+        Rlgl.SetUniform(sampler, &zero, (int)UniformType.Int, 1);
+        Float(bakeScale, StaticBatcher.BakeScale);
+        Vec3(toSun, light.ToSun);
+        Vec3(sunColor, light.SunColor.ToVector3());
+        Vec3(ambientSky, light.AmbientColor.ToVector3());
+        Vec3(ambientGround, light.GroundAmbientColor.ToVector3());
+        Vec3(cameraPosition, camPosition);
+        Vec3(cameraForward, camForward);
+        Vec3(fogColor, light.FogColor.ToVector3());
+        float range = light.FogEnd - light.FogStart;
+        var fr = fog && range > 1e-3f ? new Vector2(light.FogStart, 1f / range) : new Vector2(float.MaxValue, 0f);
+        Rlgl.SetUniform(fogRange, &fr, (int)UniformType.Vec2, 1);
+    }
+
+    /// <summary>Sets the per-draw values: the pose, the material's look and how light and fog apply.</summary>
+    public void SetDraw(in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Color color, Vector3 emissionColor, Vector4 texST, float light, float fog)
+    {
+        var m = modelMatrix * viewProjection;
+        Rlgl.SetUniformMatrix(mvp, IsFallback ? Matrix4x4.Transpose(m) : m);
+        Rlgl.SetUniformMatrix(model, modelMatrix);
+        var nm = Matrix4x4.Invert(modelMatrix, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        Rlgl.SetUniformMatrix(normal, nm);
+        var c = color.ToVector4();
+        Rlgl.SetUniform(colDiffuse, &c, (int)UniformType.Vec4, 1);
+        Vec3(emission, emissionColor);
+        Rlgl.SetUniform(texTransform, &texST, (int)UniformType.Vec4, 1);
+        Float(lightMode, light);
+        Float(fogMode, fog);
+    }
+
+    public void EndPass() => Rlgl.DisableShader();
+
+    private static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);
+
+    private static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
+
+    public void Dispose()
+    {
+        if (!IsFallback) Raylib.UnloadShader(shader);
+    }
+}

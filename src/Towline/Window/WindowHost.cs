@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using Towline.Content;
+using Towline.Engine;
+using Towline.Window.Renderer;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlFlags = Raylib_cs.ConfigFlags;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlLog = Raylib_cs.TraceLogLevel;
+
+namespace Towline.Window;
+
+/// <summary>
+/// The game in a native window: opens it, runs the engine one frame per drawn frame, draws the 3D pass
+/// and the overlays, and remembers the window's size and mode. Also takes screenshots and runs the
+/// render benchmark.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Towline";
+
+    private readonly Options options;
+    private readonly string settingsPath;
+    private WindowSettings settings = new();
+    private SceneRenderer? renderer;
+    private bool focused = true;
+    private int framesDrawn;
+    private bool skipDraw;
+    private int exitCode;
+    private bool done;
+
+    public WindowHost(Options options)
+    {
+        this.options = options;
+        settingsPath = WindowSettings.PathFor(options.DataDir);
+        Engine = new GameEngine();
+        Engine.Log.Attach(new ConsoleLogSink());
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Where the devices' state comes from; replaceable before <see cref="Run()"/>.</summary>
+    public IWindowInput Input { get; set; } = new KeyboardMouseInput();
+
+    /// <summary>Drawn in order over the 3D pass on every drawn frame (the interface goes here).</summary>
+    public List<IOverlay> Overlays { get; } = new();
+
+    /// <summary>The 3D renderer, once the window is open.</summary>
+    public SceneRenderer? Renderer => renderer;
+
+    /// <summary>Draw calls this frame outside the 3D pass (2D batch flushes); overlays that flush add theirs.</summary>
+    public int OverlayDrawCalls { get; set; }
+
+    /// <summary>Takes a screenshot or benchmarks the renderer, keeping the user's window settings alone.</summary>
+    private bool Unattended => options.ScreenshotFile != null || options.BenchRenderSeconds != null;
+
+    public static int Run(Options options) => new WindowHost(options).Run();
+
+    public int Run()
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("towline: no display found (DISPLAY is not set); try --headless");
+            return 1;
+        }
+
+        RenderBench? bench = null;
+        if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
+        else
+        {
+            ContentRegistry.RegisterScenes(Engine);
+            string? start = options.Scene ?? Engine.Scenes.NameOf(0);
+            if (start == null || !Engine.Scenes.Exists(start))
+            {
+                Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})");
+                return 2;
+            }
+            options.Scene = start;
+        }
+
+        if (!Unattended) settings = WindowSettings.Load(settingsPath, Engine.Log);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TL_INFO") == "1" ? RlLog.Info : RlLog.Warning);
+        var flags = RlFlags.ResizableWindow | (Environment.GetEnvironmentVariable("TL_MSAA") == "1" ? RlFlags.Msaa4xHint : 0);
+        // Unattended runs measure or capture, so they must not wait for the display's refresh.
+        if (!Unattended) flags |= RlFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(int.Parse(Environment.GetEnvironmentVariable("TL_W") ?? settings.Width.ToString()), int.Parse(Environment.GetEnvironmentVariable("TL_H") ?? settings.Height.ToString()), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
+            return 1;
+        }
+
+        try
+        {
+            Raylib.SetExitKey(RlKey.Null);
+            if (!Unattended)
+            {
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+                if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
+            }
+            renderer = new SceneRenderer(Engine.Log);
+            Engine.AddHook(FramePhase.Draw, new DrawHook(this));
+            if (bench != null) bench.Start();
+            else Engine.Scenes.LoadNow(options.Scene!);
+            focused = Raylib.IsWindowFocused();
+
+            while (!done && !Raylib.WindowShouldClose())
+            {
+                bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
+                if (!Unattended) HandleWindowKeys();
+                TrackFocus();
+                Input.Poll(Engine);
+                skipDraw = minimised;
+                long t0 = Stopwatch.GetTimestamp();
+                // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
+                Engine.Frame(options.ScreenshotFile != null && bench == null ? 1f / 60f : Raylib.GetFrameTime());
+                if (minimised)
+                {
+                    // Nothing was drawn, so nothing polled the window's events.
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(1.0 / 30);
+                }
+                bench?.FrameDone(Stopwatch.GetElapsedTime(t0), renderer.Stats.DrawCalls + OverlayDrawCalls);
+                if (bench != null && bench.Finished)
+                {
+                    Console.WriteLine(bench.Report());
+                    done = true;
+                }
+            }
+            if (!Unattended) SaveSettings();
+        }
+        finally
+        {
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt);
+        if (Raylib.IsKeyPressed(RlKey.F11) || (alt && Raylib.IsKeyPressed(RlKey.Enter)))
+        {
+            if (!settings.Borderless) RememberWindowedSize();
+            Raylib.ToggleBorderlessWindowed();
+            settings.Borderless = Raylib.IsWindowState(RlFlags.BorderlessWindowMode);
+            SaveSettings();
+        }
+        else if (!settings.Borderless && Raylib.IsWindowResized())
+        {
+            RememberWindowedSize();
+        }
+    }
+
+    private void RememberWindowedSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A minimised or squashed window is no size to come back to.
+        if (w >= 320 && h >= 180)
+        {
+            settings.Width = w;
+            settings.Height = h;
+        }
+    }
+
+    private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
+
+    private void TrackFocus()
+    {
+        // Screenshots and benchmarks run under virtual displays where focus means nothing.
+        if (Unattended) return;
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        Engine.SetApplicationPaused(!now);
+    }
+
+    /// <summary>Runs at the engine's draw phase: the 3D pass, the overlays, a due screenshot, then the swap.</summary>
+    private unsafe void DrawFrame()
+    {
+        if (skipDraw || renderer == null) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        OverlayDrawCalls = 0;
+        Raylib.BeginDrawing();
+        long p0 = Stopwatch.GetTimestamp();
+        renderer.Render(Engine, w, h);
+        Rlgl.DrawRenderBatchActive();
+        if (prof) { Raylib_cs.Rlgl.ReadScreenPixels(1,1); }
+        long p1 = Stopwatch.GetTimestamp();
+        foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
+        Rlgl.DrawRenderBatchActive();
+        if (prof) { Raylib_cs.Rlgl.ReadScreenPixels(1,1); }
+        long p2 = Stopwatch.GetTimestamp();
+        t3d += Stopwatch.GetElapsedTime(p0, p1).TotalMilliseconds; t2d += Stopwatch.GetElapsedTime(p1, p2).TotalMilliseconds; pn++;
+        if (pn % 100 == 0 && prof) Console.WriteLine($"3d {t3d/pn:0.00} 2d {t2d/pn:0.00} end {tend/pn:0.00}");
+        // The 2D batch flushes once at the end of the frame.
+        OverlayDrawCalls++;
+        framesDrawn++;
+        if (options.ScreenshotFile != null && framesDrawn == options.Frames)
+        {
+            exitCode = TakeScreenshot(options.ScreenshotFile) ? 0 : 1;
+            // A benchmark goes on to its end; the picture shows what it measures.
+            done = options.BenchRenderSeconds == null;
+        }
+        long p3 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        tend += Stopwatch.GetElapsedTime(p3).TotalMilliseconds;
+    }
+    private double t3d, t2d, tend; private int pn; private readonly bool prof = Environment.GetEnvironmentVariable("TL_PROF") == "1";
+
+    /// <summary>Writes what is on screen, 2D batch included, as a PNG whatever the file's extension; atomically.</summary>
+    private static unsafe bool TakeScreenshot(string file)
+    {
+        string full = Path.GetFullPath(file);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        int size = 0;
+        byte* png;
+        fixed (byte* ext = ".png\0"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+        Raylib.UnloadImage(image);
+        if (png == null || size <= 0)
+        {
+            Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
+            return false;
+        }
+        string tmp = full + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(new ReadOnlySpan<byte>(png, size));
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"towline: cannot write the screenshot {full}: {ex.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    private sealed class DrawHook(WindowHost host) : IFrameHook
+    {
+        public void Run(GameEngine engine, FramePhase phase) => host.DrawFrame();
+    }
+}
