@@ -66,10 +66,12 @@ public static class DriveTestGround
         float truckRear = truck.Preset.Wheels.Min(w => w.Mount.Z) - 1.7f;
         float carFront = car.Preset.Wheels.Max(w => w.Mount.Z) + 0.85f;
         var joint = car.SceneObject.AddComponent<ConfigurableJoint>();
-        joint.ConnectedBody = truck.Body ?? truck.GetComponent<Rigidbody>();
+        joint.ConnectedBody = truck.GetComponent<Rigidbody>();
         joint.Anchor = new Vector3(0f, 0.55f, carFront);
+        joint.AutoConfigureConnectedAnchor = false;
         joint.ConnectedAnchor = new Vector3(0f, 0.8f, truckRear);
-        joint.ChainLength = length;
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
+        joint.LinearLimit = length;
     }
 
     private static void BuildGround(Transform parent)

@@ -18,10 +18,10 @@ public sealed class DriveTestGroundDriver : Script
     public List<VehicleController> Vehicles { get; set; } = new();
 
     /// <summary>First frame tick: the player starts in the first vehicle.</summary>
-    protected internal override void OnFirstTick() => HandOver(0);
+    protected override void OnFirstTick() => HandOver(0);
 
     /// <summary>Every frame tick: Tab switches vehicles.</summary>
-    protected internal override void OnTick()
+    protected override void OnTick()
     {
         if (Engine.Input.WasPressed(Key.Tab) && Vehicles.Count > 1) HandOver((current + 1) % Vehicles.Count);
     }

@@ -10,10 +10,10 @@ public sealed class DriveTestGroundLog : Script
     public string Kind { get; set; } = "trigger";
 
     /// <summary>After a physics step, on the main thread: a body entered this trigger.</summary>
-    protected internal override void OnTriggerEntry(Collider other) =>
+    protected override void OnTriggerEntry(Collider other) =>
         Engine.Log.Info($"{Kind}: {Name} entered by {other.Transform.Root.Name}");
 
     /// <summary>After a physics step, on the main thread: a solid collider started touching this one.</summary>
-    protected internal override void OnContact(Contact contact) =>
+    protected override void OnContact(Contact contact) =>
         Engine.Log.Info($"{Kind}: {Name} touched by {contact.OtherRoot.Name}");
 }

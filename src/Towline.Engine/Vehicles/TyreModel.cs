@@ -36,11 +36,9 @@ public static class TyreModel
         if (!(t.Load > 0f) || !(t.Dt > 0f)) return Vector2.Zero;
         float grip = t.Grip * (t.Locked ? SlidingGrip : 1f);
         float maxF = grip * t.Load;
-        float m = t.MassShare / t.Dt;
-
         // The force that would leave the contact point at rest after this step, gravity included.
-        float stopLong = -(t.LongitudinalSpeed * StopFraction * m + t.MassShare * t.LongitudinalGravity);
-        float stopLat = -(t.LateralSpeed * StopFraction * m + t.MassShare * t.LateralGravity);
+        float stopLong = -(t.LongitudinalSpeed * StopFraction * t.StopMassLongitudinal / t.Dt + t.MassShare * t.LongitudinalGravity);
+        float stopLat = -(t.LateralSpeed * StopFraction * t.StopMassLateral / t.Dt + t.MassShare * t.LateralGravity);
 
         float speed = MathF.Abs(t.LongitudinalSpeed);
 

@@ -153,7 +153,7 @@ public sealed class VehicleController : Script
                 float length = hit.Distance - w.Radius;
                 s.Length = Math.Clamp(length, 0f, w.RestLength);
                 float compression = w.RestLength - s.Length;
-                var groundVelocity = hit.Body is { IsKinematic: false } gb ? gb.GetPointVelocity(hit.Point) : Vector3.Zero;
+                var groundVelocity = hit.Rigidbody is { IsKinematic: false } gb ? gb.GetPointVelocity(hit.Point) : Vector3.Zero;
                 float closing = -Vector3.Dot(s.MountVelocity - groundVelocity, up);
                 float force = w.Spring * compression + w.Damper * closing;
                 // Past full travel the tyre bottoms out on a much stiffer stop.
@@ -199,7 +199,7 @@ public sealed class VehicleController : Script
             totalLoad += s.Load;
             var impulse = up * (s.Load * dt);
             rb.AddForceAtPosition(impulse, s.Mount, ForceMode.Impulse);
-            if (s.Hit.Body is { IsKinematic: false } ground) ground.AddForceAtPosition(-impulse, s.Hit.Point, ForceMode.Impulse);
+            if (s.Hit.Rigidbody is { IsKinematic: false } ground) ground.AddForceAtPosition(-impulse, s.Hit.Point, ForceMode.Impulse);
         }
         GroundedWheels = grounded;
     }
@@ -207,6 +207,11 @@ public sealed class VehicleController : Script
     private void Tyres(Rigidbody rb, Vector3 up, Vector3 fwd, float dt, float totalLoad, int groundedDriven, int brakedCount, int drivenCount,
         float drive, float brakeTotal, float engineBrake, bool handbrake)
     {
+        int touching = 0;
+        foreach (var st in steps)
+            if (st.Grounded && st.Load > 0f) touching++;
+        // Each tyre stops only its share of the motion: together they stop it without overshoot.
+        float share = touching > 0 ? 1f / touching : 0f;
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
@@ -222,8 +227,8 @@ public sealed class VehicleController : Script
             if (along.LengthSquared() < 1e-8f) continue;
             along = Vector3.Normalize(along);
             var across = Vector3.Cross(n, along);
-            var groundVelocity = s.Hit.Body is { IsKinematic: false } gb ? gb.GetPointVelocity(s.Hit.Point) : Vector3.Zero;
-            var v = s.MountVelocity - groundVelocity;
+            var groundVelocity = s.Hit.Rigidbody is { IsKinematic: false } gb ? gb.GetPointVelocity(s.Hit.Point) : Vector3.Zero;
+            var v = rb.GetPointVelocity(s.Mount) - groundVelocity;
 
             float brake = (w.Braked && brakedCount > 0 ? brakeTotal / brakedCount : 0f)
                 + preset.RollingResistance * s.Load
@@ -231,6 +236,8 @@ public sealed class VehicleController : Script
             var tyre = new TyreInput(
                 s.Load,
                 rb.Mass * s.Load / totalLoad,
+                rb.EffectiveMass(s.Mount, along) * share,
+                rb.EffectiveMass(s.Mount, across) * share,
                 Vector3.Dot(v, along),
                 Vector3.Dot(v, across),
                 Vector3.Dot(Gravity, along),
@@ -242,9 +249,17 @@ public sealed class VehicleController : Script
                 dt);
             var f = TyreModel.Forces(tyre);
             w.TyreForce = f;
-            var impulse = (along * f.X + across * f.Y) * dt;
-            rb.AddForceAtPosition(impulse, s.Mount, ForceMode.Impulse);
-            if (s.Hit.Body is { IsKinematic: false } ground) ground.AddForceAtPosition(-impulse, s.Hit.Point, ForceMode.Impulse);
+            s.TyreImpulse = (along * f.X + across * f.Y) * dt;
+            steps[i] = s;
+        }
+
+        // All tyres act on the velocities of the same moment, so the order of the wheels cannot steer the vehicle.
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var s = steps[i];
+            if (s.TyreImpulse == Vector3.Zero) continue;
+            rb.AddForceAtPosition(s.TyreImpulse, s.Mount, ForceMode.Impulse);
+            if (s.Hit.Rigidbody is { IsKinematic: false } ground) ground.AddForceAtPosition(-s.TyreImpulse, s.Hit.Point, ForceMode.Impulse);
         }
         steps.Clear();
     }
@@ -334,9 +349,10 @@ public sealed class VehicleController : Script
         public Vector3 Mount;
         public Vector3 MountVelocity;
         public bool Grounded;
-        public VehicleRayHit Hit;
+        public RaycastHit Hit;
         public float Length;
         public float Compression;
         public float Load;
+        public Vector3 TyreImpulse;
     }
 }

@@ -20,7 +20,7 @@ internal sealed class DriveRig
         Engine = new GameEngine();
         Ground = new SceneObject("ground");
         var box = Ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(600f, 2f, 600f);
+        box.Size = new Vector3(3000f, 2f, 3000f);
         box.Center = new Vector3(0f, -1f, 0f);
         // Tilted about x, the ground rises towards +z.
         Ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * Euler.Deg2Rad);

@@ -10,7 +10,7 @@ public class TyreModelTests
     private const float Share = 1000f;
 
     private static TyreInput Tyre(float vLong = 0f, float vLat = 0f, float gLong = 0f, float gLat = 0f, float drive = 0f, float brake = 0f, bool locked = false, float grip = 1f) =>
-        new(Load, Share, vLong, vLat, gLong, gLat, drive, brake, locked, grip, Dt);
+        new(Load, Share, Share, Share, vLong, vLat, gLong, gLat, drive, brake, locked, grip, Dt);
 
     [Theory]
     [InlineData(0f, 0f, -1.7f, 0f)]
