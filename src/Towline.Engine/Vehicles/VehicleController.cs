@@ -124,7 +124,8 @@ public sealed class VehicleController : Script
 
         steerAngle = SteeringModel.Approach(preset, steerAngle, input.Steer, ForwardSpeed, dt);
         float drive = drivetrain.Step(forwardSpeed, throttle, dt);
-        float engineBrake = throttle < 0.05f && (IsControllable || ParkingBrake) ? 0.03f * preset.Mass * 9.81f : 0f;
+        // Off the pedal a reversing truck slows quickly, so it can be backed up to a car by feel.
+        float engineBrake = throttle < 0.05f && (IsControllable || ParkingBrake) ? (IsReversing ? 0.15f : 0.03f) * preset.Mass * 9.81f : 0f;
 
         Suspension(rb, pos, rot, up, dt, out float totalLoad, out int groundedDriven, out int brakedCount, out int drivenCount);
         Tyres(rb, up, fwd, dt, totalLoad, groundedDriven, brakedCount, drivenCount, drive, brakeTotal, engineBrake, IsControllable && input.Handbrake);

@@ -28,7 +28,10 @@ public class ChaseCameraTests
         rig.Hold(Key.W);
         rig.Run(5f);
         rig.Release(Key.W);
-        rig.Run(4f);
+        rig.Hold(Key.S);
+        for (int i = 0; i < 600 && rig.Vehicle.ForwardSpeed > 1f; i++) rig.Run(DriveRig.Step);
+        rig.Release(Key.S);
+        rig.Run(3f);
         var offset = cam.Transform.Position - rig.Body.Position;
         var back = -rig.Body.Forward;
         Assert.InRange(Vector3.Dot(offset, back), 8.5f, 9.5f);

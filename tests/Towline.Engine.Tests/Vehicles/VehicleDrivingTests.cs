@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Content.Vehicles;
 using Towline.Engine.Input;
+using Towline.Engine.Physics;
 using Towline.Engine.Vehicles;
 
 namespace Towline.Engine.Tests.Vehicles;
@@ -152,23 +153,30 @@ public class VehicleDrivingTests
     }
 
     [Fact]
-    public void Backs_up_to_a_mark_within_a_few_centimetres()
+    public void Backs_up_to_a_mark_within_a_hand_span()
     {
         var rig = new DriveRig(VehiclePresets.WheelLiftTruck);
         rig.Run(1f);
-        const float mark = -6f;
+        const float mark = -12f;
+        float Gap() => rig.Body.Position.Z - mark;
+        // As a player does it: reverse, brake short of the mark, then creep on with taps.
         rig.Hold(Key.S);
-        // Tap-driving like a player: reverse, let it stop, creep on.
-        for (int i = 0; i < 600 && rig.Body.Position.Z > mark + 0.05f; i++)
+        for (int i = 0; i < 900 && Gap() > 2.5f; i++) rig.Run(DriveRig.Step);
+        rig.Release(Key.S);
+        rig.Hold(Key.W);
+        for (int i = 0; i < 300 && rig.Vehicle.CurrentSpeed > 0.3f; i++) rig.Run(DriveRig.Step);
+        rig.Release(Key.W);
+        for (int taps = 0; taps < 40 && Gap() > 0.15f; taps++)
         {
-            if (rig.Body.Position.Z < mark + 1.5f) rig.Release(Key.S);
-            if (rig.Body.Position.Z < mark + 1.5f && rig.Vehicle.CurrentSpeed < 0.5f) rig.Hold(Key.S);
-            rig.Run(DriveRig.Step);
+            rig.Hold(Key.S);
+            rig.Run(0.15f);
+            rig.Release(Key.S);
+            rig.Run(0.6f);
         }
-        rig.ReleaseAll();
-        rig.Run(2f);
-        Assert.InRange(rig.Body.Position.Z, mark - 0.5f, mark + 0.5f);
+        rig.Run(1f);
+        Assert.InRange(Gap(), -0.15f, 0.15f);
         Assert.True(rig.Vehicle.CurrentSpeed < 0.1f);
+        Assert.True(MathF.Abs(rig.Body.Position.X) < 0.2f && MathF.Abs(rig.Heading) < 1f, "backed up crooked");
     }
 
     [Theory]
@@ -198,6 +206,7 @@ public class VehicleDrivingTests
         static List<(Vector3, Quaternion)> Drive()
         {
             var rig = new DriveRig(VehiclePresets.ChainTruck);
+            PhysicsWorld.Of(rig.Engine).Deterministic = true;
             var poses = new List<(Vector3, Quaternion)>();
             rig.Run(1f);
             rig.Hold(Key.W);
