@@ -15,6 +15,8 @@ public sealed class ChaseCamera : Script
     private Vector3 velocity;
     private float yaw;
     private float yawVelocity;
+    private float lookBack;
+    private float lookBackVelocity;
     private bool placed;
 
     /// <summary>The vehicle followed, or none.</summary>
@@ -51,6 +53,12 @@ public sealed class ChaseCamera : Script
     /// <summary>How long the vehicle must reverse before the camera looks back over it, seconds.</summary>
     public float ReverseDelay { get; set; } = 0.8f;
 
+    /// <summary>While looking back, how far past the vehicle the camera aims, so what lies behind it shows over it, metres.</summary>
+    public float ReverseLookAhead { get; set; } = 7f;
+
+    /// <summary>While looking back, how much higher the camera rises, metres.</summary>
+    public float ReverseExtraHeight { get; set; } = 2f;
+
     /// <summary>Space kept between the camera and a wall it was pulled in by, metres.</summary>
     public float WallMargin { get; set; } = 0.35f;
 
@@ -68,21 +76,28 @@ public sealed class ChaseCamera : Script
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.Deg2Rad));
         float heading = MathF.Atan2(flat.X, flat.Z) * Euler.Rad2Deg;
-        bool lookBack = v.IsReversing && v.ReversingTime >= ReverseDelay;
-        float wantedYaw = lookBack ? heading + 180f : heading;
+        bool reversing = v.IsReversing && v.ReversingTime >= ReverseDelay;
+        float wantedYaw = reversing ? heading + 180f : heading;
+        float wantedLookBack = reversing ? 1f : 0f;
 
-        var pivot = target.Position + Vector3.UnitY * LookHeight;
         if (!placed)
         {
             yaw = wantedYaw;
             yawVelocity = 0f;
+            lookBack = wantedLookBack;
+            lookBackVelocity = 0f;
         }
         else
         {
             yaw = SmoothDamp.Angle(yaw, wantedYaw, ref yawVelocity, YawSmoothTime, dt);
+            var lb = new Vector3(lookBack, 0f, 0f);
+            var lbv = new Vector3(lookBackVelocity, 0f, 0f);
+            lookBack = SmoothDamp.Towards(lb, new Vector3(wantedLookBack, 0f, 0f), ref lbv, YawSmoothTime, dt).X;
+            lookBackVelocity = lbv.X;
         }
-        var back = -Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.Deg2Rad));
-        var goal = target.Position + back * Distance + Vector3.UnitY * Height;
+        var view = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.Deg2Rad));
+        var pivot = target.Position + Vector3.UnitY * LookHeight + view * (ReverseLookAhead * lookBack);
+        var goal = target.Position - view * Distance + Vector3.UnitY * (Height + ReverseExtraHeight * lookBack);
 
         Vector3 position;
         if (!placed)
@@ -96,7 +111,7 @@ public sealed class ChaseCamera : Script
             position = SmoothDamp.Towards(Transform.Position, goal, ref velocity, PositionSmoothTime, dt);
         }
 
-        position = PullIn(v, pivot, position);
+        position = PullIn(v, target.Position + Vector3.UnitY * LookHeight, position);
         Transform.Position = position;
         var look = Transform.LookRotation(pivot - position, Vector3.UnitY);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, SmoothDamp.Fraction(RotationSmoothTime, dt));
