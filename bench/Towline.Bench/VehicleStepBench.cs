@@ -11,6 +11,7 @@ namespace Towline.Bench;
 
 /// <summary>One 1/60 s frame (one physics step) with 30 driving four-wheeled vehicles among 500 static boxes and 20 triggers.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class VehicleStepBench
 {
     private GameEngine engine = null!;

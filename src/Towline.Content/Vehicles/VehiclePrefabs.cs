@@ -94,12 +94,12 @@ public static class VehiclePrefabs
         {
             var wheel = t.SceneObject.GetComponent<Wheel>();
             if (wheel == null) continue;
-            var spec = vehicle.Preset.Wheels.First(w => Vector3.Distance(w.Mount, t.LocalPosition) < 1e-3f);
+            var setup = vehicle.Preset.Wheels.First(w => Vector3.Distance(w.Mount, t.LocalPosition) < 1e-3f);
             var visual = new SceneObject("Tyre", t);
             visual.Transform.LocalPosition = new Vector3(0f, -wheel.RestLength, 0f);
             var r = visual.AddComponent<MeshRenderer>();
-            var key = (wheel.Radius, spec.Width, truck);
-            if (!wheelMeshes.TryGetValue(key, out var mesh)) wheelMeshes[key] = mesh = VehicleModels.Wheel(wheel.Radius, spec.Width, truck);
+            var key = (wheel.Radius, setup.Width, truck);
+            if (!wheelMeshes.TryGetValue(key, out var mesh)) wheelMeshes[key] = mesh = VehicleModels.Wheel(wheel.Radius, setup.Width, truck);
             r.Mesh = mesh;
             r.SharedMaterial = Paintwork;
             wheel.Visual = visual.Transform;

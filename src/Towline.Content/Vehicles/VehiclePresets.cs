@@ -45,10 +45,10 @@ public static class VehiclePresets
             CentreOfMass = new Vector3(0f, mountY + 0.15f, 0.1f),
             Wheels = new[]
             {
-                WheelSpec.Tuned(new(-x, mountY, zFront), radius, rest, corner, frequency, 0.45f, true, false, false, 0.4f),
-                WheelSpec.Tuned(new(x, mountY, zFront), radius, rest, corner, frequency, 0.45f, true, false, false, 0.4f),
-                WheelSpec.Tuned(new(-x, mountY, zRear), radius, rest, corner, frequency, 0.45f, false, true, true, 0.5f),
-                WheelSpec.Tuned(new(x, mountY, zRear), radius, rest, corner, frequency, 0.45f, false, true, true, 0.5f),
+                WheelSetup.Tuned(new(-x, mountY, zFront), radius, rest, corner, frequency, 0.45f, true, false, false, 0.4f),
+                WheelSetup.Tuned(new(x, mountY, zFront), radius, rest, corner, frequency, 0.45f, true, false, false, 0.4f),
+                WheelSetup.Tuned(new(-x, mountY, zRear), radius, rest, corner, frequency, 0.45f, false, true, true, 0.5f),
+                WheelSetup.Tuned(new(x, mountY, zRear), radius, rest, corner, frequency, 0.45f, false, true, true, 0.5f),
             },
             EngineTorque = mass * 0.075f,
             IdleRpm = 700f,
@@ -87,10 +87,10 @@ public static class VehiclePresets
             CentreOfMass = new Vector3(0f, mountY + 0.1f, 0.1f),
             Wheels = new[]
             {
-                WheelSpec.Tuned(new(-x, mountY, zFront), radius, rest, corner, frequency, 0.4f, true, true, false, 0.22f),
-                WheelSpec.Tuned(new(x, mountY, zFront), radius, rest, corner, frequency, 0.4f, true, true, false, 0.22f),
-                WheelSpec.Tuned(new(-x, mountY, zRear), radius, rest, corner, frequency, 0.4f, false, false, true, 0.22f),
-                WheelSpec.Tuned(new(x, mountY, zRear), radius, rest, corner, frequency, 0.4f, false, false, true, 0.22f),
+                WheelSetup.Tuned(new(-x, mountY, zFront), radius, rest, corner, frequency, 0.4f, true, true, false, 0.22f),
+                WheelSetup.Tuned(new(x, mountY, zFront), radius, rest, corner, frequency, 0.4f, true, true, false, 0.22f),
+                WheelSetup.Tuned(new(-x, mountY, zRear), radius, rest, corner, frequency, 0.4f, false, false, true, 0.22f),
+                WheelSetup.Tuned(new(x, mountY, zRear), radius, rest, corner, frequency, 0.4f, false, false, true, 0.22f),
             },
             EngineTorque = mass * 0.1f,
             IdleRpm = 850f,

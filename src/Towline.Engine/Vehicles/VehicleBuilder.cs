@@ -36,13 +36,13 @@ public static class VehicleBuilder
         var used = new HashSet<string>();
         for (int i = 0; i < result.Length; i++)
         {
-            var spec = preset.Wheels[i];
-            string label = $"Wheel {(spec.Mount.Z >= 0f ? 'F' : 'R')}{(spec.Mount.X < 0f ? 'L' : 'R')}";
+            var setup = preset.Wheels[i];
+            string label = $"Wheel {(setup.Mount.Z >= 0f ? 'F' : 'R')}{(setup.Mount.X < 0f ? 'L' : 'R')}";
             if (!used.Add(label)) label = $"{label}{i}";
             var obj = new SceneObject(label, root.Transform);
-            obj.Transform.LocalPosition = spec.Mount;
+            obj.Transform.LocalPosition = setup.Mount;
             var wheel = obj.AddComponent<Wheel>();
-            wheel.Apply(spec);
+            wheel.Apply(setup);
             result[i] = wheel;
         }
         return result;

@@ -16,7 +16,7 @@ public sealed record VehiclePreset
     /// <summary>Centre of mass in the vehicle's local space; trucks carry it low so they do not tip.</summary>
     public Vector3 CentreOfMass { get; init; }
 
-    public IReadOnlyList<WheelSpec> Wheels { get; init; } = Array.Empty<WheelSpec>();
+    public IReadOnlyList<WheelSetup> Wheels { get; init; } = Array.Empty<WheelSetup>();
 
     /// <summary>Peak engine torque in N·m, reached at <see cref="PeakTorqueRpm"/>.</summary>
     public float EngineTorque { get; init; } = 220f;

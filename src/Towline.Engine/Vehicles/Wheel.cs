@@ -58,17 +58,17 @@ public sealed class Wheel : Component
     internal int Axle = -1;
     internal float AntiRollForce;
 
-    /// <summary>Copies the behaviour of <paramref name="spec"/> onto this wheel.</summary>
-    public void Apply(WheelSpec spec)
+    /// <summary>Copies the behaviour of <paramref name="setup"/> onto this wheel.</summary>
+    public void Apply(WheelSetup setup)
     {
-        Radius = spec.Radius;
-        RestLength = spec.RestLength;
-        Spring = spec.Spring;
-        Damper = spec.Damper;
-        Steerable = spec.Steerable;
-        Driven = spec.Driven;
-        Braked = spec.Braked;
-        Handbrake = spec.Handbrake;
+        Radius = setup.Radius;
+        RestLength = setup.RestLength;
+        Spring = setup.Spring;
+        Damper = setup.Damper;
+        Steerable = setup.Steerable;
+        Driven = setup.Driven;
+        Braked = setup.Braked;
+        Handbrake = setup.Handbrake;
     }
 
     protected internal override void OnCopied()

@@ -10,10 +10,10 @@ public class DrivetrainTests
         Mass = 1200f,
         Wheels = new[]
         {
-            new WheelSpec(new(-0.8f, 0f, 1.3f), 0.34f, 0.3f, 30000f, 3000f, true, false),
-            new WheelSpec(new(0.8f, 0f, 1.3f), 0.34f, 0.3f, 30000f, 3000f, true, false),
-            new WheelSpec(new(-0.8f, 0f, -1.3f), 0.34f, 0.3f, 30000f, 3000f, false, true),
-            new WheelSpec(new(0.8f, 0f, -1.3f), 0.34f, 0.3f, 30000f, 3000f, false, true),
+            new WheelSetup(new(-0.8f, 0f, 1.3f), 0.34f, 0.3f, 30000f, 3000f, true, false),
+            new WheelSetup(new(0.8f, 0f, 1.3f), 0.34f, 0.3f, 30000f, 3000f, true, false),
+            new WheelSetup(new(-0.8f, 0f, -1.3f), 0.34f, 0.3f, 30000f, 3000f, false, true),
+            new WheelSetup(new(0.8f, 0f, -1.3f), 0.34f, 0.3f, 30000f, 3000f, false, true),
         },
     };
 

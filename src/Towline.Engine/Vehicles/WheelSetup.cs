@@ -15,7 +15,7 @@ namespace Towline.Engine.Vehicles;
 /// <param name="Braked">The foot brake acts on it.</param>
 /// <param name="Handbrake">The handbrake locks it.</param>
 /// <param name="Width">Tyre width, for the wheel's model.</param>
-public sealed record WheelSpec(
+public sealed record WheelSetup(
     Vector3 Mount,
     float Radius,
     float RestLength,
@@ -41,13 +41,13 @@ public sealed record WheelSpec(
     /// <param name="driven">The engine drives it.</param>
     /// <param name="handbrake">The handbrake locks it.</param>
     /// <param name="width">Tyre width.</param>
-    public static WheelSpec Tuned(Vector3 mount, float radius, float restLength, float cornerMass, float frequencyHz, float dampingRatio,
+    public static WheelSetup Tuned(Vector3 mount, float radius, float restLength, float cornerMass, float frequencyHz, float dampingRatio,
         bool steerable, bool driven, bool handbrake, float width)
     {
         float omega = 2f * MathF.PI * frequencyHz;
         float spring = cornerMass * omega * omega;
         float damper = 2f * dampingRatio * MathF.Sqrt(spring * cornerMass);
-        return new WheelSpec(mount, radius, restLength, spring, damper, steerable, driven, true, handbrake, width);
+        return new WheelSetup(mount, radius, restLength, spring, damper, steerable, driven, true, handbrake, width);
     }
 
     /// <summary>How far the suspension sinks under <paramref name="cornerMass"/> at rest, metres.</summary>
