@@ -17,6 +17,10 @@ namespace Towline.Engine.Physics;
 /// </summary>
 public sealed class ConfigurableJoint : Component
 {
+    // Jitter2's default angular limits give like a 900 N m/rad spring: a door pushed at 100 N m passes its stop by 6 degrees.
+    private const float HardAngularSoftness = 1e-5f;
+    private const float HardAngularBias = 0.2f;
+
     private Rigidbody? connectedBody;
     private Vector3 anchor;
     private Vector3 connectedAnchor;
@@ -43,6 +47,7 @@ public sealed class ConfigurableJoint : Component
     private AngularServo? angularServo;
     private Quaternion frame = Quaternion.Identity;
     private Quaternion restRotation = Quaternion.Identity;
+    private Quaternion targetAxes = Quaternion.Identity;
     private RigidBody? builtBody1;
     private RigidBody? builtBody2;
     private bool reportedMissingBody;
@@ -127,7 +132,10 @@ public sealed class ConfigurableJoint : Component
     /// <summary>Swing limit about the joint's z axis, in degrees either way.</summary>
     public float AngularZLimit { get => angularZLimit; set { if (angularZLimit != value) { angularZLimit = value; Changed(); } } }
 
-    /// <summary>Where the linear drives hold this body's anchor, relative to the connected anchor, in the joint's axes.</summary>
+    /// <summary>
+    /// Where the linear drives hold this body's anchor relative to the connected anchor, along the joint's axes as they
+    /// lay when the joint was built; they turn with the connected body. Changing it does not rebuild the joint.
+    /// </summary>
     public Vector3 TargetPosition
     {
         get => targetPosition;
@@ -328,6 +336,8 @@ public sealed class ConfigurableJoint : Component
         {
             var hinge = w.world.CreateConstraint<HingeAngle>(b1, b2);
             hinge.Initialize(ax.ToJ(), angularXMotion == JointMotion.Free ? AngularLimit.Full : TwistLimit());
+            hinge.LimitSoftness = HardAngularSoftness;
+            hinge.LimitBias = HardAngularBias;
             constraints.Add(hinge);
             return;
         }
@@ -339,6 +349,8 @@ public sealed class ConfigurableJoint : Component
             {
                 var cone = w.world.CreateConstraint<ConeLimit>(b1, b2);
                 cone.Initialize(ax.ToJ(), AngularLimit.FromDegree(0f, swingY));
+                cone.Softness = HardAngularSoftness;
+                cone.Bias = HardAngularBias;
                 constraints.Add(cone);
             }
             else
@@ -346,6 +358,8 @@ public sealed class ConfigurableJoint : Component
                 // Swinging towards y turns about z, and towards z turns about y.
                 var cone = w.world.CreateConstraint<EllipticalConeLimit>(b1, b2);
                 cone.Initialize(ax.ToJ(), ay.ToJ(), AngularLimit.FromDegree(0f, swingZ), AngularLimit.FromDegree(0f, swingY));
+                cone.Softness = HardAngularSoftness;
+                cone.Bias = HardAngularBias;
                 constraints.Add(cone);
             }
         }
@@ -354,6 +368,8 @@ public sealed class ConfigurableJoint : Component
             var twist = w.world.CreateConstraint<TwistAngle>(b1, b2);
             if (angularXMotion == JointMotion.Locked) twist.Initialize(ax.ToJ(), ax.ToJ());
             else twist.Initialize(ax.ToJ(), ax.ToJ(), TwistLimit());
+            twist.Softness = HardAngularSoftness;
+            twist.Bias = HardAngularBias;
             constraints.Add(twist);
         }
     }
@@ -375,12 +391,14 @@ public sealed class ConfigurableJoint : Component
 
     private void BuildDrives(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 a1, Vector3 a2, Vector3 ax, Vector3 ay, Vector3 az, float h)
     {
+        // The linear drives hang off the connected body, so the target offset acts at this body's anchor without a lever.
+        targetAxes = Quaternion.Normalize(Quaternion.Inverse(b2.Orientation.ToNumerics()) * b1.Orientation.ToNumerics() * frame);
         if (xDrive == yDrive && yDrive == zDrive)
         {
             if (Soft(xDrive, h) is { } s)
             {
-                var servo = w.world.CreateConstraint<LinearServo>(b1, b2);
-                servo.Initialize(a1.ToJ(), a2.ToJ());
+                var servo = w.world.CreateConstraint<LinearServo>(b2, b1);
+                servo.Initialize(a2.ToJ(), a1.ToJ());
                 servo.MaximumForce = xDrive.MaximumForce;
                 servo.Softness = s.Softness;
                 servo.Bias = s.Bias;
@@ -412,8 +430,8 @@ public sealed class ConfigurableJoint : Component
     private LinearAxisServo? AddAxisDrive(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 a1, Vector3 a2, Vector3 axisWorld, JointDrive drive, float h)
     {
         if (Soft(drive, h) is not { } soft) return null;
-        var servo = w.world.CreateConstraint<LinearAxisServo>(b1, b2);
-        servo.Initialize(axisWorld.ToJ(), a1.ToJ(), a2.ToJ(), 0f);
+        var servo = w.world.CreateConstraint<LinearAxisServo>(b2, b1);
+        servo.Initialize(axisWorld.ToJ(), a2.ToJ(), a1.ToJ(), 0f);
         servo.MaximumForce = drive.MaximumForce;
         servo.Softness = soft.Softness;
         servo.Bias = soft.Bias;
@@ -421,13 +439,12 @@ public sealed class ConfigurableJoint : Component
         return servo;
     }
 
-    /// <summary>Jitter2's servos aim for the offset from this anchor to the connected one; ours name the reverse.</summary>
     private void AimLinearDrives()
     {
-        if (linearServo != null && linearServo.IsValid) linearServo.TargetPosition = Vector3.Transform(-targetPosition, frame).ToJ();
-        if (axisServos[0] is { IsValid: true } x) x.TargetPosition = -targetPosition.X;
-        if (axisServos[1] is { IsValid: true } y) y.TargetPosition = -targetPosition.Y;
-        if (axisServos[2] is { IsValid: true } z) z.TargetPosition = -targetPosition.Z;
+        if (linearServo != null && linearServo.IsValid) linearServo.TargetPosition = Vector3.Transform(targetPosition, targetAxes).ToJ();
+        if (axisServos[0] is { IsValid: true } x) x.TargetPosition = targetPosition.X;
+        if (axisServos[1] is { IsValid: true } y) y.TargetPosition = targetPosition.Y;
+        if (axisServos[2] is { IsValid: true } z) z.TargetPosition = targetPosition.Z;
     }
 
     private void AimAngularDrive()
