@@ -39,7 +39,7 @@ public static class ShowroomModels
         b.AddBox(new Vector3(0.35f, 0.22f, 0.06f), Color.FromHex("#fff6d8"), MeshBuilder.Pose(0.85f, 1.5f, 3.37f));
         b.AddBox(new Vector3(1.2f, 0.14f, 0.3f), amber, MeshBuilder.Pose(0, 2.9f, 1.3f));
         // The boom and its wheel-lift arm at the rear.
-        b.AddBox(new Vector3(0.35f, 0.35f, 2.6f), dark, MeshBuilder.Pose(new Vector3(0, 1.8f, -1.3f), new Vector3(-18, 0, 0)));
+        b.AddBox(new Vector3(0.35f, 0.35f, 2.6f), dark, MeshBuilder.Pose(new Vector3(0, 1.8f, -1.3f), new Vector3(18, 0, 0)));
         b.AddBox(new Vector3(0.3f, 0.3f, 1.3f), frame, MeshBuilder.Pose(0, 0.55f, -3.55f));
         b.AddBox(new Vector3(1.9f, 0.18f, 0.3f), amber, MeshBuilder.Pose(0, 0.5f, -4.15f));
         b.AddBox(new Vector3(0.1f, 0.25f, 0.05f), Color.FromHex("#e02020"), MeshBuilder.Pose(-1.05f, 1.1f, -3.0f));

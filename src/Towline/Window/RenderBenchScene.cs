@@ -56,7 +56,7 @@ internal static class RenderBenchScene
 
         var paint = new Material("Paint", Color.White, TextureLibrary.Get(TextureLibrary.Paint));
         Transform? firstMover = null;
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("TL_NOMOVERS") == "1" ? 0 : MoverCount); i++)
+        for (int i = 0; i < MoverCount; i++)
         {
             var car = new SceneObject($"Mover {i}");
             var mover = car.AddComponent<BenchMover>();
@@ -80,7 +80,6 @@ internal static class RenderBenchScene
         map.Orthographic = true;
         map.OrthographicSize = 70f;
         map.TargetTexture = MinimapTexture;
-        if (Environment.GetEnvironmentVariable("TL_NOMAP") == "1") map.Enabled = false;
         map.ClearMode = CameraClear.SolidColor;
         map.BackgroundColor = Color.FromHex("#3d5a33");
         map.FarClip = 300f;

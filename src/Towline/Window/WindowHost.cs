@@ -79,12 +79,14 @@ public sealed class WindowHost
         }
 
         if (!Unattended) settings = WindowSettings.Load(settingsPath, Engine.Log);
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TL_INFO") == "1" ? RlLog.Info : RlLog.Warning);
-        var flags = RlFlags.ResizableWindow | (Environment.GetEnvironmentVariable("TL_MSAA") == "1" ? RlFlags.Msaa4xHint : 0);
+        Raylib.SetTraceLogLevel(RlLog.Warning);
+        var flags = RlFlags.ResizableWindow;
+        // 4x multisampling doubles the frame time on software OpenGL, so it is the player's choice.
+        if (settings.Antialiasing) flags |= RlFlags.Msaa4xHint;
         // Unattended runs measure or capture, so they must not wait for the display's refresh.
         if (!Unattended) flags |= RlFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(int.Parse(Environment.GetEnvironmentVariable("TL_W") ?? settings.Width.ToString()), int.Parse(Environment.GetEnvironmentVariable("TL_H") ?? settings.Height.ToString()), Title);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
@@ -184,23 +186,14 @@ public sealed class WindowHost
     }
 
     /// <summary>Runs at the engine's draw phase: the 3D pass, the overlays, a due screenshot, then the swap.</summary>
-    private unsafe void DrawFrame()
+    private void DrawFrame()
     {
         if (skipDraw || renderer == null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         OverlayDrawCalls = 0;
         Raylib.BeginDrawing();
-        long p0 = Stopwatch.GetTimestamp();
         renderer.Render(Engine, w, h);
-        Rlgl.DrawRenderBatchActive();
-        if (prof) { Raylib_cs.Rlgl.ReadScreenPixels(1,1); }
-        long p1 = Stopwatch.GetTimestamp();
         foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
-        Rlgl.DrawRenderBatchActive();
-        if (prof) { Raylib_cs.Rlgl.ReadScreenPixels(1,1); }
-        long p2 = Stopwatch.GetTimestamp();
-        t3d += Stopwatch.GetElapsedTime(p0, p1).TotalMilliseconds; t2d += Stopwatch.GetElapsedTime(p1, p2).TotalMilliseconds; pn++;
-        if (pn % 100 == 0 && prof) Console.WriteLine($"3d {t3d/pn:0.00} 2d {t2d/pn:0.00} end {tend/pn:0.00}");
         // The 2D batch flushes once at the end of the frame.
         OverlayDrawCalls++;
         framesDrawn++;
@@ -210,11 +203,8 @@ public sealed class WindowHost
             // A benchmark goes on to its end; the picture shows what it measures.
             done = options.BenchRenderSeconds == null;
         }
-        long p3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        tend += Stopwatch.GetElapsedTime(p3).TotalMilliseconds;
     }
-    private double t3d, t2d, tend; private int pn; private readonly bool prof = Environment.GetEnvironmentVariable("TL_PROF") == "1";
 
     /// <summary>Writes what is on screen, 2D batch included, as a PNG whatever the file's extension; atomically.</summary>
     private static unsafe bool TakeScreenshot(string file)

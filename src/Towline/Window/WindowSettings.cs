@@ -25,6 +25,9 @@ public sealed class WindowSettings
     /// <summary>Borderless fullscreen on the window's monitor.</summary>
     public bool Borderless { get; set; }
 
+    /// <summary>4x multisampling: smooth edges on a graphics card, too slow for software OpenGL; read at start.</summary>
+    public bool Antialiasing { get; set; }
+
     /// <summary>Where the settings live: the data folder if one was given, else the user's configuration folder.</summary>
     public static string PathFor(string? dataDir)
     {
@@ -85,7 +88,8 @@ public sealed class WindowSettings
                 case "width" when TrySide(value, out int w): settings.Width = w; break;
                 case "height" when TrySide(value, out int h): settings.Height = h; break;
                 case "borderless" when bool.TryParse(value, out bool b): settings.Borderless = b; break;
-                case "width" or "height" or "borderless":
+                case "antialiasing" when bool.TryParse(value, out bool aa): settings.Antialiasing = aa; break;
+                case "width" or "height" or "borderless" or "antialiasing":
                     problem = $"line {lineNo} has a bad {key} '{value}'";
                     return false;
                 default:
@@ -102,7 +106,9 @@ public sealed class WindowSettings
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= MinSide && v <= MaxSide;
 
     public string Format() =>
-        string.Create(CultureInfo.InvariantCulture, $"# Towline window\nwidth={Width}\nheight={Height}\nborderless={(Borderless ? "true" : "false")}\n");
+        string.Create(CultureInfo.InvariantCulture, $"# Towline window\nwidth={Width}\nheight={Height}\nborderless={Lower(Borderless)}\nantialiasing={Lower(Antialiasing)}\n");
+
+    private static string Lower(bool b) => b ? "true" : "false";
 
     /// <summary>Writes the settings atomically; a failure is one error line and the old file stays.</summary>
     public void Save(string path, Log log)

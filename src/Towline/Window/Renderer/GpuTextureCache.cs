@@ -59,9 +59,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
         };
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.MemFree(data);
-        var tlf = Environment.GetEnvironmentVariable("TL_FILTER");
-        if (texture.Filter != TextureFilter.Point && tlf != "nomip") Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, tlf == "point" ? RlFilter.Point : tlf == "bilinear" || tlf == "nomip" ? RlFilter.Bilinear : texture.Filter switch
+        if (texture.Filter != TextureFilter.Point) Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, texture.Filter switch
         {
             TextureFilter.Point => RlFilter.Point,
             TextureFilter.Bilinear => RlFilter.Bilinear,

@@ -153,6 +153,9 @@ internal sealed unsafe class LitShader : IDisposable
         Float(fogMode, fog);
     }
 
+    /// <summary>Binds the shader again after raylib unbound it; the values set stay.</summary>
+    public void Bind() => Rlgl.EnableShader(shader.Id);
+
     public void EndPass() => Rlgl.DisableShader();
 
     private static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);

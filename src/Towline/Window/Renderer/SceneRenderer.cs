@@ -232,6 +232,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(RlBlend.Additive);
+        // Changing the blend mode flushes raylib's 2D batch, which unbinds the shader and the texture.
+        shader.Bind();
+        boundTexture = 0;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var rotation = Matrix4x4.CreateFromQuaternion(cameraRotation);
@@ -243,7 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var toCamera = cameraPosition - bounds.Center;
             float d = toCamera.Length();
             var center = d > radius * 1.5f ? bounds.Center + toCamera / d * radius : bounds.Center;
-            var m = Matrix4x4.CreateScale(radius * 3.2f) * rotation * Matrix4x4.CreateTranslation(center);
+            var m = Matrix4x4.CreateScale(radius * 4.5f) * rotation * Matrix4x4.CreateTranslation(center);
             haloMaterial.Color = color;
             Draw(haloQuad, m, haloMaterial, LitShader.LightUnlit, fog ? LitShader.FogFade : LitShader.FogNone);
             Stats.Halos++;
@@ -255,7 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Color HaloColor(Material material, Mesh mesh)
     {
         var c = material.EmissionColor * mesh.AverageColor;
-        return new Color(c.R, c.G, c.B, 0.6f);
+        return new Color(c.R, c.G, c.B, 0.85f);
     }
 
     private static Mesh MakeHaloQuad()
