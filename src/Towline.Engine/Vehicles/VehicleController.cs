@@ -161,12 +161,17 @@ public sealed class VehicleController : Script
                 if (length < 0f) force += w.Spring * 6f * -length + w.Damper * MathF.Max(0f, closing);
                 s.Load = MathF.Max(0f, force);
                 s.Compression = compression;
+                // A wheel landing on something counts as the vehicle touching it: water and hazards see tyres too.
+                if (hit.Collider != w.GroundCollider && OwnCollider(rb) is { } own)
+                    PhysicsWorld.Of(Engine).ReportContact(own, hit.Collider, hit.Point, -hit.Normal, s.MountVelocity - groundVelocity);
+                w.GroundCollider = hit.Collider;
                 grounded++;
                 if (w.Driven) groundedDriven++;
             }
             else
             {
                 s.Length = w.RestLength;
+                w.GroundCollider = null;
             }
             if (w.Braked) brakedCount++;
             if (w.Driven) drivenCount++;
@@ -302,6 +307,14 @@ public sealed class VehicleController : Script
         }
         body.Mass = preset.Mass;
         body.CenterOfMass = preset.CentreOfMass;
+    }
+
+    private static Collider? OwnCollider(Rigidbody rb)
+    {
+        var list = rb.Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsTrigger) return list[i];
+        return null;
     }
 
     /// <summary>Pairs each wheel with the one across the axle from it, for the anti-roll bars.</summary>

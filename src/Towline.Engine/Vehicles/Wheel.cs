@@ -40,6 +40,9 @@ public sealed class Wheel : Component
 
     public Vector3 ContactNormal { get; internal set; } = Vector3.UnitY;
 
+    /// <summary>What the tyre stands on, or null in the air.</summary>
+    public Physics.Collider? GroundCollider { get; internal set; }
+
     /// <summary>Normal load on the tyre, N.</summary>
     public float Load { get; internal set; }
 
@@ -74,6 +77,7 @@ public sealed class Wheel : Component
     protected internal override void OnCopied()
     {
         IsGrounded = false;
+        GroundCollider = null;
         Load = 0f;
         TyreForce = Vector2.Zero;
         Axle = -1;
