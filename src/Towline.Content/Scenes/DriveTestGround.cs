@@ -34,7 +34,9 @@ public static class DriveTestGround
 
         var player = VehiclePrefabs.Truck(TruckKind.Flatbed, "Flatbed Truck", Vector3.Zero, 0f);
         var parked = VehiclePrefabs.Car("Parked Car", new Color(0.2f, 0.55f, 0.3f), new Vector3(0f, 0f, -16f), 0f);
-        parked.SceneObject.AddComponent<MinimapMarker>().Icon = MinimapIcon.CarToFetch;
+        var carMarker = parked.SceneObject.AddComponent<MinimapMarker>();
+        carMarker.Icon = MinimapIcon.CarToFetch;
+        carMarker.Colour = new Color(0.25f, 0.8f, 1f);
 
         var chainTruck = VehiclePrefabs.Truck(TruckKind.Chain, "Chain Truck", new Vector3(18f, 0f, 4f), 0f);
         var towed = VehiclePrefabs.Car("Towed Car", new Color(0.75f, 0.72f, 0.2f), new Vector3(18f, 0f, -3.9f), 0f, freeRolling: true);
@@ -148,7 +150,7 @@ public static class DriveTestGround
         destination.Transform.Position = new Vector3(-60f, 6.3f, 30f);
         var dm = destination.AddComponent<MinimapMarker>();
         dm.Icon = MinimapIcon.Destination;
-        dm.Colour = new Vector4(0.2f, 0.9f, 0.3f, 1f);
+        dm.Colour = new Color(0.2f, 0.9f, 0.3f);
     }
 
     private static SceneObject Block(Transform parent, string name, Vector3 size, Vector3 centre, Color colour)

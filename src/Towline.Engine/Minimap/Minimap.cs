@@ -1,14 +1,33 @@
 using System.Numerics;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 
 namespace Towline.Engine.Minimap;
 
 /// <summary>
-/// A small map around a followed object, drawn by the window in a screen corner. This is the map's model:
-/// what it follows, how far it reaches, how it turns and where each marker lands on it.
+/// A small map around a followed object, drawn by the window in a screen corner: what it follows, how far it
+/// reaches, how it turns and where each marker lands on it. It keeps a top-down orthographic camera over
+/// the target that draws the ground into the render texture <see cref="TextureName"/>.
 /// </summary>
-public sealed class Minimap : Component
+public sealed class Minimap : Script
 {
+    /// <summary>The render texture the map's camera draws into.</summary>
+    public const string TextureName = "minimap";
+
+    private const float CameraHeight = 160f;
+
+    private static Minimap? current;
+    private Camera? camera;
+
+    /// <summary>The minimap of the live scene that became active last, if it is still active.</summary>
+    public static Minimap? Current => current is { IsActiveAndEnabled: true } m ? m : null;
+
+    /// <summary>The camera that draws the map, created with the map.</summary>
+    public Camera? MapCamera => camera;
+
+    /// <summary>Background of the map where nothing is drawn.</summary>
+    public Color Background { get; set; } = Color.FromHex("#3d5a33");
+
     /// <summary>The object at the map's centre (the player's truck); none leaves the map where it was.</summary>
     public SceneObject? Target { get; set; }
 
@@ -74,4 +93,49 @@ public sealed class Minimap : Component
 
     public MinimapPoint Project(Vector3 world) =>
         MinimapProjection.Project(world, Centre, Heading, Radius, Shape, CornerRadius);
+
+    /// <summary>Runs once when the map's object is first active, on the main thread: creates the map's camera.</summary>
+    protected internal override void OnCreate()
+    {
+        // A copied map brings its own camera along.
+        if (camera is { IsDestroyed: false })
+        {
+            Follow();
+            return;
+        }
+        var obj = new SceneObject("Minimap Camera", Transform);
+        camera = obj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.TargetTexture = TextureName;
+        camera.TargetWidth = camera.TargetHeight = 256;
+        camera.ClearMode = CameraClear.SolidColor;
+        camera.NearClip = 1f;
+        camera.FarClip = CameraHeight + 60f;
+        Follow();
+    }
+
+    /// <summary>Runs on activation, on the main thread.</summary>
+    protected internal override void OnActivate() => current = this;
+
+    /// <summary>Runs on deactivation, on the main thread.</summary>
+    protected internal override void OnDeactivate()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>Every frame after the vehicles and the chase camera moved, on the frame's game time: keeps the camera over the target.</summary>
+    protected internal override void OnLateTick() => Follow();
+
+    private void Follow()
+    {
+        if (camera == null || camera.IsDestroyed) return;
+        // A hidden map draws nothing, so it costs no render pass.
+        camera.Enabled = Visible;
+        camera.BackgroundColor = Background;
+        camera.OrthographicSize = Radius;
+        float h = Heading * (MathF.PI / 180f);
+        var up = new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
+        var c = Centre;
+        camera.Transform.SetPositionAndRotation(new Vector3(c.X, c.Y + CameraHeight, c.Z), Transform.LookRotation(-Vector3.UnitY, up));
+    }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 
 namespace Towline.Engine.Minimap;
@@ -11,8 +11,7 @@ public sealed class MinimapMarker : Component
 {
     public MinimapIcon Icon { get; set; } = MinimapIcon.Checkpoint;
 
-    /// <summary>RGBA, 0..1.</summary>
-    public Vector4 Colour { get; set; } = new(1f, 0.85f, 0.1f, 1f);
+    public Color Colour { get; set; } = new(1f, 0.85f, 0.1f);
 
     /// <summary>Icon size as a fraction of the map's width.</summary>
     public float Size { get; set; } = 0.08f;

@@ -103,6 +103,7 @@ public sealed class WindowHost
                 if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
             }
             renderer = new SceneRenderer(Engine.Log);
+            if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             if (bench != null) bench.Start();
             else Engine.Scenes.LoadNow(options.Scene!);
