@@ -42,7 +42,7 @@ public static class VehiclePresets
         {
             Name = name,
             Mass = mass,
-            CentreOfMass = new Vector3(0f, mountY + 0.15f, 0.1f),
+            CentreOfMass = new Vector3(0f, mountY + 0.35f, 0.1f),
             Wheels = new[]
             {
                 WheelSetup.Tuned(new(-x, mountY, zFront), radius, rest, corner, frequency, 0.45f, true, false, false, 0.4f),
@@ -84,7 +84,7 @@ public static class VehiclePresets
         {
             Name = name,
             Mass = mass,
-            CentreOfMass = new Vector3(0f, mountY + 0.1f, 0.1f),
+            CentreOfMass = new Vector3(0f, mountY + 0.2f, 0.1f),
             Wheels = new[]
             {
                 WheelSetup.Tuned(new(-x, mountY, zFront), radius, rest, corner, frequency, 0.4f, true, true, false, 0.22f),
