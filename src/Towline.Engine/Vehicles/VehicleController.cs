@@ -25,6 +25,8 @@ public sealed class VehicleController : Script
     private Rigidbody? body;
     private bool configured;
     private float steerAngle;
+    private float restTime;
+    private int sleepWait;
 
     public VehicleController()
     {
@@ -95,6 +97,14 @@ public sealed class VehicleController : Script
         if (rb == null || rb.IsDestroyed || rb.IsKinematic || !rb.IsInWorld || wheels.Count == 0) return;
         float dt = Engine.Time.DeltaTime;
         if (!(dt > 0f)) return;
+        // A parked vehicle that has settled sleeps until something bumps it or the player takes it.
+        // Any push would wake it again before the physics steps put it to sleep.
+        if (!IsControllable && (rb.IsSleeping || sleepWait > 0))
+        {
+            if (sleepWait > 0) sleepWait--;
+            return;
+        }
+        sleepWait = 0;
 
         // The body's pose after the last step, not the drawn (interpolated) one.
         var rot = rb.Rotation;
@@ -102,6 +112,7 @@ public sealed class VehicleController : Script
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var velocity = rb.Velocity;
+        var spin = rb.AngularVelocity;
         float forwardSpeed = Vector3.Dot(velocity, fwd);
         ForwardSpeed = forwardSpeed * 3.6f;
 
@@ -133,6 +144,22 @@ public sealed class VehicleController : Script
         float speed = velocity.Length();
         if (speed > 0.01f) rb.AddForceAtPosition(-velocity * (speed * preset.Drag * dt), rb.WorldCenterOfMass, ForceMode.Impulse);
         UpdateVisuals(rb, pos, rot, dt);
+        SettleParked(rb, velocity, spin, dt);
+    }
+
+    /// <summary>Puts a parked vehicle to sleep once it has stood still for a second; the velocities are those from before this step's pushes.</summary>
+    private void SettleParked(Rigidbody rb, Vector3 velocity, Vector3 spin, float dt)
+    {
+        bool still = !IsControllable && ParkingBrake && GroundedWheels == wheels.Count
+            && velocity.LengthSquared() < 0.02f * 0.02f && spin.LengthSquared() < 0.02f * 0.02f;
+        // Standing on a body (a flatbed, a lift), the ground may move away without waking a sleeper.
+        for (int i = 0; i < wheels.Count && still; i++)
+            if (wheels[i].GroundCollider?.AttachedRigidbody != null) still = false;
+        restTime = still ? restTime + dt : 0f;
+        if (restTime < 1f) return;
+        restTime = 0f;
+        rb.Sleep();
+        sleepWait = 3;
     }
 
     private void Suspension(Rigidbody rb, Vector3 pos, Quaternion rot, Vector3 up, float dt, out float totalLoad, out int groundedDriven, out int brakedCount, out int drivenCount)
@@ -298,6 +325,8 @@ public sealed class VehicleController : Script
         body = GetComponent<Rigidbody>();
         wheels.Clear();
         SceneObject.GetComponentsInChildren(wheels, includeInactive: true);
+        // A towed car parented to this vehicle keeps its own wheels.
+        wheels.RemoveAll(w => w.SceneObject.GetComponentInParent<VehicleController>() != this);
         foreach (var w in wheels) w.Mount = Transform.InverseTransformPoint(w.Transform.Position);
         PairAxles();
         if (body == null)
