@@ -74,6 +74,8 @@ public static class DriveTestGround
         joint.ConnectedAnchor = new Vector3(0f, 0.8f, truckRear);
         joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
         joint.LinearLimit = length;
+        joint.EnableCollision = true;
+        new SceneObject("Chain").AddComponent<DriveTestGroundChain>().Joint = joint;
     }
 
     private static void BuildGround(Transform parent)

@@ -28,14 +28,19 @@ public class ChainTowTests
         joint.ConnectedAnchor = new Vector3(0f, 0.8f, -3.45f);
         joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
         joint.LinearLimit = 2.5f;
+        joint.EnableCollision = true;
         truck.IsControllable = true;
 
         float worstStretch = 0f, worstTilt = 0f;
+        bool overlapped = false;
         void Watch()
         {
             float d = Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor);
             worstStretch = MathF.Max(worstStretch, d - joint.LinearLimit);
             worstTilt = MathF.Max(worstTilt, MathF.Acos(Math.Clamp(car.Transform.Up.Y, -1f, 1f)) * Euler.Rad2Deg);
+            // The car's centre inside the truck's footprint (widened by half a car) means it went through.
+            var local = truck.Transform.InverseTransformPoint(car.Transform.Position);
+            overlapped |= MathF.Abs(local.X) < 1.1f + 0.85f && local.Z > -3.45f - 0.3f;
             Assert.True(float.IsFinite(car.Transform.Position.X + car.Body!.Velocity.Length()));
         }
         void Run(float s) { for (int i = 0; i < s * 60; i++) { e.Frame(1f / 60); Watch(); } }
@@ -51,10 +56,19 @@ public class ChainTowTests
         e.Input.SetKey(Key.S, true);
         for (int i = 0; i < 600 && truck.ForwardSpeed > 0.5f; i++) { e.Frame(1f / 60); Watch(); }
         e.Input.SetKey(Key.S, false);
+        Run(1f);
+        // Backing into its own tow: the car is pushed, it does not pass through the truck.
+        e.Input.SetKey(Key.S, true);
+        Run(2.5f);
+        e.Input.SetKey(Key.S, false);
+        e.Input.SetKey(Key.W, true);
+        Run(0.3f);
+        e.Input.SetKey(Key.W, false);
         Run(3f);
 
         Assert.True(worstStretch < 0.3f, $"chain stretched {worstStretch} m past its length");
         Assert.True(worstTilt < 15f, $"towed car tilted {worstTilt}°");
+        Assert.False(overlapped, "the towed car went through the truck");
         Assert.True(car.Transform.Position.Z > 40f, $"car only reached z {car.Transform.Position.Z}");
         Assert.True(Vector3.Distance(car.Transform.Position, truck.Transform.Position) < 12f);
         Assert.True(car.Body!.Velocity.Length() < 1f && truck.Body!.Velocity.Length() < 1f, "still moving at the end");
