@@ -99,6 +99,27 @@ public class VehicleDrivingTests
         Assert.True(heading * sign > 90f, $"turned {heading}°");
     }
 
+    [Fact]
+    public void The_handbrake_locks_the_rear_and_swings_the_tail_round()
+    {
+        float Turn(bool handbrake)
+        {
+            var rig = new DriveRig(VehiclePresets.Car);
+            rig.Run(1f);
+            rig.SpeedUpTo(45f);
+            rig.Hold(Key.D);
+            if (handbrake) rig.Hold(Key.Space);
+            float start = rig.Heading;
+            rig.Run(1.2f);
+            Assert.True(!handbrake || rig.Vehicle.CurrentSpeed < 40f, "the handbrake did not slow the car");
+            Assert.True(!handbrake || rig.Vehicle.Wheels.Where(w => w.Handbrake).All(w => w.IsGrounded));
+            return Scenes.Euler.DeltaAngle(start, rig.Heading);
+        }
+        float plain = Turn(false);
+        float drift = Turn(true);
+        Assert.True(drift > plain + 10f, $"handbrake turn {drift}° against {plain}°");
+    }
+
     [Theory]
     [MemberData(nameof(TruckPresets))]
     public void Does_not_tip_in_a_full_lock_turn_at_40_kmh(string name)
