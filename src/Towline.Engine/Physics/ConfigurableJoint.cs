@@ -10,10 +10,11 @@ namespace Towline.Engine.Physics;
 
 /// <summary>
 /// Joins this object's <see cref="Rigidbody"/> to <see cref="ConnectedBody"/> (or to the world when null).
-/// The joint's axes are this body's <see cref="Axis"/> (x), <see cref="SecondaryAxis"/> (y) and their cross product (z);
-/// each may be locked, limited or free, linearly and angularly, and drives pull towards a target.
-/// A chain is all three linear axes <see cref="JointMotion.Limited"/> with <see cref="LinearLimit"/> its length.
-/// Every change rebuilds the joint before the next physics step.
+/// The joint's axes are this body's <see cref="Axis"/> (x), <see cref="SecondaryAxis"/> (y) and their cross product (z)
+/// as they lie when the joint is built; each may be locked, limited or free, linearly and angularly, and drives pull
+/// towards a target. A chain is all three linear axes <see cref="JointMotion.Limited"/> with <see cref="LinearLimit"/>
+/// its length; a limit acts once it is reached, so a sudden yank overshoots by up to one step of travel.
+/// A change of settings rebuilds the joint before the next physics step; disabling or destroying it lets go.
 /// </summary>
 public sealed class ConfigurableJoint : Component
 {
@@ -50,6 +51,7 @@ public sealed class ConfigurableJoint : Component
     private Quaternion targetAxes = Quaternion.Identity;
     private RigidBody? builtBody1;
     private RigidBody? builtBody2;
+    private bool builtApart;
     private bool reportedMissingBody;
 
     /// <summary>The body at the other end, or null to hold this one to the world. May change at any time.</summary>
@@ -210,6 +212,7 @@ public sealed class ConfigurableJoint : Component
         angularServo = null;
         builtBody1 = null;
         builtBody2 = null;
+        builtApart = false;
         dirty = true;
         placeConnectedAnchor = true;
         reportedMissingBody = false;
@@ -227,10 +230,22 @@ public sealed class ConfigurableJoint : Component
         linearServo = null;
         Array.Clear(axisServos);
         angularServo = null;
-        if (builtBody1 != null && builtBody2 != null && builtBody2 != w.world.NullBody)
-            w.SetPairCollides(builtBody1, builtBody2, true);
+        if (builtApart && builtBody1 != null && builtBody2 != null) w.SetPairCollides(builtBody1, builtBody2, true);
+        builtApart = false;
         builtBody1 = null;
         builtBody2 = null;
+    }
+
+    /// <summary>The world went away with its constraints.</summary>
+    internal void Forget()
+    {
+        constraints.Clear();
+        linearServo = null;
+        Array.Clear(axisServos);
+        angularServo = null;
+        builtBody1 = null;
+        builtBody2 = null;
+        builtApart = false;
     }
 
     internal void Rebuild(PhysicsWorld w, Log log)
@@ -275,7 +290,8 @@ public sealed class ConfigurableJoint : Component
 
         builtBody1 = b1;
         builtBody2 = b2;
-        if (!enableCollision && b2 != w.world.NullBody) w.SetPairCollides(b1, b2, false);
+        builtApart = !enableCollision && b2 != w.world.NullBody;
+        if (builtApart) w.SetPairCollides(b1, b2, false);
     }
 
     private void BuildLinear(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 a1, Vector3 a2, Vector3 ax, Vector3 ay, Vector3 az, float h)
@@ -303,17 +319,38 @@ public sealed class ConfigurableJoint : Component
             constraints.Add(chain);
             return;
         }
+        // Rails and planes hang off the connected body so that they push at this body's anchor, not through a lever
+        // as long as the distance travelled. Two axes locked: a rail along the third, free or limited.
+        if (LockedCount() == 2)
+        {
+            var (railAxis, railMotion) = xMotion != JointMotion.Locked ? (ax, xMotion) : yMotion != JointMotion.Locked ? (ay, yMotion) : (az, zMotion);
+            var rail = w.world.CreateConstraint<PointOnLine>(b2, b1);
+            var range = railMotion == JointMotion.Free
+                ? Jitter2.Dynamics.Constraints.LinearLimit.Full
+                : new Jitter2.Dynamics.Constraints.LinearLimit(-linearLimit, linearLimit);
+            rail.Initialize(railAxis.ToJ(), a2.ToJ(), a1.ToJ(), range);
+            if (railMotion == JointMotion.Limited && limitSoft is { } rs)
+            {
+                rail.LimitSoftness = rs.Softness;
+                rail.LimitBias = rs.Bias;
+            }
+            constraints.Add(rail);
+            return;
+        }
         AddPlane(w, b1, b2, a1, a2, ax, xMotion, limitSoft);
         AddPlane(w, b1, b2, a1, a2, ay, yMotion, limitSoft);
         AddPlane(w, b1, b2, a1, a2, az, zMotion, limitSoft);
     }
 
+    private int LockedCount() =>
+        (xMotion == JointMotion.Locked ? 1 : 0) + (yMotion == JointMotion.Locked ? 1 : 0) + (zMotion == JointMotion.Locked ? 1 : 0);
+
     private void AddPlane(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 a1, Vector3 a2, Vector3 normal, JointMotion motion, (float Softness, float Bias)? soft)
     {
         if (motion == JointMotion.Free) return;
         float l = motion == JointMotion.Locked ? 0f : linearLimit;
-        var plane = w.world.CreateConstraint<PointOnPlane>(b1, b2);
-        plane.Initialize(normal.ToJ(), a1.ToJ(), a2.ToJ(), new Jitter2.Dynamics.Constraints.LinearLimit(-l, l));
+        var plane = w.world.CreateConstraint<PointOnPlane>(b2, b1);
+        plane.Initialize(normal.ToJ(), a2.ToJ(), a1.ToJ(), new Jitter2.Dynamics.Constraints.LinearLimit(-l, l));
         if (motion == JointMotion.Limited && soft is { } s)
         {
             plane.Softness = s.Softness;

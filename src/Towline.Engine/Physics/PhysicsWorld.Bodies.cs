@@ -10,14 +10,16 @@ public sealed partial class PhysicsWorld
 {
     internal void AddCollider(Collider c)
     {
+        if (disposed) return;
         if (c.serial == 0) c.serial = NextSerial();
-        if (c.shape != null) Detach(c, refreshMass: true);
+        if (c.shape != null) Detach(c);
         Attach(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
-        Detach(c, refreshMass: true);
+        if (disposed) return;
+        Detach(c);
         c.world = null;
     }
 
@@ -32,12 +34,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds colliders whose geometry changed or whose body went away.</summary>
     internal void FlushPending()
     {
+        if (disposed) return;
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
             c.pending = false;
             if (!c.IsActiveAndEnabled || c.world != this) continue;
-            Detach(c, refreshMass: true);
+            Detach(c);
             Attach(c);
         }
         pending.Clear();
@@ -73,7 +76,7 @@ public sealed partial class PhysicsWorld
         if (c.builtTrigger) AddTrigger(c);
     }
 
-    private void Detach(Collider c, bool refreshMass)
+    private void Detach(Collider c)
     {
         DropTriggerPairs(c);
         RemoveTrigger(c);
@@ -85,11 +88,8 @@ public sealed partial class PhysicsWorld
             {
                 shapesById.Remove(c.shape.ShapeId);
                 host.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-                if (refreshMass)
-                {
-                    UpdateMaterial(host);
-                    UpdateMass(host);
-                }
+                UpdateMaterial(host);
+                UpdateMass(host);
             }
         }
         else if (c.staticBody != null)
@@ -110,11 +110,14 @@ public sealed partial class PhysicsWorld
         var scale = JitterConvert.Abs(t.LossyScale);
         var inner = c.CreateShape(scale, out var axis);
         var shape = new ColliderShape(c, inner, (c.Center * scale).ToJ(), axis.ToJMatrix());
+        var pos = t.Position;
+        var rot = t.Rotation;
+        FiniteOrOrigin(c, ref pos, ref rot);
         var body = world.CreateRigidBody();
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        body.Position = pos.ToJ();
+        body.Orientation = rot.ToJ();
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         body.Tag = c;
@@ -178,6 +181,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody rb)
     {
+        if (disposed) return;
         var t = rb.Transform;
         var body = world.CreateRigidBody();
         body.Tag = rb;
@@ -185,10 +189,10 @@ public sealed partial class PhysicsWorld
         rb.comOffset = rb.AutomaticCenterOfMass ? Vector3.Zero : rb.ExplicitCenterOfMass;
         var pos = t.Position;
         var rot = t.Rotation;
+        FiniteOrOrigin(rb, ref pos, ref rot);
         body.Orientation = rot.ToJ();
         body.Position = (pos + Vector3.Transform(rb.comOffset, rot)).ToJ();
         rb.builtScale = JitterConvert.Abs(t.LossyScale);
-        rb.bodyIndex = bodies.Count;
         bodies.Add(rb);
         bodyByTransform[t] = rb;
 
@@ -199,7 +203,7 @@ public sealed partial class PhysicsWorld
         {
             var c = scratchColliders[i];
             if (!c.IsActiveAndEnabled || c.world != this || FindHost(c) != rb) continue;
-            if (c.host != rb || c.shape != null) Detach(c, refreshMass: true);
+            if (c.host != rb || c.shape != null) Detach(c);
             if (!rb.colliders.Contains(c))
             {
                 c.host = rb;
@@ -240,7 +244,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(Rigidbody rb)
     {
         var body = rb.body;
-        if (body == null) return;
+        if (body == null || disposed) return;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];
@@ -390,6 +394,7 @@ public sealed partial class PhysicsWorld
             var body = c.staticBody!;
             var pos = t.Position;
             var rot = t.Rotation;
+            if (!IsFinite(pos, rot)) continue;
             if (!JitterConvert.NearlyEqual(body.Position.ToNumerics(), pos, 1e-6f)) body.Position = pos.ToJ();
             if (!JitterConvert.NearlyEqual(body.Orientation.ToNumerics(), rot, 1e-6f)) body.Orientation = rot.ToJ();
         }
@@ -456,6 +461,7 @@ public sealed partial class PhysicsWorld
         if (!JitterConvert.NearlyEqual(JitterConvert.Abs(t.LossyScale), rb.builtScale, 1e-5f)) RebuildOwnColliders(rb);
         var pos = t.Position;
         var rot = t.Rotation;
+        if (!IsFinite(pos, rot)) return;
         PredictCarrier(rb, ref pos, ref rot, dt);
         var target = pos + Vector3.Transform(rb.comOffset, rot);
         var current = body.Position.ToNumerics();
@@ -520,6 +526,7 @@ public sealed partial class PhysicsWorld
         }
         var pos = t.Position;
         var rot = t.Rotation;
+        if (!IsFinite(pos, rot)) return;
         var bodyRot = body.Orientation.ToNumerics();
         var bodyPos = body.Position.ToNumerics() - Vector3.Transform(rb.comOffset, bodyRot);
         if (JitterConvert.NearlyEqual(pos, bodyPos, PoseEpsilon) && JitterConvert.NearlyEqual(rot, bodyRot, RotationEpsilon))
@@ -538,6 +545,18 @@ public sealed partial class PhysicsWorld
         rb.builtScale = JitterConvert.Abs(rb.Transform.LossyScale);
         for (int i = 0; i < rb.colliders.Count; i++) MarkPending(rb.colliders[i]);
     }
+
+    private void FiniteOrOrigin(Component c, ref Vector3 pos, ref Quaternion rot)
+    {
+        if (IsFinite(pos, rot)) return;
+        engine.Log.Error($"{c.Name}/{c.GetType().Name}: its pose is not a number; it starts at the origin.");
+        pos = Vector3.Zero;
+        rot = Quaternion.Identity;
+    }
+
+    /// <summary>A script that writes NaN into a transform must not poison the solver.</summary>
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W);
 
     private static int Depth(Transform t)
     {

@@ -36,7 +36,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (j.dirty) j.Rebuild(this, engine.Log);
+            if (!j.dirty) continue;
+            try
+            {
+                j.Rebuild(this, engine.Log);
+            }
+            catch (ArgumentException ex)
+            {
+                // Degenerate settings (a zero axis, limits Jitter2 refuses): the joint stays off until it is changed.
+                j.DestroyConstraints(this);
+                j.dirty = false;
+                engine.Log.Error($"{j.Name}/ConfigurableJoint: {ex.Message}");
+            }
         }
     }
 

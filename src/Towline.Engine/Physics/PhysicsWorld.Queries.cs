@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, in QueryFilter filter = default)
     {
         hit = default;
-        if (!Normalize(direction, out var dir) || !IsFinite(origin) || !(maxDistance > 0f)) return false;
+        if (disposed || !Normalize(direction, out var dir) || !IsFinite(origin) || !(maxDistance > 0f)) return false;
         FlushPending();
         activeFilter = filter;
         bool found = float.IsFinite(maxDistance)
@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, in QueryFilter filter = default)
     {
         hit = default;
-        if (!Normalize(direction, out var dir) || !IsFinite(origin) || !(radius > 0f) || !(maxDistance > 0f)) return false;
+        if (disposed || !Normalize(direction, out var dir) || !IsFinite(origin) || !(radius > 0f) || !(maxDistance > 0f)) return false;
         FlushPending();
         activeFilter = filter;
         var o = origin.ToJ();
@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds every collider that overlaps the sphere to <paramref name="results"/> and returns how many were added.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, in QueryFilter filter = default)
     {
-        if (!IsFinite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
+        if (disposed || !IsFinite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         FlushPending();
         var c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));

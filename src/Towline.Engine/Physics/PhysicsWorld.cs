@@ -147,6 +147,18 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
         if (disposed) return;
         disposed = true;
         engine.RemoveHook(FramePhase.FixedStep, this);
+        // Components keep their handles: drop them so nothing touches the freed buffers afterwards.
+        foreach (var rb in bodies)
+        {
+            rb.body = null;
+            foreach (var c in rb.colliders) c.shape = null;
+        }
+        foreach (var c in statics)
+        {
+            c.shape = null;
+            c.staticBody = null;
+        }
+        foreach (var j in joints) j.Forget();
         world.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -38,7 +38,6 @@ public sealed class Rigidbody : Component
     internal bool forceWriteBack;
     internal bool teleported;
     internal int depth;
-    internal int bodyIndex = -1;
     internal Action<Arbiter>? beginCollide;
     internal Vector3 previousPosition;
     internal Quaternion previousRotation = Quaternion.Identity;
@@ -156,6 +155,7 @@ public sealed class Rigidbody : Component
         get => body != null ? body.Velocity.ToNumerics() : velocity;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) return;
             velocity = value;
             if (body != null && !isKinematic) body.Velocity = value.ToJ();
         }
@@ -167,6 +167,7 @@ public sealed class Rigidbody : Component
         get => body != null ? body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) return;
             angularVelocity = value;
             if (body != null && !isKinematic) body.AngularVelocity = value.ToJ();
         }
@@ -218,6 +219,19 @@ public sealed class Rigidbody : Component
         float t = Math.Clamp(alpha, 0f, 1f);
         position = Vector3.Lerp(previousPosition, currentPosition, t);
         rotation = Quaternion.Slerp(previousRotation, currentRotation, t);
+    }
+
+    /// <summary>
+    /// Maps this object's current world pose (and so every child's) onto its interpolated pose at
+    /// <paramref name="alpha"/>: a renderer multiplies a child's world matrix by it. Identity for a kinematic body.
+    /// </summary>
+    public Matrix4x4 GetInterpolationMatrix(float alpha)
+    {
+        if (body == null || isKinematic) return Matrix4x4.Identity;
+        GetInterpolatedPose(alpha, out var position, out var rotation);
+        var current = Matrix4x4.CreateFromQuaternion(currentRotation) * Matrix4x4.CreateTranslation(currentPosition);
+        var drawn = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return Matrix4x4.Invert(current, out var inverse) ? inverse * drawn : Matrix4x4.Identity;
     }
 
     /// <summary>The velocity of a world point moving with the body.</summary>
@@ -337,7 +351,6 @@ public sealed class Rigidbody : Component
         writtenParent = null;
         forceWriteBack = false;
         teleported = false;
-        bodyIndex = -1;
         beginCollide = null;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;

@@ -194,6 +194,48 @@ public class ConfigurableJointTests
         Assert.True(Vector3.Distance(slider.Transform.Position, new Vector3(1f, 0f, 0f)) < 0.05f, $"at {slider.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(JointMotion.Free, 10f)]
+    [InlineData(JointMotion.Limited, 0.5f)]
+    public void A_slider_moves_only_along_its_free_or_limited_axis(JointMotion along, float maxTravel)
+    {
+        var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var carriage = s.Box("Carriage", Vector3.Zero, Vector3.One, mass: 10f);
+        var joint = carriage.AddComponent<ConfigurableJoint>();
+        joint.XMotion = along;
+        joint.LinearLimit = 0.5f;
+        joint.YMotion = joint.ZMotion = JointMotion.Locked;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Locked;
+        var body = carriage.GetComponent<Rigidbody>()!;
+        s.Run(0.1f);
+
+        s.Run(1f, () => body.AddForce(new Vector3(30f, 30f, -30f)));
+
+        var p = carriage.Transform.Position;
+        Assert.InRange(p.X, MathF.Min(0.4f, maxTravel), maxTravel + 0.02f);
+        Assert.True(MathF.Abs(p.Y) + MathF.Abs(p.Z) < 0.01f, $"drifted off the rail to {p}");
+        Assert.True(carriage.Transform.Up.Y > 0.9999f);
+    }
+
+    [Fact]
+    public void A_single_locked_axis_keeps_the_body_on_a_plane()
+    {
+        var s = new PhysicsScene();
+        var puck = s.Box("Puck", Vector3.Zero, Vector3.One, mass: 10f);
+        var joint = puck.AddComponent<ConfigurableJoint>();
+        joint.YMotion = JointMotion.Locked;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Locked;
+        var body = puck.GetComponent<Rigidbody>()!;
+        s.Run(0.1f);
+
+        s.Run(1f, () => body.AddForce(new Vector3(30f, 0f, 20f)));
+
+        var p = puck.Transform.Position;
+        Assert.True(p.X > 1f && p.Z > 0.7f, $"slid to {p}");
+        Assert.True(MathF.Abs(p.Y) < 0.01f, $"fell off the plane to {p}");
+    }
+
     [Fact]
     public void A_joint_without_a_body_says_so_once()
     {

@@ -130,4 +130,21 @@ public class LifecycleTests
         Assert.True(s.World.Raycast(new Vector3(6f, 10f, 2f), -Vector3.UnitY, 20f, out var hit));
         Assert.Same(carBox, hit.Collider);
     }
+
+    [Fact]
+    public void A_pose_that_is_not_a_number_leaves_the_rest_of_the_world_running()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var broken = s.Box("Broken", new Vector3(0f, 1f, 0f), Vector3.One);
+        var fine = s.Box("Fine", new Vector3(4f, 2f, 0f), Vector3.One);
+        s.Run(0.2f);
+
+        broken.Transform.Position = new Vector3(float.NaN, 1f, 0f);
+        broken.GetComponent<Rigidbody>()!.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        s.Run(1.5f);
+
+        Assert.InRange(fine.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(float.IsFinite(broken.GetComponent<Rigidbody>()!.Velocity.X));
+    }
 }

@@ -19,7 +19,7 @@ public class QueryTests
     {
         var (_, car, body) = CarOnGround();
 
-        Assert.True(Towline.Engine.Physics.Physics.Raycast(new Vector3(0.8f, 1f, 1.5f), -Vector3.UnitY, 5f, out var hit, QueryFilter.Ignoring(body)));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.8f, 1f, 1.5f), -Vector3.UnitY, 5f, out var hit, QueryFilter.Ignoring(body)));
         Assert.Equal("Ground", hit.Collider.Name);
         Assert.Equal(1f, hit.Distance, 4);
         Assert.Equal(new Vector3(0.8f, 0f, 1.5f), hit.Point);
@@ -27,9 +27,9 @@ public class QueryTests
         Assert.Null(hit.Rigidbody);
 
         // From inside the car without the filter, the car itself is skipped because the ray starts in it.
-        Assert.True(Towline.Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 5f, out hit));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 5f, out hit));
         Assert.Equal("Ground", hit.Collider.Name);
-        Assert.False(Towline.Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 0.9f, out _, QueryFilter.Ignoring(body)));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 0.9f, out _, QueryFilter.Ignoring(body)));
         _ = car;
     }
 

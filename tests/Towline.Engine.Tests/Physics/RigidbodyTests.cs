@@ -157,5 +157,38 @@ public class RigidbodyTests
         rb.GetInterpolatedPose(0.5f, out var mid, out _);
         Assert.Equal(rb.PreviousPosition.X + 0.05f, mid.X, 3);
         Assert.Equal(rb.Position, rb.Transform.Position);
+
+        // A child drawn through the matrix lands half a step back, like its body.
+        var child = new SceneObject("Wheel", rb.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var drawn = Vector3.Transform(child.Transform.Position, rb.GetInterpolationMatrix(0.5f));
+        Assert.Equal(mid.X, drawn.X, 3);
+        Assert.Equal(1f, drawn.Z, 3);
+    }
+
+    [Fact]
+    public void A_kinematic_car_on_a_driven_trucks_rod_rides_along_without_trailing()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var truck = s.Box("Truck", new Vector3(0f, 0.75f, 0f), new Vector3(2f, 1.5f, 6f), mass: 6000f);
+        var truckBody = truck.GetComponent<Rigidbody>()!;
+        var rod = new SceneObject("Rod", truck.Transform);
+        rod.Transform.LocalPosition = new Vector3(0f, 0.3f, -4f);
+        var car = s.Box("Car", new Vector3(0f, 1.2f, -6.5f), new Vector3(1.8f, 1.2f, 4f), kinematic: true);
+        car.Transform.SetParent(rod.Transform, keepWorldPose: true);
+        var carBody = car.GetComponent<Rigidbody>()!;
+        s.Run(0.5f);
+
+        float worst = 0f;
+        s.Run(3f, () =>
+        {
+            truckBody.Velocity = new Vector3(0f, truckBody.Velocity.Y, 15f);
+            worst = MathF.Max(worst, Vector3.Distance(carBody.WorldCenterOfMass, car.Transform.TransformPoint(carBody.CenterOfMass)));
+        });
+
+        Assert.True(truck.Transform.Position.Z > 40f);
+        Assert.Equal(truck.Transform.Position.Z - 6.5f, car.Transform.Position.Z, 2);
+        Assert.True(worst < 0.05f, $"the car's body trailed its object by {worst} m");
     }
 }
