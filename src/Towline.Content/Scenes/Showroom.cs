@@ -8,7 +8,7 @@ namespace Towline.Content.Scenes;
 /// "showroom": every mesh kind and material feature of the renderer on a row of turntables — box,
 /// cylinder, wheel, textured plane, the tow truck, wedge, a blinking emissive lamp, a scrolling belt and a
 /// shared-versus-own material pair — in front of a static street, under sun and fog, with an orbiting
-/// camera. An axis marker at the row's left end shows +x (red), +y (green) and +z (blue).
+/// camera. An axis marker in front of the row shows +x (red), +y (green) and +z (blue).
 /// </summary>
 public static class Showroom
 {
@@ -35,7 +35,7 @@ public static class Showroom
         BuildGrounds();
         BuildStreets();
         BuildExhibits();
-        BuildAxisMarker(new Vector3(-21.5f, 0f, -2.5f));
+        BuildAxisMarker(new Vector3(-8.5f, 0.02f, -5f));
     }
 
     private static void BuildGrounds()
@@ -119,7 +119,12 @@ public static class Showroom
         Exhibit(xs[0], "Box", MeshBuilder.Box(new Vector3(1.6f, 1.6f, 1.6f)), new Material("Red paint", Color.FromHex("#d8352a"), paint), 0.8f);
         Exhibit(xs[1], "Cylinder", MeshBuilder.Cylinder(0.8f, 1.8f, segments: 20), new Material("Blue paint", Color.FromHex("#2f6fd6"), paint), 0.9f);
         Exhibit(xs[2], "Wheel", MeshBuilder.Wheel(0.9f, 0.6f, ShowroomModels.TyreColor, ShowroomModels.RimColor, 20), new Material("Rubber"), 0.9f);
-        var board = Exhibit(xs[3], "Plane", MeshBuilder.Plane(new Vector2(2.2f, 2.2f)),
+        // A plane has one face; a second one turned over lets the board be seen from behind as the table turns.
+        var boardMesh = new MeshBuilder("Board")
+            .AddPlane(new Vector2(2.2f, 2.2f), Color.White)
+            .AddPlane(new Vector2(2.2f, 2.2f), Color.White, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 180)))
+            .Build();
+        var board = Exhibit(xs[3], "Plane", boardMesh,
             new Material("Checker", Color.White, TextureLibrary.Get(TextureLibrary.Checker)) { MainTextureScale = new Vector2(2, 2) }, 1.3f);
         board.Transform.LocalEulerAngles = new Vector3(-70, 0, 0);
 

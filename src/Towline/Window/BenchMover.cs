@@ -3,18 +3,20 @@ using Towline.Engine.Scenes;
 
 namespace Towline.Window;
 
-/// <summary>Drives its object round a circle, facing along the way: the benchmark's traffic.</summary>
+/// <summary>Drives its object along a straight street and round again from its start: the benchmark's traffic.</summary>
 internal sealed class BenchMover : Script
 {
-    public float Radius { get; set; } = 30f;
+    public Vector3 Start { get; set; }
+    public Vector3 Direction { get; set; } = Vector3.UnitZ;
+    public float Length { get; set; } = 100f;
     public float Speed { get; set; } = 10f;
-    public float Phase { get; set; }
+
+    /// <summary>Metres along the street at time zero.</summary>
+    public float Offset { get; set; }
 
     protected internal override void OnTick()
     {
-        float a = Phase + Engine.Time.Time * Speed / Radius;
-        Transform.SetPositionAndRotation(
-            new Vector3(MathF.Cos(a) * Radius, 0f, MathF.Sin(a) * Radius),
-            Transform.LookRotation(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)), Vector3.UnitY));
+        float along = (Offset + Engine.Time.Time * Speed) % Length;
+        Transform.SetPositionAndRotation(Start + Direction * along, Transform.LookRotation(Direction, Vector3.UnitY));
     }
 }

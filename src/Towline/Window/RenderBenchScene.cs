@@ -44,36 +44,48 @@ internal static class RenderBenchScene
             float h = 6f + (float)rng.NextDouble() * 30f;
             var box = new SceneObject($"Block {i}", parent.Transform) { IsStatic = true };
             box.Transform.LocalPosition = new Vector3(gx * Spacing - half, h * 0.5f, gz * Spacing - half);
-            box.Transform.LocalScale = new Vector3(0.8f + 0.2f * (float)rng.NextDouble(), h, 0.8f + 0.2f * (float)rng.NextDouble());
+            // At most 6.8 m wide on a 12 m grid: the streets between stay clear for the traffic.
+            box.Transform.LocalScale = new Vector3(0.7f + 0.15f * (float)rng.NextDouble(), h, 0.7f + 0.15f * (float)rng.NextDouble());
             box.AddComponent(new MeshRenderer { Mesh = shapes[rng.Next(shapes.Length)], SharedMaterial = buildings });
         }
+        var streets = new List<(Vector3 start, Vector3 direction)>();
+        float length = side * Spacing;
         for (int i = 0; i <= side; i += 4)
         {
             float at = i * Spacing - half - Spacing * 0.5f;
-            Strip($"Road x {i}", new Vector3(at, 0.02f, 0), new Vector2(6f, side * Spacing), road, 0f);
-            Strip($"Road z {i}", new Vector3(0, 0.03f, at), new Vector2(6f, side * Spacing), road, 90f);
+            Strip($"Road x {i}", new Vector3(at, 0.02f, 0), new Vector2(6f, length), road, 0f);
+            Strip($"Road z {i}", new Vector3(0, 0.03f, at), new Vector2(6f, length), road, 90f);
+            // One lane each way on every street.
+            streets.Add((new Vector3(at + 1.5f, 0.03f, -length / 2), Vector3.UnitZ));
+            streets.Add((new Vector3(at - 1.5f, 0.03f, length / 2), -Vector3.UnitZ));
+            streets.Add((new Vector3(-length / 2, 0.04f, at - 1.5f), Vector3.UnitX));
+            streets.Add((new Vector3(length / 2, 0.04f, at + 1.5f), -Vector3.UnitX));
         }
 
         var paint = new Material("Paint", Color.White, TextureLibrary.Get(TextureLibrary.Paint));
-        Transform? firstMover = null;
+        Transform? chased = null;
         for (int i = 0; i < MoverCount; i++)
         {
             var car = new SceneObject($"Mover {i}");
             var mover = car.AddComponent<BenchMover>();
-            mover.Radius = 30f + i * 9f;
+            var (start, direction) = streets[(i * 7) % streets.Count];
+            mover.Start = start;
+            mover.Direction = direction;
+            mover.Length = length;
             mover.Speed = 10f + (i % 5) * 3f;
-            mover.Phase = i * 0.7f;
+            mover.Offset = length * 0.35f + (i % 4) * 40f;
             car.AddComponent(new MeshRenderer
             {
                 Mesh = i % 3 == 0 ? ShowroomModels.TowTruck(Color.FromHsv(i * 47, 0.7f, 0.9f)) : ShowroomModels.Hatchback(Color.FromHsv(i * 47, 0.7f, 0.9f)),
                 SharedMaterial = paint,
             });
-            firstMover ??= car.Transform;
+            // This one drives up the street through the middle of the city.
+            if (i == 4) chased = car.Transform;
         }
 
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>().FarClip = 900f;
-        cam.AddComponent<BenchFlyover>().Radius = half * 0.8f;
+        cam.AddComponent<BenchChase>().Target = chased;
 
         var mapCam = new SceneObject("Minimap Camera");
         var map = mapCam.AddComponent<Camera>();
@@ -83,7 +95,7 @@ internal static class RenderBenchScene
         map.ClearMode = CameraClear.SolidColor;
         map.BackgroundColor = Color.FromHex("#3d5a33");
         map.FarClip = 300f;
-        mapCam.AddComponent<BenchMinimapFollow>().Target = firstMover;
+        mapCam.AddComponent<BenchMinimapFollow>().Target = chased;
     }
 
     private static void Strip(string name, Vector3 position, Vector2 size, Material material, float yaw)

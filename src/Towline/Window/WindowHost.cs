@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Towline.Content;
 using Towline.Engine;
 using Towline.Window.Renderer;
@@ -27,7 +28,7 @@ public sealed class WindowHost
     private int framesDrawn;
     private bool skipDraw;
     private int exitCode;
-    private bool done;
+    private volatile bool done;
 
     public WindowHost(Options options)
     {
@@ -58,11 +59,7 @@ public sealed class WindowHost
 
     public int Run()
     {
-        if (!DisplayAvailable())
-        {
-            Console.Error.WriteLine("towline: no display found (DISPLAY is not set); try --headless");
-            return 1;
-        }
+        if (!DisplayAnswers()) return 1;
 
         RenderBench? bench = null;
         if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
@@ -78,6 +75,47 @@ public sealed class WindowHost
             options.Scene = start;
         }
 
+        if (!OpenWindow()) return 1;
+        try
+        {
+            renderer = new SceneRenderer(Engine.Log);
+            if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
+            Engine.AddHook(FramePhase.Draw, new DrawHook(this));
+            if (bench != null) bench.Start();
+            else Engine.Scenes.LoadNow(options.Scene!);
+            // Ctrl+C in the terminal or a polite kill ends the run like closing the window: settings are saved.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+            Loop(bench);
+            if (!Unattended) SaveSettings();
+        }
+        finally
+        {
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Checks for a display before any raylib call: without one, raylib's window creation crashes the process.</summary>
+    private static bool DisplayAnswers()
+    {
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("towline: no display found (DISPLAY is not set); try --headless");
+            return false;
+        }
+        if (!string.IsNullOrEmpty(x11) && !X11Probe.ServerAnswers())
+        {
+            Console.Error.WriteLine($"towline: cannot open display '{x11}' (no X server answers); try --headless");
+            return false;
+        }
+        return true;
+    }
+
+    private bool OpenWindow()
+    {
         if (!Unattended) settings = WindowSettings.Load(settingsPath, Engine.Log);
         Raylib.SetTraceLogLevel(RlLog.Warning);
         var flags = RlFlags.ResizableWindow;
@@ -90,61 +128,58 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
-            return 1;
+            return false;
         }
-
-        try
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(RlKey.Null);
+        if (!Unattended)
         {
-            Raylib.SetExitKey(RlKey.Null);
-            if (!Unattended)
-            {
-                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-                if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
-            }
-            renderer = new SceneRenderer(Engine.Log);
-            if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
-            Engine.AddHook(FramePhase.Draw, new DrawHook(this));
-            if (bench != null) bench.Start();
-            else Engine.Scenes.LoadNow(options.Scene!);
-            focused = Raylib.IsWindowFocused();
-
-            while (!done && !Raylib.WindowShouldClose())
-            {
-                bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
-                if (!Unattended) HandleWindowKeys();
-                TrackFocus();
-                Input.Poll(Engine);
-                skipDraw = minimised;
-                long t0 = Stopwatch.GetTimestamp();
-                // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
-                Engine.Frame(options.ScreenshotFile != null && bench == null ? 1f / 60f : Raylib.GetFrameTime());
-                if (minimised)
-                {
-                    // Nothing was drawn, so nothing polled the window's events.
-                    Raylib.PollInputEvents();
-                    Raylib.WaitTime(1.0 / 30);
-                }
-                bench?.FrameDone(Stopwatch.GetElapsedTime(t0), renderer.Stats.DrawCalls + OverlayDrawCalls);
-                if (bench != null && bench.Finished)
-                {
-                    Console.WriteLine(bench.Report());
-                    done = true;
-                }
-            }
-            if (!Unattended) SaveSettings();
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+            if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
         }
-        finally
-        {
-            renderer?.Dispose();
-            Raylib.CloseWindow();
-        }
-        return exitCode;
+        focused = Raylib.IsWindowFocused();
+        return true;
     }
 
-    private static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>One engine frame per pass: window keys, focus, input, then the frame, which draws at its draw phase.</summary>
+    private void Loop(RenderBench? bench)
+    {
+        long last = Stopwatch.GetTimestamp();
+        while (!done && !Raylib.WindowShouldClose())
+        {
+            bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
+            if (!Unattended) HandleWindowKeys();
+            TrackFocus();
+            Input.Poll(Engine);
+            skipDraw = minimised;
+            long t0 = Stopwatch.GetTimestamp();
+            // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).
+            float delta = (float)Stopwatch.GetElapsedTime(last, t0).TotalSeconds;
+            last = t0;
+            // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
+            Engine.Frame(options.ScreenshotFile != null && bench == null ? 1f / 60f : delta);
+            if (minimised)
+            {
+                // Nothing was drawn, so nothing polled the window's events.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / 30);
+            }
+            if (bench == null) continue;
+            bench.FrameDone(Stopwatch.GetElapsedTime(t0), renderer!.Stats.DrawCalls + OverlayDrawCalls);
+            if (bench.Finished)
+            {
+                Console.WriteLine(bench.Report());
+                done = true;
+            }
+        }
+    }
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        done = true;
+    }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
     private void HandleWindowKeys()

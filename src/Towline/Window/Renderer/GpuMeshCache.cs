@@ -16,8 +16,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> idle = new();
 
-    public int Count => entries.Count;
-
     /// <summary>Uploads made since start: steady after the first frames of a scene.</summary>
     public int Uploads { get; private set; }
 

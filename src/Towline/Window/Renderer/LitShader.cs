@@ -27,6 +27,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec4 texTransform;
         uniform float lightMode;
         uniform float bakeScale;
@@ -38,8 +40,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 cameraForward;
 
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
+        out vec4 fragShade;
         out float fragDepth;
 
         void main()
@@ -47,9 +48,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = vec4(vertexPosition, 1.0) * matModel;
             vec3 n = normalize((vec4(vertexNormal, 0.0) * matNormal).xyz);
             vec3 lit = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, toSun), 0.0);
-            fragLight = lightMode < 0.5 ? vec3(1.0) : (lightMode < 1.5 ? lit : vec3(bakeScale));
+            vec3 light = lightMode < 0.5 ? vec3(1.0) : (lightMode < 1.5 ? lit : vec3(bakeScale));
+            // Light and glow both scale the vertex colour and the texture, so all but the texture is per vertex.
+            fragShade = vec4(vertexColor.rgb * (colDiffuse.rgb * light + emission), vertexColor.a * colDiffuse.a);
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragColor = vertexColor;
             fragDepth = dot(world.xyz - cameraPosition, cameraForward);
             gl_Position = vec4(vertexPosition, 1.0) * mvp;
         }
@@ -58,33 +60,33 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragShade;
         in float fragDepth;
 
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float fogMode;
+        uniform vec2 fogMode;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 albedo = tex * colDiffuse * fragColor;
-            vec3 c = albedo.rgb * fragLight + emission * tex.rgb * fragColor.rgb;
-            float alpha = albedo.a;
+            vec4 c = texture(texture0, fragTexCoord) * fragShade;
             float f = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
-            if (fogMode > 1.5) { c *= 1.0 - f; alpha *= 1.0 - f; }
-            else if (fogMode > 0.5) c = mix(c, fogColor, f);
-            finalColor = vec4(c, alpha);
+            // fogMode.x blends towards the fog colour; fogMode.y fades out (for additive glows).
+            c.rgb = mix(c.rgb, fogColor, f * fogMode.x);
+            c *= 1.0 - f * fogMode.y;
+            finalColor = c;
         }
         """;
 
     private readonly RlShader shader;
+    private bool hasLast;
+    private Matrix4x4 lastModel;
+    private Vector4 lastColor, lastTexST;
+    private Vector3 lastEmission;
+    private float lastLight, lastFog;
     private readonly int mvp, model, normal, texTransform, lightMode, bakeScale, toSun, sunColor, ambientSky, ambientGround;
     private readonly int cameraPosition, cameraForward, sampler, colDiffuse, emission, fogColor, fogRange, fogMode;
 
@@ -122,6 +124,7 @@ internal sealed unsafe class LitShader : IDisposable
     public void BeginPass(in EnvironmentLighting light, Vector3 camPosition, Vector3 camForward, bool fog)
     {
         Rlgl.EnableShader(shader.Id);
+        hasLast = false;
         int zero = 0;
         Rlgl.SetUniform(sampler, &zero, (int)UniformType.Int, 1);
         Float(bakeScale, StaticBatcher.BakeScale);
@@ -137,20 +140,32 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(fogRange, &fr, (int)UniformType.Vec2, 1);
     }
 
-    /// <summary>Sets the per-draw values: the pose, the material's look and how light and fog apply.</summary>
+    /// <summary>
+    /// Sets the per-draw values: the pose, the material's look and how light and fog apply. Values equal
+    /// to the last draw's are not sent again: each uniform change costs the software driver a revalidation.
+    /// </summary>
     public void SetDraw(in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Color color, Vector3 emissionColor, Vector4 texST, float light, float fog)
     {
         var m = modelMatrix * viewProjection;
         Rlgl.SetUniformMatrix(mvp, IsFallback ? Matrix4x4.Transpose(m) : m);
-        Rlgl.SetUniformMatrix(model, modelMatrix);
-        var nm = Matrix4x4.Invert(modelMatrix, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
-        Rlgl.SetUniformMatrix(normal, nm);
+        if (!hasLast || modelMatrix != lastModel)
+        {
+            Rlgl.SetUniformMatrix(model, modelMatrix);
+            var nm = Matrix4x4.Invert(modelMatrix, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            Rlgl.SetUniformMatrix(normal, nm);
+            lastModel = modelMatrix;
+        }
         var c = color.ToVector4();
-        Rlgl.SetUniform(colDiffuse, &c, (int)UniformType.Vec4, 1);
-        Vec3(emission, emissionColor);
-        Rlgl.SetUniform(texTransform, &texST, (int)UniformType.Vec4, 1);
-        Float(lightMode, light);
-        Float(fogMode, fog);
+        if (!hasLast || c != lastColor) Rlgl.SetUniform(colDiffuse, &c, (int)UniformType.Vec4, 1);
+        if (!hasLast || emissionColor != lastEmission) Vec3(emission, emissionColor);
+        if (!hasLast || texST != lastTexST) Rlgl.SetUniform(texTransform, &texST, (int)UniformType.Vec4, 1);
+        if (!hasLast || light != lastLight) Float(lightMode, light);
+        if (!hasLast || fog != lastFog)
+        {
+            var fm = new Vector2(fog == FogBlend ? 1f : 0f, fog == FogFade ? 1f : 0f);
+            Rlgl.SetUniform(fogMode, &fm, (int)UniformType.Vec2, 1);
+        }
+        (lastColor, lastEmission, lastTexST, lastLight, lastFog, hasLast) = (c, emissionColor, texST, light, fog, true);
     }
 
     /// <summary>Binds the shader again after raylib unbound it; the values set stay.</summary>

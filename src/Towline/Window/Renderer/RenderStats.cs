@@ -16,8 +16,11 @@ public sealed class RenderStats
     /// <summary>Cameras drawn this frame, the screen's and the render textures'.</summary>
     public int Views { get; internal set; }
 
+    /// <summary>Meshes sent to the GPU this frame: none once a scene has settled, unless meshes change.</summary>
+    public int MeshUploads { get; internal set; }
+
     internal void Reset()
     {
-        DrawCalls = Triangles = ChunksDrawn = ChunksCulled = ObjectsDrawn = ObjectsCulled = Halos = Views = 0;
+        DrawCalls = Triangles = ChunksDrawn = ChunksCulled = ObjectsDrawn = ObjectsCulled = Halos = Views = MeshUploads = 0;
     }
 }

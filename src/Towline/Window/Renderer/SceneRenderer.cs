@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
+    private readonly Texture white = TextureLibrary.Get(TextureLibrary.White);
     private readonly Mesh haloQuad = MakeHaloQuad();
     private readonly Material haloMaterial = new("Halo") { MainTexture = TextureLibrary.Get(TextureLibrary.Halo), Unlit = true, Transparent = true };
     private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new();
@@ -66,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         Stats.Reset();
+        int uploadsBefore = meshes.Uploads;
         var world = RenderWorld.For(engine);
         world.Prepare();
         while (world.StaticBatches.TryTakeReleased(out var old)) meshes.Release(old);
@@ -84,6 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else RenderView(world, main, width, height);
 
         if (frame % 600 == 0) meshes.Sweep(frame);
+        Stats.MeshUploads = meshes.Uploads - uploadsBefore;
     }
 
     private void RenderView(RenderWorld world, Camera camera, int width, int height)
@@ -144,6 +147,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
             var material = r.DrawMaterial;
+            // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
+            if (r.IsBatched && !material.IsEmissive) continue;
             var m = r.IsBatched ? r.Transform.LocalToWorld : GetDrawMatrix(r.Transform);
             var bounds = mesh.Bounds.Transform(m);
             if (!Visible(bounds))
@@ -195,7 +200,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog)
     {
         if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
-        var tex = Textures.Get(material.MainTexture ?? TextureLibrary.Get(TextureLibrary.White));
+        var tex = Textures.Get(material.MainTexture ?? white);
         if (tex.Id != boundTexture)
         {
             Rlgl.EnableTexture(tex.Id);
