@@ -16,17 +16,15 @@ internal static class Synth
     public static int Samples(float seconds, int rate) => (int)MathF.Round(seconds * rate);
 
     /// <summary>One cycle of a sum of harmonics: <paramref name="amps"/>[k] is the level of harmonic k + 1.</summary>
-    public static float[] Table(ReadOnlySpan<float> amps, int? seed = null)
+    public static float[] Table(ReadOnlySpan<float> amps)
     {
         const int size = 4096;
         var table = new float[size + 1];
-        var rng = new Noise(seed ?? 1);
         for (int k = 0; k < amps.Length; k++)
         {
             if (amps[k] == 0f) continue;
-            double phase = seed.HasValue ? rng.Next01() * Math.Tau : 0;
             double step = Math.Tau * (k + 1) / size;
-            for (int i = 0; i < size; i++) table[i] += amps[k] * (float)Math.Sin(phase + step * i);
+            for (int i = 0; i < size; i++) table[i] += amps[k] * (float)Math.Sin(step * i);
         }
         table[size] = table[0];
         return table;

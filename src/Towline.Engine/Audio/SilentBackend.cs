@@ -97,14 +97,6 @@ public sealed class SilentBackend : IAudioBackend
     /// <summary>The gain last set on a voice, or 0 for an unknown one.</summary>
     public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
 
-    /// <summary>Seconds into the clip, or 0 for an unknown voice.</summary>
-    public double PositionOf(int voice)
-    {
-        if (!voices.TryGetValue(voice, out var v)) return 0;
-        Advance(v);
-        return v.Position;
-    }
-
     public void Update(float realDelta)
     {
         if (clock == null) ownTime += realDelta;

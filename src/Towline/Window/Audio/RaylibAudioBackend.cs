@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open(GameEngine engine)
     {
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -44,6 +45,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static AudioSystem Install(GameEngine engine) => AudioSystem.Install(engine, Open(engine));
 
     public bool HasDevice => !closed;
+
+    /// <summary>
+    /// Loads one-shot clips onto the device now rather than on their first play, so the first click or
+    /// crash does not cost a frame. Looping clips need nothing: they stream.
+    /// </summary>
+    public void Preload(IEnumerable<AudioClip> oneShots)
+    {
+        if (closed) return;
+        foreach (var clip in oneShots) DataFor(clip).LoadSound(log);
+    }
 
     /// <summary>Voices that exist now.</summary>
     public int VoiceCount => voices.Count;

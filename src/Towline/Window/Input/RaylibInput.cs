@@ -49,13 +49,6 @@ public sealed class RaylibInput
     private bool padWasConnected;
     private bool exitKeyCleared;
 
-    /// <summary>The engine key for a raylib key code, if the game knows that key.</summary>
-    public static Key? KeyFor(KeyboardKey code) => ByCode.TryGetValue(code, out var k) ? k : null;
-
-    /// <summary>The raylib key codes that press <paramref name="key"/> (the number pad's Enter also presses Enter).</summary>
-    public static IReadOnlyList<KeyboardKey> CodesFor(Key key) =>
-        Array.Find(KeyMap, m => m.Key == key).Codes ?? [];
-
     public void Poll(GameEngine engine)
     {
         if (!exitKeyCleared)
