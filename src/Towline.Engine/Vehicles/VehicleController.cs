@@ -82,9 +82,11 @@ public sealed class VehicleController : Script
     /// <summary>Angle of the steered wheels, degrees, positive to the right.</summary>
     public float SteerAngle => steerAngle;
 
+    /// <summary>The wheels, gathered from the children at the first physics step.</summary>
     public IReadOnlyList<Wheel> Wheels => wheels;
 
-    public Rigidbody? Body => body;
+    /// <summary>The vehicle's rigid body, on the same object.</summary>
+    public Rigidbody? Body => body is { IsDestroyed: false } ? body : GetComponent<Rigidbody>();
 
     /// <summary>Wheels on the ground after the last step.</summary>
     public int GroundedWheels { get; private set; }
