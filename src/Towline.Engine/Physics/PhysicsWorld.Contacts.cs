@@ -7,6 +7,7 @@ namespace Towline.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactEvent> contactEvents = new();
+    private readonly List<ContactEvent> reportedContacts = new();
 
     /// <summary>Two solid colliders that began touching; the normal points from <see cref="A"/> to <see cref="B"/>.</summary>
     private readonly record struct ContactEvent(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
@@ -41,6 +42,14 @@ public sealed partial class PhysicsWorld
         contactEvents.Add(new ContactEvent(a, b, point, normal, v1 - v2));
     }
 
+    /// <summary>
+    /// Reports a touch that no collider pair made, such as a ray-cast wheel landing on a surface: delivered to
+    /// both parties with this step's contacts. <paramref name="normal"/> points from <paramref name="a"/> towards <paramref name="b"/>,
+    /// <paramref name="relativeVelocity"/> is a's velocity less b's at the point.
+    /// </summary>
+    public void ReportContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        reportedContacts.Add(new ContactEvent(a, b, point, normal, relativeVelocity));
+
     private static Vector3 PointVelocity(RigidBody body, Vector3 point)
     {
         if (body.MotionType == MotionType.Static) return Vector3.Zero;
@@ -50,6 +59,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContactEvents()
     {
+        contactEvents.AddRange(reportedContacts);
+        reportedContacts.Clear();
         for (int i = 0; i < contactEvents.Count; i++)
         {
             var e = contactEvents[i];

@@ -242,6 +242,19 @@ public sealed class Rigidbody : Component
         return body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), r);
     }
 
+    /// <summary>
+    /// The mass that an impulse along <paramref name="direction"/> (unit) at <paramref name="worldPoint"/> meets:
+    /// less than <see cref="Mass"/> away from the centre of mass, where the push turns the body as well.
+    /// </summary>
+    public float EffectiveMass(Vector3 worldPoint, Vector3 direction)
+    {
+        if (body == null || isKinematic) return mass;
+        var rn = Vector3.Cross(worldPoint - body.Position.ToNumerics(), direction).ToJ();
+        var turn = JVector.Transform(rn, body.Data.InverseInertiaWorld);
+        float k = 1f / body.Mass + JVector.Dot(rn, turn);
+        return k > 1e-9f ? 1f / k : mass;
+    }
+
     /// <summary>Pushes the body through its centre of mass. Force modes act for one physics step, impulse modes at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

@@ -86,6 +86,8 @@ public sealed class WindowHost
         try
         {
             renderer = new SceneRenderer(Engine.Log);
+            // The minimap is part of the play view; popups and the fade cover it.
+            if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
             interfaceRenderer = new InterfaceRenderer(Engine.Log);
             Overlays.Add(interfaceRenderer);
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
