@@ -96,8 +96,11 @@ public sealed class ChaseCamera : Script
             lookBackVelocity = lbv.X;
         }
         var view = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.Deg2Rad));
-        var pivot = target.Position + Vector3.UnitY * LookHeight + view * (ReverseLookAhead * lookBack);
-        var goal = target.Position - view * Distance + Vector3.UnitY * (Height + ReverseExtraHeight * lookBack);
+        // Follow the pose the truck is drawn at, between physics steps, so the two never drift apart on screen.
+        var targetPosition = target.Position;
+        if (v.Body is { IsKinematic: false } body) body.GetInterpolatedPose(Engine.Time.FixedAlpha, out targetPosition, out _);
+        var pivot = targetPosition + Vector3.UnitY * LookHeight + view * (ReverseLookAhead * lookBack);
+        var goal = targetPosition - view * Distance + Vector3.UnitY * (Height + ReverseExtraHeight * lookBack);
 
         Vector3 position;
         if (!placed)
@@ -111,7 +114,7 @@ public sealed class ChaseCamera : Script
             position = SmoothDamp.Towards(Transform.Position, goal, ref velocity, PositionSmoothTime, dt);
         }
 
-        position = PullIn(v, target.Position + Vector3.UnitY * LookHeight, position);
+        position = PullIn(v, targetPosition + Vector3.UnitY * LookHeight, position);
         Transform.Position = position;
         var look = Transform.LookRotation(pivot - position, Vector3.UnitY);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, SmoothDamp.Fraction(RotationSmoothTime, dt));
