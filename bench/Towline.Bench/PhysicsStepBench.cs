@@ -60,7 +60,7 @@ public class PhysicsStepBench
         {
             var car = new SceneObject($"Car{i}") { Tag = "TrafficCar" };
             car.Transform.Position = new Vector3((i % 6 - 3) * 30f + 15f, 1f, (i / 6 - 3) * 30f + 15f);
-            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, i * 0.7f);
             car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.2f, 4.2f) });
             cars[i] = car.AddComponent(new Rigidbody { Mass = 1200f });
             filters[i] = QueryFilter.Ignoring(cars[i]);
@@ -85,7 +85,7 @@ public class PhysicsStepBench
     {
         var t = car.Transform;
         var rotation = t.Rotation;
-        var down = Vector3.Transform(-Vector3.UnitY, rotation);
+        var down = Vector3.Transform(-WorldAxes.Up, rotation);
         int grounded = 0;
         for (int w = 0; w < WheelMounts.Length; w++)
         {

@@ -1,3 +1,4 @@
+using Towline.Engine;
 using System.Numerics;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -41,12 +42,12 @@ public sealed class DriveTestGroundChain : Script
         for (int i = 0; i < links.Count; i++)
         {
             float t = (i + 1) / (float)links.Count;
-            var next = Vector3.Lerp(a, b, t) - Vector3.UnitY * (sag * 4f * t * (1f - t));
+            var next = Vector3.Lerp(a, b, t) - WorldAxes.Up * (sag * 4f * t * (1f - t));
             var d = next - prev;
             float len = d.Length();
             if (len > 1e-4f)
             {
-                links[i].SetPositionAndRotation((prev + next) * 0.5f, Transform.LookRotation(d, Vector3.UnitY));
+                links[i].SetPositionAndRotation((prev + next) * 0.5f, Transform.LookRotation(d, WorldAxes.Up));
                 links[i].LocalScale = new Vector3(1f, 1f, len);
             }
             prev = next;

@@ -1,3 +1,4 @@
+using Towline.Engine;
 using System.Numerics;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -78,7 +79,7 @@ public static class VehiclePrefabs
     }
 
     private static void Place(SceneObject root, Vector3 position, float headingDegrees) =>
-        root.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * Euler.Deg2Rad));
+        root.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(WorldAxes.Up, headingDegrees * Euler.Deg2Rad));
 
     private static void AddModel(SceneObject root, Mesh mesh)
     {

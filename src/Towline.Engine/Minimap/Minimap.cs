@@ -136,6 +136,6 @@ public sealed class Minimap : Script
         float h = Heading * (MathF.PI / 180f);
         var up = new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
         var c = Centre;
-        camera.Transform.SetPositionAndRotation(new Vector3(c.X, c.Y + CameraHeight, c.Z), Transform.LookRotation(-Vector3.UnitY, up));
+        camera.Transform.SetPositionAndRotation(new Vector3(c.X, c.Y + CameraHeight, c.Z), Transform.LookRotation(-WorldAxes.Up, up));
     }
 }

@@ -27,7 +27,7 @@ public sealed class ConfigurableJoint : Component
     private Vector3 connectedAnchor;
     private bool autoConfigureConnectedAnchor = true;
     private Vector3 axis = Vector3.UnitX;
-    private Vector3 secondaryAxis = Vector3.UnitY;
+    private Vector3 secondaryAxis = WorldAxes.Up;
     private JointMotion xMotion = JointMotion.Free, yMotion = JointMotion.Free, zMotion = JointMotion.Free;
     private JointMotion angularXMotion = JointMotion.Free, angularYMotion = JointMotion.Free, angularZMotion = JointMotion.Free;
     private float linearLimit;
@@ -280,7 +280,7 @@ public sealed class ConfigurableJoint : Component
 
         frame = JointFrame();
         var ax = Vector3.Transform(Vector3.Transform(Vector3.UnitX, frame), pose1.Rotation);
-        var ay = Vector3.Transform(Vector3.Transform(Vector3.UnitY, frame), pose1.Rotation);
+        var ay = Vector3.Transform(Vector3.Transform(WorldAxes.Up, frame), pose1.Rotation);
         var az = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, frame), pose1.Rotation);
         float h = Clock.FixedStep / w.Substeps;
 
@@ -508,9 +508,9 @@ public sealed class ConfigurableJoint : Component
     private Quaternion JointFrame()
     {
         var x = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
-        var y0 = secondaryAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(secondaryAxis) : Vector3.UnitY;
+        var y0 = secondaryAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(secondaryAxis) : WorldAxes.Up;
         var z = Vector3.Cross(x, y0);
-        if (z.LengthSquared() < 1e-10f) z = Vector3.Cross(x, MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ);
+        if (z.LengthSquared() < 1e-10f) z = Vector3.Cross(x, MathF.Abs(x.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitZ);
         z = Vector3.Normalize(z);
         var y = Vector3.Cross(z, x);
         var m = new Matrix4x4(

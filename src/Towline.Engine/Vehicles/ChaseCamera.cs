@@ -74,7 +74,7 @@ public sealed class ChaseCamera : Script
         var target = v.Transform;
         var fwd = target.Forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.Deg2Rad));
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(WorldAxes.Up, yaw * Euler.Deg2Rad));
         float heading = MathF.Atan2(flat.X, flat.Z) * Euler.Rad2Deg;
         bool reversing = v.IsReversing && v.ReversingTime >= ReverseDelay;
         float wantedYaw = reversing ? heading + 180f : heading;
@@ -95,12 +95,12 @@ public sealed class ChaseCamera : Script
             lookBack = SmoothDamp.Towards(lb, new Vector3(wantedLookBack, 0f, 0f), ref lbv, YawSmoothTime, dt).X;
             lookBackVelocity = lbv.X;
         }
-        var view = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.Deg2Rad));
+        var view = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(WorldAxes.Up, yaw * Euler.Deg2Rad));
         // Follow the pose the truck is drawn at, between physics steps, so the two never drift apart on screen.
         var targetPosition = target.Position;
         if (v.Body is { IsKinematic: false } body) body.GetInterpolatedPose(Engine.Time.FixedAlpha, out targetPosition, out _);
-        var pivot = targetPosition + Vector3.UnitY * LookHeight + view * (ReverseLookAhead * lookBack);
-        var goal = targetPosition - view * Distance + Vector3.UnitY * (Height + ReverseExtraHeight * lookBack);
+        var pivot = targetPosition + WorldAxes.Up * LookHeight + view * (ReverseLookAhead * lookBack);
+        var goal = targetPosition - view * Distance + WorldAxes.Up * (Height + ReverseExtraHeight * lookBack);
 
         Vector3 position;
         if (!placed)
@@ -114,9 +114,9 @@ public sealed class ChaseCamera : Script
             position = SmoothDamp.Towards(Transform.Position, goal, ref velocity, PositionSmoothTime, dt);
         }
 
-        position = PullIn(v, targetPosition + Vector3.UnitY * LookHeight, position);
+        position = PullIn(v, targetPosition + WorldAxes.Up * LookHeight, position);
         Transform.Position = position;
-        var look = Transform.LookRotation(pivot - position, Vector3.UnitY);
+        var look = Transform.LookRotation(pivot - position, WorldAxes.Up);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, SmoothDamp.Fraction(RotationSmoothTime, dt));
     }
 

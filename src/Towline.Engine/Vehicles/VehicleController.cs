@@ -111,7 +111,7 @@ public sealed class VehicleController : Script
         // The body's pose after the last step, not the drawn (interpolated) one.
         var rot = rb.Rotation;
         var pos = rb.Position;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = Vector3.Transform(WorldAxes.Up, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var velocity = rb.Velocity;
         var spin = rb.AngularVelocity;
@@ -316,7 +316,7 @@ public sealed class VehicleController : Script
             if (visual == null) continue;
             visual.SetLocalPositionAndRotation(
                 new Vector3(0f, -w.SuspensionLength, 0f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * Euler.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * Euler.Deg2Rad));
+                Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * Euler.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * Euler.Deg2Rad));
         }
     }
 

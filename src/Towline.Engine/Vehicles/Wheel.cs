@@ -38,7 +38,7 @@ public sealed class Wheel : Component
     /// <summary>Where the tyre touches the ground, world space (valid while grounded).</summary>
     public Vector3 ContactPoint { get; internal set; }
 
-    public Vector3 ContactNormal { get; internal set; } = Vector3.UnitY;
+    public Vector3 ContactNormal { get; internal set; } = WorldAxes.Up;
 
     /// <summary>What the tyre stands on, or null in the air.</summary>
     public Physics.Collider? GroundCollider { get; internal set; }

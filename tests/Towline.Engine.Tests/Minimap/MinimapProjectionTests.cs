@@ -29,7 +29,7 @@ public class MinimapProjectionTests
         Assert.Equal(0f, MinimapProjection.Heading(Vector3.UnitZ), 4);
         Assert.Equal(90f, MinimapProjection.Heading(Vector3.UnitX), 4);
         Assert.Equal(-90f, MinimapProjection.Heading(-Vector3.UnitX), 4);
-        Assert.Equal(0f, MinimapProjection.Heading(Vector3.UnitY));
+        Assert.Equal(0f, MinimapProjection.Heading(WorldAxes.Up));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class MinimapTests
         var e = new GameEngine();
         var map = new SceneObject("map").AddComponent<Engine.Minimap.Minimap>();
         var truck = new SceneObject("truck");
-        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         map.Target = truck;
         map.Radius = 50f;
         var checkpoint = new SceneObject("checkpoint");

@@ -46,7 +46,7 @@ public class ConfigurableJointTests
             if (frame >= 180) heading += 18f * PhysicsScene.Step * MathF.PI / 180f;
             var forward = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
             truck.Transform.Position += forward * speed * PhysicsScene.Step;
-            truck.Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
+            truck.Transform.Rotation = Transform.LookRotation(forward, WorldAxes.Up);
             s.Engine.Frame(PhysicsScene.Step);
             (frame < 180 ? straight : frame < 390 ? bendIn : bendOn).Add(Gap(chain));
             Assert.True(float.IsFinite(car.Transform.Position.X + car.Transform.Position.Y + car.Transform.Position.Z));
@@ -159,7 +159,7 @@ public class ConfigurableJointTests
         var door = s.Box("Door", new Vector3(0.5f, 1f, 0f), new Vector3(1f, 2f, 0.1f), mass: 20f);
         var hinge = door.AddComponent<ConfigurableJoint>();
         hinge.Anchor = new Vector3(-0.5f, 0f, 0f);
-        hinge.Axis = Vector3.UnitY;
+        hinge.Axis = WorldAxes.Up;
         hinge.SecondaryAxis = Vector3.UnitX;
         hinge.XMotion = hinge.YMotion = hinge.ZMotion = JointMotion.Locked;
         hinge.AngularXMotion = JointMotion.Limited;

@@ -8,7 +8,7 @@ public class LifecycleTests
 {
     private static bool HitsFromAbove(PhysicsScene s, out string name)
     {
-        bool hit = s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var h, new QueryFilter { HitTriggers = true });
+        bool hit = s.World.Raycast(new Vector3(0f, 10f, 0f), -WorldAxes.Up, 20f, out var h, new QueryFilter { HitTriggers = true });
         name = hit ? h.Collider.Name : "";
         return hit;
     }
@@ -51,7 +51,7 @@ public class LifecycleTests
 
         Assert.Single(rb.Colliders);
         Assert.Equal(0f, rb.CenterOfMass.Z, 4);
-        Assert.False(s.World.Raycast(new Vector3(0f, 10f, -2f), -Vector3.UnitY, 20f, out _));
+        Assert.False(s.World.Raycast(new Vector3(0f, 10f, -2f), -WorldAxes.Up, 20f, out _));
         Assert.Equal(0, s.World.StaticColliderCount);
     }
 
@@ -127,7 +127,7 @@ public class LifecycleTests
         Assert.Same(rod.GetComponent<Rigidbody>(), carBox.AttachedRigidbody);
 
         s.Run(1f, () => rod.Transform.Position += new Vector3(0f, 0f, 2f * PhysicsScene.Step));
-        Assert.True(s.World.Raycast(new Vector3(6f, 10f, 2f), -Vector3.UnitY, 20f, out var hit));
+        Assert.True(s.World.Raycast(new Vector3(6f, 10f, 2f), -WorldAxes.Up, 20f, out var hit));
         Assert.Same(carBox, hit.Collider);
     }
 

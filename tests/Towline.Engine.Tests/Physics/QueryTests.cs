@@ -19,17 +19,17 @@ public class QueryTests
     {
         var (_, car, body) = CarOnGround();
 
-        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.8f, 1f, 1.5f), -Vector3.UnitY, 5f, out var hit, QueryFilter.Ignoring(body)));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.8f, 1f, 1.5f), -WorldAxes.Up, 5f, out var hit, QueryFilter.Ignoring(body)));
         Assert.Equal("Ground", hit.Collider.Name);
         Assert.Equal(1f, hit.Distance, 4);
         Assert.Equal(new Vector3(0.8f, 0f, 1.5f), hit.Point);
-        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(WorldAxes.Up, hit.Normal);
         Assert.Null(hit.Rigidbody);
 
         // From inside the car without the filter, the car itself is skipped because the ray starts in it.
-        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 5f, out hit));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -WorldAxes.Up, 5f, out hit));
         Assert.Equal("Ground", hit.Collider.Name);
-        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 0.9f, out _, QueryFilter.Ignoring(body)));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -WorldAxes.Up, 0.9f, out _, QueryFilter.Ignoring(body)));
         _ = car;
     }
 
@@ -44,7 +44,7 @@ public class QueryTests
         s.Trigger("Zone", new Vector3(0f, 3f, 0f), new Vector3(4f, 1f, 4f));
 
         var filter = new QueryFilter { HitTriggers = hitTriggers, LayerMask = layerMask };
-        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit, filter));
+        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -WorldAxes.Up, 20f, out var hit, filter));
         Assert.Equal(expected, hit.Collider.Name);
     }
 
@@ -53,9 +53,9 @@ public class QueryTests
     {
         var (s, _, _) = CarOnGround();
         Assert.False(s.World.Raycast(new Vector3(0f, 10f, 0f), Vector3.Zero, 20f, out _));
-        Assert.False(s.World.Raycast(new Vector3(float.NaN, 10f, 0f), -Vector3.UnitY, 20f, out _));
-        Assert.False(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, -1f, out _));
-        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY * 7f, float.PositiveInfinity, out var hit));
+        Assert.False(s.World.Raycast(new Vector3(float.NaN, 10f, 0f), -WorldAxes.Up, 20f, out _));
+        Assert.False(s.World.Raycast(new Vector3(0f, 10f, 0f), -WorldAxes.Up, -1f, out _));
+        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -WorldAxes.Up * 7f, float.PositiveInfinity, out var hit));
         Assert.Equal(8.5f, hit.Distance, 3);
     }
 
@@ -63,7 +63,7 @@ public class QueryTests
     public void A_sphere_sweep_stops_at_the_surface_with_the_normal_facing_back()
     {
         var (s, _, body) = CarOnGround();
-        Assert.True(s.World.SphereCast(new Vector3(0f, 5f, 0f), 0.5f, -Vector3.UnitY, 10f, out var hit));
+        Assert.True(s.World.SphereCast(new Vector3(0f, 5f, 0f), 0.5f, -WorldAxes.Up, 10f, out var hit));
         Assert.Same(body, hit.Rigidbody);
         Assert.Equal(3f, hit.Distance, 2);
         Assert.True(hit.Normal.Y > 0.99f);

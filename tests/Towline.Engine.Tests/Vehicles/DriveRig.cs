@@ -25,7 +25,7 @@ internal sealed class DriveRig
         // Tilted about x, the ground rises towards +z.
         Ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * Euler.Deg2Rad);
         Vehicle = VehicleBuilder.Build(preset.Name, preset, new Vector3(1.9f, 1.2f, 4.5f), new Vector3(0f, 1.3f, 0f));
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * Euler.Deg2Rad) * Ground.Transform.Rotation;
+        var rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, headingDegrees * Euler.Deg2Rad) * Ground.Transform.Rotation;
         Vehicle.Transform.SetPositionAndRotation((start ?? Vector3.Zero) + Vector3.Transform(new Vector3(0f, 0.05f, 0f), rotation), rotation);
         Vehicle.IsControllable = controllable;
     }

@@ -47,7 +47,7 @@ public class VehicleRegistryTests
     {
         var e = new GameEngine();
         var cam = new SceneObject("Main Camera").AddComponent<ChaseCamera>();
-        cam.Transform.SetPositionAndRotation(new Vector3(1f, 2f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
+        cam.Transform.SetPositionAndRotation(new Vector3(1f, 2f, 3f), Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.3f));
         var pose = (cam.Transform.Position, cam.Transform.Rotation);
         for (int i = 0; i < 30; i++) e.Frame(1f / 60);
         Assert.Equal(pose, (cam.Transform.Position, cam.Transform.Rotation));
