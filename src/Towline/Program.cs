@@ -1,4 +1,5 @@
 using Towline.Headless;
+using Towline.Window;
 
 namespace Towline;
 
@@ -17,8 +18,6 @@ public static class Program
             Console.Error.WriteLine($"towline: {error}");
             return 2;
         }
-        if (options.Headless) return HeadlessHost.Run(options);
-        Console.Error.WriteLine("towline: the window host is not available in this build; try --headless");
-        return 1;
+        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

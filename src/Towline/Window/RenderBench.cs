@@ -1,0 +1,63 @@
+using System.Globalization;
+using Towline.Engine;
+
+namespace Towline.Window;
+
+/// <summary>
+/// The render benchmark: a city block of 3,000 static boxes, 30 moving bodies, a minimap camera drawing
+/// into a 256×256 texture shown in a corner, and a full-width 2D panel. Times every frame after a short
+/// warm-up and reports the median, the 99th percentile and the most draw calls of any frame.
+/// </summary>
+internal sealed class RenderBench
+{
+    public const string SceneName = "render-bench";
+
+    /// <summary>Frames left out at the start: shader compiling, first uploads and batching.</summary>
+    private const int WarmUpFrames = 30;
+
+    private readonly WindowHost host;
+    private readonly double seconds;
+    private readonly List<double> frameMs = new();
+    private int frames;
+    private int maxDrawCalls;
+    private double measured;
+
+    public RenderBench(WindowHost host, double seconds)
+    {
+        this.host = host;
+        this.seconds = seconds;
+    }
+
+    public bool Finished => measured >= seconds;
+
+    public void Start()
+    {
+        host.Engine.Scenes.Register(SceneName, -1, RenderBenchScene.Build);
+        host.Engine.Scenes.LoadNow(SceneName);
+        host.Overlays.Add(new MinimapCorner(host, RenderBenchScene.MinimapTexture));
+        host.Overlays.Add(new BenchPanel());
+    }
+
+    public void FrameDone(TimeSpan elapsed, int drawCalls)
+    {
+        if (++frames <= WarmUpFrames) return;
+        frameMs.Add(elapsed.TotalMilliseconds);
+        measured += elapsed.TotalSeconds;
+        maxDrawCalls = Math.Max(maxDrawCalls, drawCalls);
+    }
+
+    public string Report()
+    {
+        var sorted = frameMs.Order().ToArray();
+        double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
+        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls}");
+    }
+
+    internal static double Percentile(double[] sorted, double q)
+    {
+        if (sorted.Length == 0) return 0;
+        double pos = q * (sorted.Length - 1);
+        int lo = (int)Math.Floor(pos), hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (pos - lo);
+    }
+}

@@ -1,0 +1,117 @@
+using Towline.Engine.Rendering;
+using Raylib = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Towline.Window.Renderer;
+
+/// <summary>
+/// GPU copies of meshes, uploaded on first draw and again when a mesh's version changes. Copies not drawn
+/// for a long while are freed, so destroyed objects' meshes do not pile up.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    /// <summary>Frames without a draw after which a mesh's GPU copy is freed (about half a minute).</summary>
+    private const long IdleFrames = 1800;
+
+    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> idle = new();
+
+    /// <summary>Uploads made since start: steady after the first frames of a scene.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The vertex array and index count to draw <paramref name="mesh"/>; false for an empty mesh.</summary>
+    public bool TryGet(Mesh mesh, long frame, out uint vao, out int indexCount)
+    {
+        if (!entries.TryGetValue(mesh, out var e) || e.Version != mesh.Version)
+        {
+            if (e != null) Raylib.UnloadMesh(e.Gpu);
+            e = Upload(mesh);
+            if (e == null)
+            {
+                entries.Remove(mesh);
+                vao = 0;
+                indexCount = 0;
+                return false;
+            }
+            entries[mesh] = e;
+        }
+        e.LastUsed = frame;
+        vao = e.Gpu.VaoId;
+        indexCount = e.IndexCount;
+        return true;
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (entries.Remove(mesh, out var e)) Raylib.UnloadMesh(e.Gpu);
+    }
+
+    public void Sweep(long frame)
+    {
+        foreach (var kv in entries)
+            if (frame - kv.Value.LastUsed > IdleFrames) idle.Add(kv.Key);
+        foreach (var m in idle) Release(m);
+        idle.Clear();
+    }
+
+    private Entry? Upload(Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        if (n == 0 || mesh.TriangleCount == 0) return null;
+        var gpu = new RlMesh(n, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        var v = mesh.Vertices;
+        var nn = mesh.Normals;
+        var uv = mesh.Uvs;
+        var c = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            gpu.Vertices[i * 3] = v[i].X;
+            gpu.Vertices[i * 3 + 1] = v[i].Y;
+            gpu.Vertices[i * 3 + 2] = v[i].Z;
+            gpu.Normals[i * 3] = nn[i].X;
+            gpu.Normals[i * 3 + 1] = nn[i].Y;
+            gpu.Normals[i * 3 + 2] = nn[i].Z;
+            gpu.TexCoords[i * 2] = uv[i].X;
+            gpu.TexCoords[i * 2 + 1] = uv[i].Y;
+            gpu.Colors[i * 4] = Color.ToByte(c[i].R);
+            gpu.Colors[i * 4 + 1] = Color.ToByte(c[i].G);
+            gpu.Colors[i * 4 + 2] = Color.ToByte(c[i].B);
+            gpu.Colors[i * 4 + 3] = Color.ToByte(c[i].A);
+        }
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Count; i++) gpu.Indices[i] = idx[i];
+        Raylib.UploadMesh(ref gpu, false);
+        // The GPU has the data now; drop the CPU copies (freeing null later is harmless).
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
+        Uploads++;
+        return new Entry(gpu, mesh.Version, idx.Count);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Gpu);
+        entries.Clear();
+    }
+
+    private sealed class Entry(RlMesh gpu, int version, int indexCount)
+    {
+        public RlMesh Gpu { get; } = gpu;
+        public int Version { get; } = version;
+        public int IndexCount { get; } = indexCount;
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Towline.Engine;
+using Towline.Engine.Device;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlBlend = Raylib_cs.BlendMode;
+
+namespace Towline.Window.Renderer;
+
+/// <summary>
+/// Draws the render world of an engine: every camera with a target texture into its texture, then the
+/// main camera to the screen. Static chunks and moving renderers are culled against the view; opaque
+/// surfaces draw first, then the sky, transparent surfaces farthest first and the halos of emissive ones.
+/// Holds GPU copies only, never game state.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    // rlgl's cull modes. Meshes wind clockwise seen from the front in the left-handed world, and the
+    // projection keeps that handedness on screen, so the front faces are OpenGL's back faces.
+    private const int CullFront = 0, CullBack = 1;
+
+    private const float FlatChunkHeight = 0.5f, FlatChunkPenalty = 1e12f;
+
+    private static readonly Color NoCameraColor = Color.FromHex("#101418");
+
+    private readonly LitShader shader;
+    private readonly GpuMeshCache meshes = new();
+    private readonly Texture white = TextureLibrary.Get(TextureLibrary.White);
+    private readonly Mesh haloQuad = MakeHaloQuad();
+    private readonly Material haloMaterial = new("Halo") { MainTexture = TextureLibrary.Get(TextureLibrary.Halo), Unlit = true, Transparent = true };
+    private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new();
+    private readonly List<(Bounds bounds, Color color)> halos = new();
+    private readonly List<(StaticChunk chunk, float distance)> visibleChunks = new();
+    private Mesh? skyDome;
+    private (Color sky, Color fog) skyColors;
+    private long frame;
+    private uint boundTexture;
+
+    // Per-view state.
+    private Matrix4x4 viewProjection;
+    private Frustum frustum;
+    private Vector3 cameraPosition;
+    private float fixedAlpha;
+    private Vector3 shake;
+    private Quaternion cameraRotation;
+    private float cullDistance;
+    private float fogMode;
+
+    public SceneRenderer(Engine.Device.Log log)
+    {
+        shader = new LitShader();
+        if (shader.IsFallback) log.Error("renderer: the lit shader did not compile (OpenGL 3.3 missing?); drawing without light and fog");
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The textures on the GPU, with the render textures cameras draw into (the minimap's).</summary>
+    public GpuTextureCache Textures { get; } = new();
+
+    /// <summary>
+    /// The world pose <paramref name="transform"/> is drawn at. Smooth motion hooks in here: interpolated
+    /// physics poses replace the transform's own where a body moves it.
+    /// </summary>
+    public Matrix4x4 GetDrawMatrix(Transform transform)
+    {
+        var m = transform.LocalToWorld;
+        var body = transform.SceneObject.GetComponentInParent<Rigidbody>();
+        if (body == null || body.IsKinematic || !body.IsActiveAndEnabled) return m;
+        return m * body.GetInterpolationMatrix(fixedAlpha);
+    }
+
+    /// <summary>Draws a frame of <paramref name="engine"/>'s world to a screen of <paramref name="width"/> by <paramref name="height"/>, between BeginDrawing and EndDrawing.</summary>
+    public void Render(GameEngine engine, int width, int height)
+    {
+        frame++;
+        Stats.Reset();
+        fixedAlpha = engine.Time.FixedAlpha;
+        shake = engine.GetService<DeviceServices>()?.Shake.Offset(engine.Time.RealTimeAsDouble) ?? Vector3.Zero;
+        int uploadsBefore = meshes.Uploads;
+        var world = RenderWorld.For(engine);
+        world.Prepare();
+        while (world.StaticBatches.TryTakeReleased(out var old)) meshes.Release(old);
+
+        foreach (var cam in world.Cameras)
+        {
+            if (cam.TargetTexture == null) continue;
+            var rt = Textures.Target(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
+            Raylib.BeginTextureMode(rt);
+            RenderView(world, cam, rt.Texture.Width, rt.Texture.Height);
+            Raylib.EndTextureMode();
+        }
+
+        var main = world.MainCamera;
+        if (main == null) Raylib.ClearBackground(NoCameraColor.ToRaylib());
+        else RenderView(world, main, width, height);
+
+        if (frame % 600 == 0) meshes.Sweep(frame);
+        Stats.MeshUploads = meshes.Uploads - uploadsBefore;
+    }
+
+    private void RenderView(RenderWorld world, Camera camera, int width, int height)
+    {
+        var light = world.Lighting;
+        bool sky = camera.ClearMode == CameraClear.Sky;
+        Raylib.ClearBackground((sky ? light.FogColor : camera.BackgroundColor).ToRaylib());
+        if (width <= 0 || height <= 0) return;
+        Stats.Views++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+
+        var pose = GetDrawMatrix(camera.Transform);
+        // A vibration shakes the view without turning it.
+        pose.Translation += shake;
+        Matrix4x4.Decompose(pose, out _, out cameraRotation, out cameraPosition);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        viewProjection = Camera.ViewFromPose(pose) * camera.GetProjectionMatrix(width / (float)height);
+        frustum = new Frustum(viewProjection);
+        bool fog = sky && light.FogEnd > light.FogStart;
+        fogMode = fog ? LitShader.FogBlend : LitShader.FogNone;
+        // Past the end of the fog everything is fog-coloured, like the horizon behind it.
+        cullDistance = fog ? MathF.Min(camera.FarClip, light.FogEnd) : float.MaxValue;
+
+        shader.BeginPass(light, cameraPosition, forward, fog);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = 0;
+
+        visibleChunks.Clear();
+        foreach (var chunk in world.StaticBatches.Chunks)
+        {
+            if (!camera.Sees(chunk.Layer) || !Visible(chunk.Bounds))
+            {
+                Stats.ChunksCulled++;
+                continue;
+            }
+            var nearest = Vector3.Clamp(cameraPosition, chunk.Bounds.Min, chunk.Bounds.Max);
+            float key = Vector3.DistanceSquared(nearest, cameraPosition);
+            // Ground and roads lie under everything else, so they go after the blocks standing on them.
+            if (chunk.Bounds.Size.Y < FlatChunkHeight) key += FlatChunkPenalty;
+            visibleChunks.Add((chunk, key));
+        }
+        // Nearest first: the depth test then rejects hidden city blocks before they are shaded.
+        visibleChunks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        foreach (var (chunk, _) in visibleChunks)
+        {
+            Stats.ChunksDrawn++;
+            Draw(chunk.Mesh, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode);
+        }
+
+        transparent.Clear();
+        halos.Clear();
+        foreach (var r in world.Renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
+            var material = r.DrawMaterial;
+            // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
+            if (r.IsBatched && !material.IsEmissive) continue;
+            var m = r.IsBatched ? r.Transform.LocalToWorld : GetDrawMatrix(r.Transform);
+            var bounds = mesh.Bounds.Transform(m);
+            if (!Visible(bounds))
+            {
+                if (!r.IsBatched) Stats.ObjectsCulled++;
+                continue;
+            }
+            if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
+            if (r.IsBatched) continue;
+            Stats.ObjectsDrawn++;
+            if (material.Transparent) transparent.Add((r, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+            else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+        }
+
+        if (sky && !camera.Orthographic) DrawSky(light, camera);
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, m, _) in transparent)
+            {
+                var material = r.DrawMaterial;
+                Draw(r.Mesh!, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+            }
+        }
+
+        if (halos.Count > 0) DrawHalos(fog);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.DisableDepthTest();
+        shader.EndPass();
+    }
+
+    private bool Visible(Bounds b)
+    {
+        if (!frustum.Intersects(b)) return false;
+        if (cullDistance == float.MaxValue) return true;
+        var nearest = Vector3.Clamp(cameraPosition, b.Min, b.Max);
+        return Vector3.DistanceSquared(nearest, cameraPosition) <= cullDistance * cullDistance;
+    }
+
+    private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog)
+    {
+        if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        var tex = Textures.Get(material.MainTexture ?? white);
+        if (tex.Id != boundTexture)
+        {
+            Rlgl.EnableTexture(tex.Id);
+            boundTexture = tex.Id;
+        }
+        var st = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        var emission = material.IsEmissive ? material.EmissionColor.ToVector3() : Vector3.Zero;
+        shader.SetDraw(model, viewProjection, material.Color, emission, st, lightMode, fog);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+    }
+
+    private void DrawSky(in EnvironmentLighting light, Camera camera)
+    {
+        if (skyDome == null || skyColors != (light.SkyColor, light.FogColor))
+        {
+            if (skyDome != null) meshes.Release(skyDome);
+            skyDome = MakeSkyDome(light.SkyColor, light.FogColor);
+            skyColors = (light.SkyColor, light.FogColor);
+        }
+        // Drawn after the opaque pass, behind everything, so hidden sky costs no shading.
+        float radius = camera.FarClip * 0.9f;
+        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cameraPosition);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Draw(skyDome, m, RenderWorld.DefaultMaterial, LitShader.LightUnlit, LitShader.FogNone);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawHalos(bool fog)
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RlBlend.Additive);
+        // Changing the blend mode flushes raylib's 2D batch, which unbinds the shader and the texture.
+        shader.Bind();
+        boundTexture = 0;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var rotation = Matrix4x4.CreateFromQuaternion(cameraRotation);
+        foreach (var (bounds, color) in halos)
+        {
+            float radius = bounds.Extents.Length();
+            if (radius < 1e-4f) continue;
+            // Pulled towards the camera so the glow is not swallowed by the object it surrounds.
+            var toCamera = cameraPosition - bounds.Center;
+            float d = toCamera.Length();
+            var center = d > radius * 1.5f ? bounds.Center + toCamera / d * radius : bounds.Center;
+            var m = Matrix4x4.CreateScale(radius * 4.5f) * rotation * Matrix4x4.CreateTranslation(center);
+            haloMaterial.Color = color;
+            Draw(haloQuad, m, haloMaterial, LitShader.LightUnlit, fog ? LitShader.FogFade : LitShader.FogNone);
+            Stats.Halos++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    private static Color HaloColor(Material material, Mesh mesh)
+    {
+        var c = material.EmissionColor * mesh.AverageColor;
+        return new Color(c.R, c.G, c.B, 0.85f);
+    }
+
+    private static Mesh MakeHaloQuad()
+    {
+        Vector3[] v = [new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, -0.5f, 0)];
+        Vector3[] n = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        Vector2[] uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        Color[] c = [Color.White, Color.White, Color.White, Color.White];
+        return new Mesh("Halo", v, n, uv, c, [0, 1, 2, 0, 2, 3]);
+    }
+
+    /// <summary>A unit dome from a little below the horizon (fog colour) to the zenith (sky colour).</summary>
+    private static Mesh MakeSkyDome(Color sky, Color horizon)
+    {
+        const int segments = 24;
+        float[] elevations = [-20f, 0f, 4f, 10f, 20f, 35f, 55f, 90f];
+        var v = new List<Vector3>();
+        var c = new List<Color>();
+        foreach (float e in elevations)
+        {
+            float a = e * MathF.PI / 180f;
+            float t = Math.Clamp(e / 90f, 0f, 1f);
+            var col = Color.Lerp(horizon, sky, MathF.Pow(t, 0.55f));
+            for (int i = 0; i <= segments; i++)
+            {
+                float b = i / (float)segments * MathF.Tau;
+                v.Add(new Vector3(MathF.Cos(a) * MathF.Cos(b), MathF.Sin(a), MathF.Cos(a) * MathF.Sin(b)));
+                c.Add(col);
+            }
+        }
+        var idx = new List<ushort>();
+        for (int ring = 0; ring + 1 < elevations.Length; ring++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                int a = ring * (segments + 1) + i, b = a + 1, d = a + segments + 1, e = d + 1;
+                idx.AddRange([(ushort)a, (ushort)d, (ushort)b, (ushort)b, (ushort)d, (ushort)e]);
+            }
+        }
+        var normals = v.Select(p => -p).ToArray();
+        return new Mesh("Sky", v.ToArray(), normals, new Vector2[v.Count], c.ToArray(), idx.ToArray());
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Textures.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Numerics;
+using Towline.Engine;
+using Towline.Engine.Audio;
+using Towline.Engine.Device;
+using Towline.Engine.Interface;
+using Towline.Window.Audio;
+using Towline.Window.Input;
+using Towline.Window.Interface;
+using Towline.Window.Renderer;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlFlags = Raylib_cs.ConfigFlags;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlLog = Raylib_cs.TraceLogLevel;
+
+namespace Towline.Window;
+
+/// <summary>
+/// The game in a native window: opens it, runs the engine one frame per drawn frame, draws the 3D pass
+/// and the overlays, and remembers the window's size and mode. Also takes screenshots and runs the
+/// render benchmark.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Towline";
+
+    private readonly Options options;
+    private readonly string settingsPath;
+    private WindowSettings settings = new();
+    private SceneRenderer? renderer;
+    private InterfaceRenderer? interfaceRenderer;
+    private bool focused = true;
+    private int framesDrawn;
+    private bool skipDraw;
+    private int exitCode;
+    private volatile bool done;
+
+    public WindowHost(Options options)
+    {
+        this.options = options;
+        settingsPath = WindowSettings.PathFor(options.DataDir);
+    }
+
+    /// <summary>The engine, made once the display is known to be there.</summary>
+    public GameEngine Engine { get; private set; } = null!;
+
+    /// <summary>Where the devices' state comes from; replaceable before <see cref="Run()"/>.</summary>
+    public IWindowInput Input { get; set; } = new RaylibInput();
+
+    /// <summary>Drawn in order over the 3D pass on every drawn frame (the interface goes here).</summary>
+    public List<IOverlay> Overlays { get; } = new();
+
+    /// <summary>The 3D renderer, once the window is open.</summary>
+    public SceneRenderer? Renderer => renderer;
+
+    /// <summary>Draw calls this frame outside the 3D pass (2D batch flushes); overlays that flush add theirs.</summary>
+    public int OverlayDrawCalls { get; set; }
+
+    /// <summary>Takes a screenshot or benchmarks the renderer, keeping the user's window settings alone.</summary>
+    private bool Unattended => options.ScreenshotFile != null || options.BenchRenderSeconds != null;
+
+    public static int Run(Options options) => new WindowHost(options).Run();
+
+    public int Run()
+    {
+        if (!DisplayAnswers()) return 1;
+
+        // Audio opens before the window so the sound bank is ready for the first scene.
+        Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(), RaylibAudioBackend.Open);
+        RenderBench? bench = null;
+        if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
+        else
+        {
+            string? start = options.Scene ?? Engine.Scenes.NameOf(0);
+            if (start == null || !Engine.Scenes.Exists(start))
+            {
+                Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})");
+                return 2;
+            }
+            options.Scene = start;
+        }
+
+        if (!OpenWindow()) return 1;
+        try
+        {
+            renderer = new SceneRenderer(Engine.Log);
+            // The minimap is part of the play view; popups and the fade cover it.
+            if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
+            interfaceRenderer = new InterfaceRenderer(Engine.Log);
+            Overlays.Add(interfaceRenderer);
+            Engine.AddHook(FramePhase.Draw, new DrawHook(this));
+            if (bench != null) bench.Start();
+            else Engine.Scenes.LoadNow(options.Scene!);
+            // Ctrl+C in the terminal or a polite kill ends the run like closing the window: settings are saved.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+            Loop(bench);
+            if (!Unattended) SaveSettings();
+        }
+        finally
+        {
+            interfaceRenderer?.Dispose();
+            renderer?.Dispose();
+            (Engine.GetService<AudioSystem>())?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Checks for a display before any raylib call: without one, raylib's window creation crashes the process.</summary>
+    private static bool DisplayAnswers()
+    {
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("towline: no display found (DISPLAY is not set); try --headless");
+            return false;
+        }
+        if (!string.IsNullOrEmpty(x11) && !X11Probe.ServerAnswers())
+        {
+            Console.Error.WriteLine($"towline: cannot open display '{x11}' (no X server answers); try --headless");
+            return false;
+        }
+        return true;
+    }
+
+    private bool OpenWindow()
+    {
+        if (!Unattended) settings = WindowSettings.Load(settingsPath, Engine.Log);
+        Raylib.SetTraceLogLevel(RlLog.Warning);
+        var flags = RlFlags.ResizableWindow;
+        // 4x multisampling doubles the frame time on software OpenGL, so it is the player's choice.
+        if (settings.Antialiasing) flags |= RlFlags.Msaa4xHint;
+        // Unattended runs measure or capture, so they must not wait for the display's refresh.
+        if (!Unattended) flags |= RlFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
+            return false;
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(RlKey.Null);
+        if (!Unattended)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+            if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
+        }
+        focused = Raylib.IsWindowFocused();
+        return true;
+    }
+
+    /// <summary>One engine frame per pass: window keys, focus, input, then the frame, which draws at its draw phase.</summary>
+    private void Loop(RenderBench? bench)
+    {
+        long last = Stopwatch.GetTimestamp();
+        while (!done && !Raylib.WindowShouldClose())
+        {
+            bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
+            if (!Unattended) HandleWindowKeys();
+            TrackFocus();
+            Input.Poll(Engine);
+            skipDraw = minimised;
+            long t0 = Stopwatch.GetTimestamp();
+            // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).
+            float delta = (float)Stopwatch.GetElapsedTime(last, t0).TotalSeconds;
+            last = t0;
+            // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
+            Engine.Frame(options.ScreenshotFile != null && bench == null ? 1f / 60f : delta);
+            if (minimised)
+            {
+                // Nothing was drawn, so nothing polled the window's events.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / 30);
+            }
+            if (bench == null) continue;
+            bench.FrameDone(Stopwatch.GetElapsedTime(t0), renderer!.Stats.DrawCalls + OverlayDrawCalls);
+            if (bench.Finished)
+            {
+                Console.WriteLine(bench.Report());
+                done = true;
+            }
+        }
+    }
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        done = true;
+    }
+
+    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt);
+        if (Raylib.IsKeyPressed(RlKey.F11) || (alt && Raylib.IsKeyPressed(RlKey.Enter)))
+        {
+            if (!settings.Borderless) RememberWindowedSize();
+            Raylib.ToggleBorderlessWindowed();
+            settings.Borderless = Raylib.IsWindowState(RlFlags.BorderlessWindowMode);
+            SaveSettings();
+        }
+        else if (!settings.Borderless && Raylib.IsWindowResized())
+        {
+            RememberWindowedSize();
+        }
+    }
+
+    private void RememberWindowedSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A minimised or squashed window is no size to come back to.
+        if (w >= 320 && h >= 180)
+        {
+            settings.Width = w;
+            settings.Height = h;
+        }
+    }
+
+    private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
+
+    private void TrackFocus()
+    {
+        // Screenshots and benchmarks run under virtual displays where focus means nothing.
+        if (Unattended) return;
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        Engine.SetApplicationPaused(!now);
+    }
+
+    /// <summary>Runs at the engine's draw phase: the 3D pass, the overlays, a due screenshot, then the swap.</summary>
+    private void DrawFrame()
+    {
+        if (skipDraw || renderer == null) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        OverlayDrawCalls = 0;
+        Raylib.BeginDrawing();
+        renderer.Render(Engine, w, h);
+        foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
+        // The 2D batch flushes once at the end of the frame.
+        OverlayDrawCalls++;
+        framesDrawn++;
+        if (options.ScreenshotFile != null && framesDrawn == options.Frames)
+        {
+            exitCode = TakeScreenshot(options.ScreenshotFile) ? 0 : 1;
+            // A benchmark goes on to its end; the picture shows what it measures.
+            done = options.BenchRenderSeconds == null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what is on screen, 2D batch included, as a PNG whatever the file's extension; atomically.</summary>
+    private static unsafe bool TakeScreenshot(string file)
+    {
+        string full = Path.GetFullPath(file);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        int size = 0;
+        byte* png;
+        fixed (byte* ext = ".png\0"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+        Raylib.UnloadImage(image);
+        if (png == null || size <= 0)
+        {
+            Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
+            return false;
+        }
+        string tmp = full + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(new ReadOnlySpan<byte>(png, size));
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"towline: cannot write the screenshot {full}: {ex.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    private sealed class DrawHook(WindowHost host) : IFrameHook
+    {
+        public void Run(GameEngine engine, FramePhase phase) => host.DrawFrame();
+    }
+}
