@@ -5,6 +5,7 @@ using Towline.Engine;
 using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
+using Towline.Window.Ads;
 using Towline.Window.Audio;
 using Towline.Window.Input;
 using Towline.Window.Interface;
@@ -31,6 +32,7 @@ public sealed class WindowHost
     private WindowSettings settings = new();
     private SceneRenderer? renderer;
     private InterfaceRenderer? interfaceRenderer;
+    private AdsLayer? ads;
     private bool focused = true;
     private int framesDrawn;
     private bool skipDraw;
@@ -90,6 +92,11 @@ public sealed class WindowHost
             if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
             interfaceRenderer = new InterfaceRenderer(Engine.Log);
             Overlays.Add(interfaceRenderer);
+            if (bench == null)
+            {
+                ads = new AdsLayer(Engine);
+                Overlays.Add(ads);
+            }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             if (bench != null) bench.Start();
             else Engine.Scenes.LoadNow(options.Scene!);
@@ -101,6 +108,7 @@ public sealed class WindowHost
         }
         finally
         {
+            ads?.Dispose();
             interfaceRenderer?.Dispose();
             renderer?.Dispose();
             (Engine.GetService<AudioSystem>())?.Dispose();
@@ -163,7 +171,10 @@ public sealed class WindowHost
             bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
             if (!Unattended) HandleWindowKeys();
             TrackFocus();
-            Input.Poll(Engine);
+            ads?.Update();
+            // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
+            if (ads is { CapturesInput: true }) Engine.Input.ReleaseAll();
+            else Input.Poll(Engine);
             skipDraw = minimised;
             long t0 = Stopwatch.GetTimestamp();
             // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).
