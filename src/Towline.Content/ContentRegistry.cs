@@ -15,7 +15,7 @@ public static class ContentRegistry
         engine.Scenes.Register(Boot, 0, Scenes.BootScene.Build);
         engine.Scenes.Register(MainMenu, 1, Scenes.MainMenuScene.Build);
         engine.Scenes.Register(LevelSelection, 2, Scenes.LevelSelectionScene.Build);
-        engine.Scenes.Register(GamePlay, 3, Scenes.PlaceholderScene.Build);
+        engine.Scenes.Register(GamePlay, 3, Scenes.DriveTestGround.Build);
         engine.Scenes.Register(Scenes.Showroom.SceneName, -1, Scenes.Showroom.Build);
     }
 }

@@ -14,7 +14,6 @@ public static class CommandLine
           --data-dir DIR                 where saves, settings, logs and analytics go
           --scene NAME                   start in the scene NAME instead of the boot scene
           --script FILE                  timed input, from the first scene on
-          --autoplay N                   load level N and let the autopilot play it to the end
           --seconds T                    stop after T seconds of game-clock frames
           --seed S                       seed for traffic and pedestrians
           --network none|local           what the device reports as network reachability
@@ -70,10 +69,6 @@ public static class CommandLine
                 case "--screenshot":
                     o.ScreenshotFile = Next();
                     if (o.ScreenshotFile == null) return (null, $"option '{a}' needs a file", false);
-                    break;
-                case "--autoplay":
-                    if (!TryInt(Next(), out int level) || level < 1 || level > 15) return (null, $"option '{a}' needs a level from 1 to 15", false);
-                    o.Autoplay = level;
                     break;
                 case "--frames":
                     if (!TryInt(Next(), out int frames) || frames < 1) return (null, $"option '{a}' needs a positive number of frames", false);

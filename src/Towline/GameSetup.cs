@@ -11,7 +11,7 @@ namespace Towline;
 /// <summary>Makes the engine with every service the game needs; the same for both hosts.</summary>
 public static class GameSetup
 {
-    public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, IAudioBackend? audio = null)
+    public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, Func<GameEngine, IAudioBackend>? audio = null)
     {
         var engine = new GameEngine();
         if (console != null) engine.Log.Attach(console);
@@ -23,7 +23,7 @@ public static class GameSetup
         var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
         if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
         MonetisationServices.Install(engine, options.ServiceSettings, engine.Service<SettingsFile>(), folders.DataDir, headless: !windowed);
-        AudioSystem.Install(engine, audio ?? SilentBackend.On(engine));
+        AudioSystem.Install(engine, audio?.Invoke(engine) ?? SilentBackend.On(engine));
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
         return engine;

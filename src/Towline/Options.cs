@@ -7,7 +7,6 @@ public sealed class Options
     public string? DataDir { get; set; }
     public string? Scene { get; set; }
     public string? ScriptFile { get; set; }
-    public int? Autoplay { get; set; }
     public double? Seconds { get; set; }
     public int Seed { get; set; } = 1;
     /// <summary>"none" or "local" when given; null asks the machine.</summary>

@@ -18,7 +18,6 @@ public static class Program
             Console.Error.WriteLine($"towline: {error}");
             return 2;
         }
-        if (options.Headless) return HeadlessHost.Run(options);
-        return WindowHost.Run(options);
+        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

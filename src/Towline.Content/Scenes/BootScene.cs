@@ -23,8 +23,8 @@ public static class BootScene
     private static readonly Vector4 SkyTop = Colors.Hex("#141a3a");
     private static readonly Vector4 SkyHorizon = Colors.Hex("#f28a4a");
     private static readonly Vector4 Sun = Colors.Hex("#ffd27a");
-    private static readonly Vector4 Skyline = Colors.Hex("#2a2240");
-    private static readonly Vector4 SkylineFar = Colors.Hex("#54375a");
+    private static readonly Vector4 Skyline = Colors.Hex("#1d1830");
+    private static readonly Vector4 SkylineFar = Colors.Hex("#3b2a4c");
     private static readonly Vector4 LitWindow = Colors.Hex("#ffcf70");
     private static readonly Vector4 Asphalt = Colors.Hex("#1e2030");
     private static readonly Vector4 Kerb = Colors.Hex("#5a5470");
@@ -38,13 +38,13 @@ public static class BootScene
     /// <summary>Near (tall) and far (low) building outlines: width, height, lit windows. Repeated across the screen.</summary>
     private static readonly (float width, float height, int lit)[] nearBlocks =
     [
-        (150, 260, 3), (90, 180, 0), (200, 340, 5), (120, 220, 2), (70, 140, 0), (170, 300, 4),
-        (110, 200, 1), (230, 380, 6), (90, 160, 0), (140, 250, 3), (180, 310, 2), (100, 190, 1),
+        (150, 160, 2), (90, 110, 0), (200, 210, 3), (120, 135, 1), (70, 90, 0), (170, 185, 3),
+        (110, 125, 1), (230, 235, 4), (90, 100, 0), (140, 155, 2), (180, 190, 2), (100, 120, 1),
     ];
 
     private static readonly (float width, float height)[] farBlocks =
     [
-        (220, 150), (160, 210), (260, 120), (180, 240), (240, 170), (200, 130), (150, 200), (280, 160),
+        (220, 190), (160, 260), (260, 150), (180, 290), (240, 210), (200, 170), (150, 250), (280, 200),
     ];
 
     public static void Build(Scene scene)
@@ -223,28 +223,24 @@ public static class BootScene
         title.ShadowColor = Colors.WithAlpha(Colors.Black, 0.45f);
         title.ShadowOffset = new Vector2(0f, -6f);
 
-        var rule = Quiet(InterfaceBuilder.Image("Rule", parent, Colors.WithAlpha(Amber, 0.9f)));
-        Centered(rule.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -104f), new Vector2(180f, 6f));
-        rule.CornerRadius = 3f;
-
         var tagline = Quiet(InterfaceBuilder.Text("Tagline", parent, "CITY TOW & RECOVERY", 40f, Colors.WithAlpha(TitleColor, 0.85f)));
         Centered(tagline.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -150f), new Vector2(1200f, 60f));
         tagline.LetterSpacing = 9f;
     }
 
+    /// <summary>The rule between the name and the tagline doubles as the progress track, a sweep running along it.</summary>
     private static void BuildProgress(Transform parent, BootSplash splash)
     {
-        var track = Quiet(InterfaceBuilder.Image("Progress", parent, Colors.WithAlpha(TitleColor, 0.18f)));
-        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(BootSplash.TrackLength, 6f));
+        var track = Quiet(InterfaceBuilder.Image("Progress", parent, Colors.WithAlpha(Amber, 0.28f)));
+        Centered(track.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -104f), new Vector2(BootSplash.TrackLength, 6f));
         track.CornerRadius = 3f;
         var sweep = Quiet(InterfaceBuilder.Image("Sweep", track.Transform, Colors.WithAlpha(Amber, 0.95f)));
-        sweep.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BootSplash.SweepLength, 6f));
-        sweep.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        sweep.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BootSplash.SweepLength, 6f)).Pivot = new Vector2(0.5f);
         sweep.CornerRadius = 3f;
         splash.sweep = sweep;
 
-        var caption = Quiet(InterfaceBuilder.Text("Status", parent, "Loading", 24f, Colors.WithAlpha(TitleColor, 0.7f)));
-        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(800f, 36f));
+        var caption = Quiet(InterfaceBuilder.Text("Status", parent, "Loading", 24f, Colors.WithAlpha(TitleColor, 0.6f)));
+        Centered(caption.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -206f), new Vector2(900f, 36f));
         caption.LetterSpacing = 3f;
         splash.status = caption;
     }

@@ -13,8 +13,8 @@ namespace Towline.Content.Scenes;
 public sealed class BootSplash : Script
 {
     public const float DashLength = 110f;
-    public const float TrackLength = 420f;
-    public const float SweepLength = 120f;
+    public const float TrackLength = 240f;
+    public const float SweepLength = 72f;
 
     private const float DashSpacing = 230f;
     private const float RoadSpeed = 380f;

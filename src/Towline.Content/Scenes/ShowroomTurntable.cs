@@ -1,3 +1,4 @@
+using Towline.Engine;
 using System.Numerics;
 using Towline.Engine.Scenes;
 
@@ -8,5 +9,5 @@ public sealed class ShowroomTurntable : Script
 {
     public float DegreesPerSecond { get; set; } = 20f;
 
-    protected override void OnTick() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Engine.Time.DeltaTime, Space.World);
+    protected override void OnTick() => Transform.Rotate(WorldAxes.Up, DegreesPerSecond * Engine.Time.DeltaTime, Space.World);
 }

@@ -28,7 +28,7 @@ public readonly record struct EnvironmentLighting(
         380f);
 
     /// <summary>The direction towards the sun (the opposite of the way its light travels).</summary>
-    public Vector3 ToSun => SunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(SunDirection) : Vector3.UnitY;
+    public Vector3 ToSun => SunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(SunDirection) : WorldAxes.Up;
 
     /// <summary>The light falling on a surface facing <paramref name="normal"/>: ambient blended from sky to ground, plus the sun.</summary>
     public Vector3 LightAt(Vector3 normal)

@@ -41,12 +41,12 @@ public sealed class MeshBuilder
         Begin(transform);
         var h = size * 0.5f;
         // Each face: outward normal, the face's right and up directions and their half lengths.
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h.Z, h.X, h.Y);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h.Z, h.X, h.Y);
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h.X, h.Z, h.Y);
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h.X, h.Z, h.Y);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h.Y, h.X, h.Z);
-        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h.Y, h.X, h.Z);
+        Face(Vector3.UnitZ, -Vector3.UnitX, WorldAxes.Up, h.Z, h.X, h.Y);
+        Face(-Vector3.UnitZ, Vector3.UnitX, WorldAxes.Up, h.Z, h.X, h.Y);
+        Face(Vector3.UnitX, Vector3.UnitZ, WorldAxes.Up, h.X, h.Z, h.Y);
+        Face(-Vector3.UnitX, -Vector3.UnitZ, WorldAxes.Up, h.X, h.Z, h.Y);
+        Face(WorldAxes.Up, Vector3.UnitX, Vector3.UnitZ, h.Y, h.X, h.Z);
+        Face(-WorldAxes.Up, Vector3.UnitX, -Vector3.UnitZ, h.Y, h.X, h.Z);
         return this;
 
         void Face(Vector3 n, Vector3 right, Vector3 up, float depth, float halfW, float halfH)
@@ -63,7 +63,7 @@ public sealed class MeshBuilder
     public MeshBuilder AddCylinder(float radius, float height, Color color, Matrix4x4? transform = null, int segments = 16)
     {
         float h = height * 0.5f;
-        return AddLathe(Vector3.UnitY, segments, transform,
+        return AddLathe(WorldAxes.Up, segments, transform,
             (0f, -h, color), (radius, -h, color), (radius, h, color), (0f, h, color));
     }
 
@@ -104,7 +104,7 @@ public sealed class MeshBuilder
                 float u0 = ix / (float)n * tiling.X, u1 = (ix + 1) / (float)n * tiling.X;
                 // The far edge (+z) is the texture's top, so a road texture reads forward along +z.
                 float v0 = (1f - (iz + 1) / (float)n) * tiling.Y, v1 = (1f - iz / (float)n) * tiling.Y;
-                Quad(new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), new Vector3(x0, 0, z0), Vector3.UnitY,
+                Quad(new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), new Vector3(x0, 0, z0), WorldAxes.Up,
                     new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), color);
             }
         }
@@ -128,7 +128,7 @@ public sealed class MeshBuilder
         var slope = Vector3.Normalize(new Vector3(0, size.Z, -size.Y));
         Quad(bfl, bfr, tbr, tbl, slope, new(0, 1), new(1, 1), new(1, 0), new(0, 0), color);
         Quad(bbl, bbr, tbr, tbl, Vector3.UnitZ, new(1, 1), new(0, 1), new(0, 0), new(1, 0), color);
-        Quad(bfl, bfr, bbr, bbl, -Vector3.UnitY, new(0, 0), new(1, 0), new(1, 1), new(0, 1), color);
+        Quad(bfl, bfr, bbr, bbl, -WorldAxes.Up, new(0, 0), new(1, 0), new(1, 1), new(0, 1), color);
         Triangle(bfl, bbl, tbl, -Vector3.UnitX, new(1, 1), new(0, 1), new(0, 0), color);
         Triangle(bfr, bbr, tbr, Vector3.UnitX, new(0, 1), new(1, 1), new(1, 0), color);
         return this;
@@ -145,7 +145,7 @@ public sealed class MeshBuilder
         segments = Math.Max(3, segments);
         Begin(transform);
         var a = Vector3.Normalize(axis);
-        var b1 = Vector3.Normalize(Vector3.Cross(MathF.Abs(a.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, a));
+        var b1 = Vector3.Normalize(Vector3.Cross(MathF.Abs(a.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX, a));
         var b2 = Vector3.Cross(a, b1);
         float total = 0f;
         for (int k = 0; k + 1 < profile.Length; k++)
@@ -245,7 +245,7 @@ public sealed class MeshBuilder
         vertices.Add(Vector3.Transform(p, pose));
         var wn = Vector3.TransformNormal(n, normalPose);
         float len = wn.Length();
-        normals.Add(len > 1e-12f ? wn / len : Vector3.UnitY);
+        normals.Add(len > 1e-12f ? wn / len : WorldAxes.Up);
         uvs.Add(uv);
         colors.Add(c);
         return vertices.Count - 1;

@@ -162,7 +162,7 @@ public sealed class StaticBatcher
                 v.Add(Vector3.Transform(pv[i], world));
                 var wn = Vector3.TransformNormal(pn[i], normalMatrix);
                 float len = wn.Length();
-                wn = len > 1e-12f ? wn / len : Vector3.UnitY;
+                wn = len > 1e-12f ? wn / len : WorldAxes.Up;
                 n.Add(wn);
                 uv.Add(puv[i]);
                 if (bake is { } light)

@@ -14,7 +14,7 @@ public static class Euler
     public static Quaternion ToQuaternion(Vector3 degrees)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(WorldAxes.Up, degrees.Y * Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * Deg2Rad);
         return Quaternion.Normalize(qy * qx * qz);
     }

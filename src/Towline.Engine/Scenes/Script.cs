@@ -9,7 +9,7 @@ namespace Towline.Engine.Scenes;
 /// <list type="number">
 /// <item>input is read and the pointer is dispatched to the interface;</item>
 /// <item><see cref="OnFirstTick"/> of scripts that became active since the last frame;</item>
-/// <item>zero or more fixed steps of 1/60 s game time: <see cref="OnFixedTick"/>, the physics step, then <see cref="OnTriggerEntry"/> and <see cref="OnContact"/>;</item>
+/// <item>zero or more fixed steps of 1/60 s game time: <see cref="OnFixedTick"/>, the physics step, then <see cref="OnTriggerEntry"/>, <see cref="OnTriggerExit"/> and <see cref="OnContact"/>;</item>
 /// <item><see cref="OnTick"/>;</item>
 /// <item>timed sequences resume (next-frame and time waits);</item>
 /// <item>delayed calls;</item>
@@ -46,6 +46,9 @@ public abstract class Script : Component
 
     /// <summary>After a physics step, when a body first overlaps a trigger: on the trigger's object and on the entering collider's object.</summary>
     protected internal virtual void OnTriggerEntry(Collider other) { }
+
+    /// <summary>After a physics step, when a body that was inside a trigger has left it: on the same objects as the entry.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>After a physics step, when two solid colliders start touching: on both parties' objects.</summary>
     protected internal virtual void OnContact(Contact contact) { }

@@ -161,11 +161,11 @@ public sealed class Transform : Component
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = LookRotation(value, Vector3.UnitY);
+        set => Rotation = LookRotation(value, WorldAxes.Up);
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(WorldAxes.Up, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -194,7 +194,7 @@ public sealed class Transform : Component
         Rotation = LookRotation(dir, up);
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, WorldAxes.Up);
 
     public void LookAt(Transform target, Vector3 up) => LookAt(target.Position, up);
 

@@ -121,6 +121,7 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
 
     private bool removed;
     private bool mainMenuLoaded;
+    private MobraAds? mobra;
 
     private LocalServices Services => LocalServices.Of(Engine);
 
@@ -141,6 +142,19 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
             return;
         }
         instance = this;
+    }
+
+    /// <summary>A copy starts with no ads of its own and no SDK: the original's handles stay with it.</summary>
+    protected override void OnCopied()
+    {
+        mobra = null;
+        interstitial1 = null;
+        bannerView = null;
+        customBannerView = null;
+        rewardedAd = null;
+        appOpenAd = null;
+        initialized = false;
+        mainMenuLoaded = false;
     }
 
     /// <summary>First frame tick: the start-up decision.</summary>
@@ -183,6 +197,8 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     public void InitializeAds()
     {
         var sdk = Services.Mobra;
+        // Kept for the completion, which may run on another thread and must not look services up there.
+        mobra = sdk;
         sdk.RaiseAdEventsOnMainThread = true;
         sdk.Initialize(InitComplete);
         _gameId = VantaIdAndroid;
@@ -197,7 +213,7 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     /// </summary>
     public void InitComplete(MobraInitStatus initStatus)
     {
-        var sdk = Services.Mobra;
+        var sdk = mobra ?? Services.Mobra;
         sdk.RunOnMainThread(() =>
         {
             initialized = true;

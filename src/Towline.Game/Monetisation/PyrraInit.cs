@@ -24,6 +24,13 @@ public sealed class PyrraInit : Script
     /// <summary>Forgets the live instance, as a new run of the application would.</summary>
     internal static void ResetForNewRun() => instance = null;
 
+    /// <summary>A copy has not brought up the SDK: the original's application stays with it.</summary>
+    protected override void OnCopied()
+    {
+        app = null;
+        IsInitized = false;
+    }
+
     /// <summary>On creation: a second bootstrapper removes its object at once; the first becomes persistent.</summary>
     protected override void OnCreate()
     {

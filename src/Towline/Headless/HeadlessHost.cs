@@ -3,6 +3,7 @@ using Towline.Engine.Device;
 using Towline.Engine.Services;
 using Towline.Engine.Storage;
 using Towline.Engine.Timing;
+using Towline.Engine.Vehicles;
 
 namespace Towline.Headless;
 
@@ -12,6 +13,8 @@ namespace Towline.Headless;
 /// </summary>
 public static class HeadlessHost
 {
+    private const int FramesPerSecond = 60;
+
     public static int Run(Options options, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         var outWriter = stdout ?? Console.Out;
@@ -65,6 +68,7 @@ public static class HeadlessHost
             if (runner.QuitRequested || device.QuitRequested) break;
             engine.Frame(Clock.FixedStep);
             frames++;
+            if (options.Trace && frames % FramesPerSecond == 0 && VehicleRegistry.Current?.TraceLine() is { } player) output.Line(player);
             if (!stopAt.HasValue && options.ScriptFile != null && runner.Finished && lines.Count > 0 && lines[^1].Verb != ScriptVerb.Quit)
             {
                 // A script without a closing quit ends the run once it has played out.

@@ -1,3 +1,4 @@
+using Towline.Engine;
 using System.Numerics;
 using Towline.Engine.Scenes;
 
@@ -15,7 +16,7 @@ internal sealed class BenchChase : Script
         if (Target == null) return;
         var p = Target.Position;
         var back = -Target.Forward;
-        Transform.Position = p + back * Distance + Vector3.UnitY * Height;
-        Transform.LookAt(p + Target.Forward * 6f + Vector3.UnitY * 1.5f);
+        Transform.Position = p + back * Distance + WorldAxes.Up * Height;
+        Transform.LookAt(p + Target.Forward * 6f + WorldAxes.Up * 1.5f);
     }
 }

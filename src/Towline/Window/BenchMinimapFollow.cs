@@ -1,3 +1,4 @@
+using Towline.Engine;
 using System.Numerics;
 using Towline.Engine.Scenes;
 
@@ -11,6 +12,6 @@ internal sealed class BenchMinimapFollow : Script
     protected internal override void OnLateTick()
     {
         var p = Target?.Position ?? Vector3.Zero;
-        Transform.SetPositionAndRotation(new Vector3(p.X, 150f, p.Z), Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        Transform.SetPositionAndRotation(new Vector3(p.X, 150f, p.Z), Transform.LookRotation(-WorldAxes.Up, Vector3.UnitZ));
     }
 }

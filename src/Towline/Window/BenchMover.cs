@@ -1,3 +1,4 @@
+using Towline.Engine;
 using System.Numerics;
 using Towline.Engine.Scenes;
 
@@ -17,6 +18,6 @@ internal sealed class BenchMover : Script
     protected internal override void OnTick()
     {
         float along = (Offset + Engine.Time.Time * Speed) % Length;
-        Transform.SetPositionAndRotation(Start + Direction * along, Transform.LookRotation(Direction, Vector3.UnitY));
+        Transform.SetPositionAndRotation(Start + Direction * along, Transform.LookRotation(Direction, WorldAxes.Up));
     }
 }

@@ -1,7 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Towline.Content;
+using System.Numerics;
 using Towline.Engine;
+using Towline.Engine.Audio;
+using Towline.Engine.Device;
+using Towline.Engine.Interface;
+using Towline.Window.Ads;
+using Towline.Window.Audio;
+using Towline.Window.Input;
+using Towline.Window.Interface;
 using Towline.Window.Renderer;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -24,6 +31,8 @@ public sealed class WindowHost
     private readonly string settingsPath;
     private WindowSettings settings = new();
     private SceneRenderer? renderer;
+    private InterfaceRenderer? interfaceRenderer;
+    private AdsLayer? ads;
     private bool focused = true;
     private int framesDrawn;
     private bool skipDraw;
@@ -34,14 +43,13 @@ public sealed class WindowHost
     {
         this.options = options;
         settingsPath = WindowSettings.PathFor(options.DataDir);
-        Engine = new GameEngine();
-        Engine.Log.Attach(new ConsoleLogSink());
     }
 
-    public GameEngine Engine { get; }
+    /// <summary>The engine, made once the display is known to be there.</summary>
+    public GameEngine Engine { get; private set; } = null!;
 
     /// <summary>Where the devices' state comes from; replaceable before <see cref="Run()"/>.</summary>
-    public IWindowInput Input { get; set; } = new KeyboardMouseInput();
+    public IWindowInput Input { get; set; } = new RaylibInput();
 
     /// <summary>Drawn in order over the 3D pass on every drawn frame (the interface goes here).</summary>
     public List<IOverlay> Overlays { get; } = new();
@@ -61,11 +69,12 @@ public sealed class WindowHost
     {
         if (!DisplayAnswers()) return 1;
 
+        // Audio opens before the window so the sound bank is ready for the first scene.
+        Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(), RaylibAudioBackend.Open);
         RenderBench? bench = null;
         if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
         else
         {
-            ContentRegistry.RegisterScenes(Engine);
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
             {
@@ -79,6 +88,15 @@ public sealed class WindowHost
         try
         {
             renderer = new SceneRenderer(Engine.Log);
+            // The minimap is part of the play view; popups and the fade cover it.
+            if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
+            interfaceRenderer = new InterfaceRenderer(Engine.Log);
+            Overlays.Add(interfaceRenderer);
+            if (bench == null)
+            {
+                ads = new AdsLayer(Engine);
+                Overlays.Add(ads);
+            }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             if (bench != null) bench.Start();
             else Engine.Scenes.LoadNow(options.Scene!);
@@ -90,7 +108,10 @@ public sealed class WindowHost
         }
         finally
         {
+            ads?.Dispose();
+            interfaceRenderer?.Dispose();
             renderer?.Dispose();
+            (Engine.GetService<AudioSystem>())?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -150,7 +171,10 @@ public sealed class WindowHost
             bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
             if (!Unattended) HandleWindowKeys();
             TrackFocus();
-            Input.Poll(Engine);
+            ads?.Update();
+            // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
+            if (ads is { CapturesInput: true }) Engine.Input.ReleaseAll();
+            else Input.Poll(Engine);
             skipDraw = minimised;
             long t0 = Stopwatch.GetTimestamp();
             // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).

@@ -106,7 +106,7 @@ public class CameraTests
         var cam = Make("Minimap", 0);
         cam.Orthographic = true;
         cam.OrthographicSize = 50f;
-        cam.Transform.SetPositionAndRotation(new Vector3(0, 100, 0), Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 100, 0), Transform.LookRotation(-WorldAxes.Up, Vector3.UnitZ));
         var frustum = new Frustum(cam.GetViewProjection(1f));
 
         Assert.True(frustum.Intersects(Bounds.FromCenterSize(new Vector3(45, 0, -45), Vector3.One)));

@@ -66,7 +66,7 @@ public class MeshBuilderTests
         var mesh = MeshBuilder.Plane(new Vector2(4, 4), new Vector2(3, 5));
         Assert.Equal(3f, mesh.Uvs.Max(uv => uv.X), 4);
         Assert.Equal(5f, mesh.Uvs.Max(uv => uv.Y), 4);
-        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(mesh.Normals, n => Assert.Equal(WorldAxes.Up, n));
     }
 
     [Fact]
@@ -83,10 +83,10 @@ public class MeshBuilderTests
     {
         var mesh = MeshBuilder.Box(Vector3.One);
         int version = mesh.Version;
-        Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [Color.White], [0, 0, 1]));
+        Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero], [WorldAxes.Up], [Vector2.Zero], [Color.White], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero], [], [Vector2.Zero], [Color.White], []));
         Assert.Equal(version, mesh.Version);
-        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], new Vector2[3], [Color.White, Color.White, Color.White], [0, 2, 1]);
+        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [WorldAxes.Up, WorldAxes.Up, WorldAxes.Up], new Vector2[3], [Color.White, Color.White, Color.White], [0, 2, 1]);
         Assert.True(mesh.Version > version);
         Assert.Equal(new Bounds(Vector3.Zero, new Vector3(1, 0, 1)), mesh.Bounds);
     }

@@ -190,9 +190,9 @@ public class EngineCoreTests : ILogSink
     public void Euler_angles_apply_z_then_x_then_y_about_fixed_axes()
     {
         // z first turns +x to +y; y last leaves it there. Any other order ends elsewhere.
-        AssertNear(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0, 90, 90)));
+        AssertNear(WorldAxes.Up, Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0, 90, 90)));
         // x then y: +z goes to -y under x = 90, and y does not move it.
-        AssertNear(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(90, 90, 0)));
+        AssertNear(-WorldAxes.Up, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(90, 90, 0)));
         var gimbal = Euler.FromQuaternion(Euler.ToQuaternion(90, 30, 0));
         AssertNear(new Vector3(90, 30, 0), gimbal);
     }
@@ -239,9 +239,9 @@ public class EngineCoreTests : ILogSink
             Assert.True(MathF.Abs(eye.Transform.Right.Y) < 1e-4f);
         }
         eye.Transform.LookAt(new Vector3(1, 10, 1));
-        AssertNear(Vector3.UnitY, eye.Transform.Forward);
+        AssertNear(WorldAxes.Up, eye.Transform.Forward);
         eye.Transform.LookAt(eye.Transform.Position);
-        AssertNear(Vector3.UnitY, eye.Transform.Forward);
+        AssertNear(WorldAxes.Up, eye.Transform.Forward);
     }
 
     [Fact]

@@ -73,4 +73,15 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(2, HeadlessHost.Run(options!, new StringWriter(), errors));
         Assert.Contains("unknown scene 'Nowhere'", errors.ToString());
     }
+
+    [Fact]
+    public void Trace_prints_the_player_truck_once_a_game_second_as_it_drives()
+    {
+        var (code, output, _) = Run("at 1 hold W 3\nat 4.5 quit\n", "--scene", "2_GamePlay", "--trace");
+        Assert.Equal(0, code);
+        var players = output.Split('\n').Where(l => l.Contains(" player ")).ToList();
+        Assert.Equal(["1.00", "2.00", "3.00", "4.00"], players.Select(l => l.Split(' ')[0]));
+        float Kmh(string line) => float.Parse(line.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Kmh(players[2]) > 10f, players[2]);
+    }
 }

@@ -10,7 +10,7 @@ public class CommandLineTests
     {
         var (o, error, help) = CommandLine.Parse(
             ["--headless", "--data-dir", "/tmp/x", "--scene", "0_MainMenu", "--script", "s.txt", "--seconds", "12.5",
-             "--seed", "7", "--network", "none", "--trace", "--autoplay", "3", "--consent", "required", "--ads", "nofill"]);
+             "--seed", "7", "--network", "none", "--trace", "--consent", "required", "--ads", "nofill"]);
         Assert.Null(error);
         Assert.False(help);
         Assert.NotNull(o);
@@ -22,7 +22,6 @@ public class CommandLineTests
         Assert.Equal(7, o.Seed);
         Assert.Equal("none", o.Network);
         Assert.True(o.Trace);
-        Assert.Equal(3, o.Autoplay);
         Assert.Equal("required", o.ServiceSettings["consent"]);
         Assert.Equal("nofill", o.ServiceSettings["ads"]);
     }
@@ -32,7 +31,6 @@ public class CommandLineTests
     [InlineData("--seconds", "'--seconds' needs a positive number")]
     [InlineData("--seconds -3", "'--seconds' needs a positive number")]
     [InlineData("--network wifi", "'--network' takes none or local")]
-    [InlineData("--autoplay 16", "'--autoplay' needs a level from 1 to 15")]
     [InlineData("--consent maybe", "'--consent' takes")]
     [InlineData("--scene --headless", "'--scene' needs a scene name")]
     public void Rejects_bad_arguments_with_a_line_naming_them(string args, string expected)

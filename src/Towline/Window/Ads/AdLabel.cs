@@ -9,19 +9,20 @@ namespace Towline.Window.Ads;
 /// <summary>One place where the ad screens write text: its layout is kept until the text or its box changes.</summary>
 internal sealed class AdLabel
 {
-    private readonly Text spec = new() { WordWrap = true };
+    private readonly Text style = new() { WordWrap = true };
     private readonly TextLayout layout = new();
 
-    public void Draw(InterfaceFonts fonts, string value, Rectangle box, float px, Color color, bool bold,
+    /// <summary>Draws the text; returns the height its lines take.</summary>
+    public float Draw(InterfaceFonts fonts, string value, Rectangle box, float px, Color color, bool bold,
         TextAlignment alignment, float letterSpacing, float lineSpacing)
     {
-        if (value.Length == 0 || px < 1f || box.Width <= 0f || color.A == 0) return;
-        spec.Value = value;
-        spec.Bold = bold;
-        spec.LineSpacing = lineSpacing;
+        if (value.Length == 0 || px < 1f || box.Width <= 0f || color.A == 0) return 0f;
+        style.Value = value;
+        style.Bold = bold;
+        style.LineSpacing = lineSpacing;
         // Small sizes on whole pixels come straight from the font atlas, crisp.
         if (px < 48f) px = MathF.Round(px);
-        layout.Update(spec, fonts, px, MathF.Max(8f, px * 0.6f), box.Width, box.Height, letterSpacing);
+        layout.Update(style, fonts, px, MathF.Max(8f, px * 0.6f), box.Width, box.Height, letterSpacing);
         float size = layout.Size;
         float spacing = letterSpacing * size / px;
         float lineHeight = size * lineSpacing;
@@ -37,5 +38,6 @@ internal sealed class AdLabel
             var pos = new Vector2(MathF.Round(box.X + x), MathF.Round(box.Y + y0 + i * lineHeight));
             layout.Face.Draw(value.AsSpan(line.Start, line.Length), pos, size, spacing, color);
         }
+        return total;
     }
 }

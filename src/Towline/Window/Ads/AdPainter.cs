@@ -76,13 +76,13 @@ internal sealed class AdPainter : IDisposable
 
     /// <summary>
     /// Text in <paramref name="box"/>, wrapped to its width and shrunk to fit its height; <paramref name="slot"/>
-    /// names the place on screen, so an unchanged text is laid out once.
+    /// names the place on screen, so an unchanged text is laid out once. Returns the height the lines take.
     /// </summary>
-    public void Text(int slot, string value, Rectangle box, float px, Color color, bool bold = false,
+    public float Text(int slot, string value, Rectangle box, float px, Color color, bool bold = false,
         TextAlignment alignment = TextAlignment.MiddleLeft, float letterSpacing = 0f, float lineSpacing = 1.15f)
     {
         if (!labels.TryGetValue(slot, out var label)) labels[slot] = label = new AdLabel();
-        label.Draw(fonts, value, box, px, color, bold, alignment, letterSpacing, lineSpacing);
+        return label.Draw(fonts, value, box, px, color, bold, alignment, letterSpacing, lineSpacing);
     }
 
     /// <summary>The width a one-line text takes.</summary>

@@ -11,13 +11,13 @@ namespace Towline.Window.Ads;
 /// full-screen house ads, the consent form and the game's store page (opened by "market:" links). It is
 /// the services' presenter, so ads wait for the player's close and forms for an answer.
 /// <para>
-/// The window host, each frame: after polling raylib, <see cref="Update"/>; then, while
-/// <see cref="CapturesInput"/> holds, feed the engine nothing (release its input instead of polling it),
-/// so a click or Escape meant for an ad never reaches the game; after the interface,
-/// <see cref="Draw"/>. Create it once the window is open; dispose it before the window closes.
+/// The window host, each frame: <see cref="Update"/> before the engine's frame; then, while
+/// <see cref="CapturesInput"/> holds, it feeds the engine nothing (it releases the engine's input instead
+/// of polling it), so a click or Escape meant for an ad never reaches the game. It draws as the overlay
+/// after the interface. Made once the window is open; disposed before the window closes.
 /// </para>
 /// </summary>
-public sealed class AdsLayer : IAdPresenter, IDisposable
+public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
 {
     private readonly GameEngine engine;
     private readonly AdStage stage;

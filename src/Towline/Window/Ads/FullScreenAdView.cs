@@ -46,8 +46,8 @@ internal sealed class FullScreenAdView
         DrawBadges(p, ad, x, y, s);
 
         var headline = new Rectangle(x, y + 52f * s, colW, 120f * s);
-        p.Text(Slot, ad.Creative.Headline, headline, 44f * s, Ink, bold: true, TextAlignment.UpperLeft, lineSpacing: 1.05f);
-        var body = new Rectangle(x, headline.Y + headline.Height + 8f * s, colW, 150f * s);
+        float used = p.Text(Slot, ad.Creative.Headline, headline, 44f * s, Ink, bold: true, TextAlignment.UpperLeft, lineSpacing: 1.05f);
+        var body = new Rectangle(x, headline.Y + used + 22f * s, colW, 150f * s);
         p.Text(Slot + 1, ad.Creative.Body, body, 22f * s, Muted, alignment: TextAlignment.UpperLeft, lineSpacing: 1.3f);
 
         if (ad.Kind == FullScreenAdKind.Rewarded) DrawReward(p, ad, x, body.Y + body.Height + 8f * s, colW, s);

@@ -43,7 +43,7 @@ internal static class HouseArt
         var f = new ArtFrame(area);
         Sun(p, f);
         Skyline(f, time);
-        Raylib.DrawRectangleRec(f.R(-400, -200, 1500, 200), AdPainter.Rgba("#1e2030"));
+        Raylib.DrawRectangleRec(f.R(-400, -900, 1800, 900), AdPainter.Rgba("#1e2030"));
         Raylib.DrawRectangleRec(f.R(-400, -4, 1500, 6), AdPainter.Rgba("#5a5470"));
         for (int i = 0; i < 8; i++)
         {
@@ -64,11 +64,14 @@ internal static class HouseArt
     public static void TruckIcon(AdPainter p, Rectangle box, Color paint, float time)
     {
         var f = new ArtFrame(box, unitsWide: 640f, groundFraction: 0.84f);
-        TruckBody(p, f, paint, 70f, time);
-        Boom(f, new Vector2(300, 130), new Vector2(70, 220), 16f);
-        Raylib.DrawLineEx(f.P(70, 220), f.P(70, 140), 4f * f.Unit, Dark);
-        Hook(f, new Vector2(70, 136));
+        TruckBody(p, f, paint, IconX, time);
+        // Thicker than in the big pictures, so the rig still reads at banner size.
+        Boom(f, new Vector2(IconX + 230, 130), new Vector2(IconX + 10, 210), 30f);
+        Raylib.DrawLineEx(f.P(IconX + 10, 210), f.P(IconX + 10, 130), 8f * f.Unit, Dark);
+        Hook(f, new Vector2(IconX + 10, 126));
     }
+
+    private const float IconX = 40f;
 
     private static readonly Color Dark = AdPainter.Rgba("#0b0b12");
     private static readonly Color Steel = AdPainter.Rgba("#4b4a5c");
@@ -244,7 +247,7 @@ internal static class HouseArt
         Raylib.DrawPoly(centre, 4, r, 0f, Accent(ArtKind.Tip));
         Raylib.DrawPolyLinesEx(centre, 4, r - 12f * u, 0f, 5f * u, Dark);
         p.Icon(TextureRef.Truck, new Rectangle(centre.X - r * 0.5f, centre.Y - r * 0.5f, r, r), Dark);
-        TruckIcon(p, f.R(40, 0, 200, 110), Accent(ArtKind.WheelLift), time);
+        TruckIcon(p, f.R(20, -6, 330, 180), Accent(ArtKind.WheelLift), time);
     }
 
     /// <summary>Fills a convex four-cornered shape whatever the turn of its corners.</summary>

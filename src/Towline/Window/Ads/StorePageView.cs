@@ -72,7 +72,7 @@ internal sealed class StorePageView
 
         y += 180f * s;
         float cell = col / 4f;
-        (string value, string label)[] facts = [("4.6 ★", "12K reviews"), ("15", "levels"), ("4", "tow trucks"), ("Everyone", "rated for")];
+        (string value, string label)[] facts = [("4.6 ★", "12K reviews"), ("15", "levels"), ("4", "tow trucks"), ("Everyone", "content rating")];
         for (int i = 0; i < facts.Length; i++)
         {
             var c = new Rectangle(x + i * cell, y, cell, 56f * s);

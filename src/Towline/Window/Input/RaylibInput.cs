@@ -14,7 +14,7 @@ namespace Towline.Window.Input;
 /// The window host calls <see cref="Poll"/> once a frame, after raylib polled its events and before
 /// <see cref="GameEngine.Frame"/>.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IWindowInput
 {
     /// <summary>Stick deflection below this reads as centred: worn sticks rest a little off zero.</summary>
     public const float StickDeadZone = 0.18f;

@@ -18,7 +18,7 @@ namespace Towline.Window.Interface;
 /// frame's drawing. Plain rectangles and text batch together; rounded, outlined, shadowed and partly filled
 /// shapes take one draw call each.
 /// </summary>
-public sealed class InterfaceRenderer : IDisposable
+public sealed class InterfaceRenderer : IOverlay, IDisposable
 {
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Towline.Engine;
+using Towline.Engine.Device;
+using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Raylib = Raylib_cs.Raylib;
@@ -41,6 +43,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 viewProjection;
     private Frustum frustum;
     private Vector3 cameraPosition;
+    private float fixedAlpha;
+    private Vector3 shake;
     private Quaternion cameraRotation;
     private float cullDistance;
     private float fogMode;
@@ -60,13 +64,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The world pose <paramref name="transform"/> is drawn at. Smooth motion hooks in here: interpolated
     /// physics poses replace the transform's own where a body moves it.
     /// </summary>
-    public Matrix4x4 GetDrawMatrix(Transform transform) => transform.LocalToWorld;
+    public Matrix4x4 GetDrawMatrix(Transform transform)
+    {
+        var m = transform.LocalToWorld;
+        var body = transform.SceneObject.GetComponentInParent<Rigidbody>();
+        if (body == null || body.IsKinematic || !body.IsActiveAndEnabled) return m;
+        return m * body.GetInterpolationMatrix(fixedAlpha);
+    }
 
     /// <summary>Draws a frame of <paramref name="engine"/>'s world to a screen of <paramref name="width"/> by <paramref name="height"/>, between BeginDrawing and EndDrawing.</summary>
     public void Render(GameEngine engine, int width, int height)
     {
         frame++;
         Stats.Reset();
+        fixedAlpha = engine.Time.FixedAlpha;
+        shake = engine.GetService<DeviceServices>()?.Shake.Offset(engine.Time.RealTimeAsDouble) ?? Vector3.Zero;
         int uploadsBefore = meshes.Uploads;
         var world = RenderWorld.For(engine);
         world.Prepare();
@@ -100,6 +112,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
 
         var pose = GetDrawMatrix(camera.Transform);
+        // A vibration shakes the view without turning it.
+        pose.Translation += shake;
         Matrix4x4.Decompose(pose, out _, out cameraRotation, out cameraPosition);
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
         viewProjection = Camera.ViewFromPose(pose) * camera.GetProjectionMatrix(width / (float)height);

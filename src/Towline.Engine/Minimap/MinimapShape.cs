@@ -1,0 +1,7 @@
+namespace Towline.Engine.Minimap;
+
+public enum MinimapShape
+{
+    Round,
+    RoundedSquare,
+}
