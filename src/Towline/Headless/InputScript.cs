@@ -46,6 +46,9 @@ public static class InputScript
             case "key" when w.Length == 4:
                 if (!TryKey(w[3], out var key)) { error = $"unknown key '{w[3]}'"; return null; }
                 return new ScriptLine(n, at, ScriptVerb.Key, w[3], key);
+            case "pad" when w.Length == 4:
+                if (!Enum.TryParse<GamepadButton>(w[3], ignoreCase: true, out var button) || !Enum.IsDefined(button)) { error = $"unknown gamepad button '{w[3]}'"; return null; }
+                return new ScriptLine(n, at, ScriptVerb.Pad, w[3], Button: button);
             case "hold" when w.Length == 5:
                 if (!TryKey(w[3], out var held)) { error = $"unknown key '{w[3]}'"; return null; }
                 if (!TryNumber(w[4], out double secs) || secs <= 0) { error = "hold needs a positive number of seconds"; return null; }
@@ -56,7 +59,7 @@ public static class InputScript
             case "expect" when w.Length == 5 && w[3] == "scene":
                 return new ScriptLine(n, at, ScriptVerb.ExpectScene, w[4]);
             default:
-                error = verb is "click" or "list" or "quit" or "key" or "hold" or "drag" or "expect"
+                error = verb is "click" or "list" or "quit" or "key" or "pad" or "hold" or "drag" or "expect"
                     ? $"wrong arguments for '{verb}'"
                     : $"unknown command '{verb}'";
                 return null;

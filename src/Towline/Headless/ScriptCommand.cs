@@ -7,6 +7,7 @@ public enum ScriptVerb
     List,
     Key,
     Hold,
+    Pad,
     Drag,
     ExpectScene,
     Quit,

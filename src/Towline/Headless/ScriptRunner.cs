@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     private readonly HeadlessOutput output;
     private readonly IInterfaceDriver ui;
     private readonly List<(double at, Key key)> releases = new();
+    private readonly List<GamepadButton> padReleases = new();
     private readonly Queue<Action> pointerSteps = new();
     private int next;
 
@@ -32,7 +33,7 @@ public sealed class ScriptRunner
     public int Failures { get; private set; }
 
     /// <summary>True once every line has run and every held key and pointer gesture is released.</summary>
-    public bool Finished => next >= lines.Count && releases.Count == 0 && pointerSteps.Count == 0;
+    public bool Finished => next >= lines.Count && releases.Count == 0 && padReleases.Count == 0 && pointerSteps.Count == 0;
 
     /// <summary>Applies what is due at <paramref name="now"/> (seconds since start) before the next frame runs.</summary>
     public void BeforeFrame(double now)
@@ -44,6 +45,8 @@ public sealed class ScriptRunner
             input.SetKey(releases[i].key, false);
             releases.RemoveAt(i);
         }
+        foreach (var b in padReleases) input.SetButton(b, false);
+        padReleases.Clear();
         // One pointer step a frame: the interface sees each press, move and release in its own frame.
         if (pointerSteps.Count > 0) pointerSteps.Dequeue()();
 
@@ -63,6 +66,10 @@ public sealed class ScriptRunner
             case ScriptVerb.Key:
                 input.SetKey(line.Key, true);
                 releases.Add((now + 1e-6, line.Key));
+                break;
+            case ScriptVerb.Pad:
+                input.SetButton(line.Button, true);
+                padReleases.Add(line.Button);
                 break;
             case ScriptVerb.Hold:
                 input.SetKey(line.Key, true);

@@ -106,4 +106,36 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Contains("prefs levelConditions=7", lines);
         Assert.Contains("prefs Level=7", lines);
     }
+
+    [Fact]
+    public void The_gamepad_alone_answers_consent_plays_and_starts()
+    {
+        var (code, lines) = Run("""
+            at 3 pad A
+            at 3.2 pad A
+            at 3.6 pad A
+            at 4.4 expect scene 1_LevelSelection
+            at 4.6 pad A
+            at 9.5 expect scene 2_GamePlay
+            at 10 quit
+            """);
+        Assert.Equal(0, code);
+        Assert.Equal(["Boot", "0_MainMenu", "1_LevelSelection", "2_GamePlay"], Body(lines, " scene "));
+        Assert.Contains("prefs ConsentSet=1", lines);
+    }
+
+    [Fact]
+    public void The_gamepad_b_button_is_the_back_key_in_the_level_selection()
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"ConsentSet\": 1}");
+        var (code, lines) = Run("""
+            at 3 click BtnPlay
+            at 3.5 expect scene 1_LevelSelection
+            at 4 pad B
+            at 4.5 expect scene 0_MainMenu
+            at 5 quit
+            """);
+        Assert.Equal(0, code);
+        Assert.Equal(["Boot", "0_MainMenu", "1_LevelSelection", "0_MainMenu"], Body(lines, " scene "));
+    }
 }

@@ -36,6 +36,7 @@ public class InputScriptTests
     [InlineData("at 1 jump", "unknown command 'jump'")]
     [InlineData("at 1 key Foo", "unknown key 'Foo'")]
     [InlineData("at 1 hold W", "wrong arguments for 'hold'")]
+    [InlineData("at 1 pad Z", "unknown gamepad button 'Z'")]
     [InlineData("at 1 hold W -1", "positive number of seconds")]
     [InlineData("at 1 expect level 3", "wrong arguments for 'expect'")]
     public void Rejects_a_bad_line_naming_it(string text, string expected)
