@@ -63,7 +63,11 @@ public sealed class ShowroomGauge : Script
             tick.RectTransform.SizeDelta = new Vector2(major ? 3.5f : 2.5f, length);
             tick.RectTransform.AnchoredPosition = new Vector2(0f, r * 0.72f - length * 0.5f);
             tick.RaycastTarget = false;
-            if (!major) continue;
+        }
+        // Labels after all the ticks: each group then draws as one batch.
+        for (int i = 0; i <= steps; i += 3)
+        {
+            float t = i / (float)steps;
             var label = InterfaceBuilder.Text("Label", root.Transform, (maximum * t).ToString("0", CultureInfo.InvariantCulture),
                 diameter * 0.075f, ShowroomTheme.Muted);
             label.RectTransform.SizeDelta = new Vector2(diameter * 0.2f, diameter * 0.1f);
