@@ -93,6 +93,8 @@ public sealed class ShowroomControls : Script
         bool device = Sounds.HasDevice;
         DeviceLabel.Value = device ? "SOUND ON" : "SILENT";
         DeviceDot.Color = device ? ShowroomTheme.Teal : ShowroomTheme.Faint;
+        // Music plays from the start, as in the game's menus; the switch picks it up on the next tick.
+        Sounds.MusicOn = true;
         SetSpeed(Speed.Value);
         Gauge.Target = Speed.Value;
         ApplyCamera();

@@ -170,10 +170,10 @@ public static class ShowroomPanel
 
         // Camera: a selector with an arrow either side of the mode's name.
         RowLabel(c, 280f, "Camera", TextureRef.Replay, 60f);
-        var next = IconButton(c, "BtnCameraNext", TextureRef.ChevronRight, 40f).AtRight(20f, 290f, 40f, 40f);
+        var next = IconButton(c, "BtnCameraNext", TextureRef.ArrowRight, 40f).AtRight(20f, 290f, 40f, 40f);
         next.OnClick.Add(controls, nameof(ShowroomControls.BtnCameraNext));
         var name = InterfaceBuilder.Text("Camera Mode", c, "", 21f, ShowroomTheme.Text, bold: true).AtRight(64f, 290f, 150f, 40f);
-        var previous = IconButton(c, "BtnCameraPrevious", TextureRef.ChevronLeft, 40f).AtRight(218f, 290f, 40f, 40f);
+        var previous = IconButton(c, "BtnCameraPrevious", TextureRef.ArrowLeft, 40f).AtRight(218f, 290f, 40f, 40f);
         previous.OnClick.Add(controls, nameof(ShowroomControls.BtnCameraPrevious));
         KeyCap(c, "C", 268f, 296f, 30f);
         controls.CameraName = name;

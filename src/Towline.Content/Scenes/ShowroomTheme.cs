@@ -27,9 +27,9 @@ public static class ShowroomTheme
     /// <summary>A softer press and hover than the default, to suit dark surfaces.</summary>
     public static readonly ColorBlock ButtonColors = new(
         new Vector4(1f, 1f, 1f, 1f),
-        new Vector4(1.22f, 1.22f, 1.22f, 1f),
+        new Vector4(1.3f, 1.3f, 1.3f, 1f),
         new Vector4(0.78f, 0.78f, 0.78f, 1f),
-        new Vector4(1.22f, 1.22f, 1.22f, 1f),
+        new Vector4(1.3f, 1.3f, 1.3f, 1f),
         new Vector4(0.7f, 0.7f, 0.7f, 0.45f),
         0.08f);
 }

@@ -27,6 +27,7 @@ public sealed class ShowroomTests
         engine.Scenes.LoadNow(Content.Scenes.Showroom.SceneName);
         Frames(3);
         controls = SceneObject.Find("Showroom Controls")!.GetComponent<ShowroomControls>()!;
+        audio.Created.Clear();
     }
 
     private void Frames(int n)
@@ -69,24 +70,25 @@ public sealed class ShowroomTests
     }
 
     [Theory]
-    [InlineData(Key.M, "music")]
-    [InlineData(Key.E, "engine")]
-    public void A_loop_key_switches_its_loop_and_its_switch_on_and_off(Key key, string clip)
+    [InlineData(Key.M, "music", true)]
+    [InlineData(Key.E, "engine", false)]
+    public void A_loop_key_switches_its_loop_and_its_switch(Key key, string clip, bool onAtStart)
     {
         var toggle = key == Key.M ? controls.Music : controls.EngineHum;
-        Press(key);
-        Assert.True(toggle.IsOn);
-        Assert.True(audio.IsSounding(clip));
-
-        Press(key);
-        Assert.False(toggle.IsOn);
-        Assert.False(audio.IsSounding(clip));
+        Assert.Equal(onAtStart, toggle.IsOn);
+        Assert.Equal(onAtStart, audio.IsSounding(clip));
+        for (int i = 1; i <= 2; i++)
+        {
+            Press(key);
+            bool on = onAtStart ^ (i % 2 == 1);
+            Assert.Equal(on, toggle.IsOn);
+            Assert.Equal(on, audio.IsSounding(clip));
+        }
     }
 
     [Fact]
     public void The_audio_pause_holds_effects_but_not_interface_clicks()
     {
-        Press(Key.M);
         Press(Key.P);
         Assert.True(AudioSystem.Of(engine).Paused);
         Assert.True(controls.PauseAudio.IsOn);
