@@ -22,16 +22,14 @@ public sealed class ShowroomProgress : Script
     /// <summary>Seconds the bar stays full before it starts over.</summary>
     public float Hold { get; set; } = 0.8f;
 
-    public float Amount { get; private set; }
-
     protected override void OnTick()
     {
         float cycle = Seconds + Hold;
         float t = Math.Clamp((Engine.Time.Time % cycle) / Seconds, 0f, 1f);
-        Amount = t * t * (3f - 2f * t);
-        Fill.FillAmount = Amount;
+        float amount = t * t * (3f - 2f * t);
+        Fill.FillAmount = amount;
         if (Percent == null) return;
-        int whole = (int)MathF.Floor(Amount * 100f);
+        int whole = (int)MathF.Floor(amount * 100f);
         if (whole == shown) return;
         shown = whole;
         Percent.Value = whole.ToString(CultureInfo.InvariantCulture) + " %";

@@ -10,8 +10,6 @@ namespace Towline.Content.Scenes;
 /// </summary>
 public sealed class ShowroomSwitch : Script
 {
-    private const float Travel = 0.14f;
-
     private Toggle toggle = null!;
     private Image track = null!;
     private RectTransform knob = null!;
@@ -47,8 +45,8 @@ public sealed class ShowroomSwitch : Script
     protected override void OnTick()
     {
         float target = toggle.IsOn ? 1f : 0f;
-        // The first frame shows the state as it is; later changes glide in about a tenth of a second.
-        position = position < 0f ? target : position + (target - position) * (1f - MathF.Exp(-Engine.Time.RealDeltaTime / Travel * 4f));
+        // The first frame shows the state as it is; later changes glide over about a tenth of a second.
+        position = position < 0f ? target : position + (target - position) * (1f - MathF.Exp(-28f * Engine.Time.RealDeltaTime));
         if (MathF.Abs(target - position) < 0.002f) position = target;
         var size = track.RectTransform.SizeDelta;
         float span = size.X - size.Y;

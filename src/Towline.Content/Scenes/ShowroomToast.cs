@@ -19,10 +19,6 @@ public sealed class ShowroomToast : Script
     private float age = float.PositiveInfinity;
     private float stay;
 
-    public float Alpha => group.Alpha;
-
-    public string Message => title.Value;
-
     /// <summary>A card <paramref name="size"/> canvas units, hidden until <see cref="Show"/>.</summary>
     public static ShowroomToast Create(string name, Transform parent, Vector2 size)
     {

@@ -15,7 +15,9 @@ internal static class BenchHud
     private const float Margin = 28f;
     private const float MapSize = 300f;
 
-    public static BenchHudDriver Build(string minimapTexture)
+    /// <param name="minimapTexture">The minimap camera's render texture, by name.</param>
+    /// <param name="player">The car the cameras follow: its marker on the map turns with it.</param>
+    public static BenchHudDriver Build(string minimapTexture, Transform? player)
     {
         var canvas = InterfaceBuilder.Canvas("Bench Interface", sortOrder: 10);
         var root = canvas.Transform;
@@ -61,7 +63,8 @@ internal static class BenchHud
         fill.CornerRadius = 9f;
         driver.Progress = fill;
 
-        BuildMinimap(root, minimapTexture);
+        driver.Player = player;
+        driver.Marker = BuildMinimap(root, minimapTexture);
         return driver;
     }
 
@@ -108,7 +111,7 @@ internal static class BenchHud
         driver.Boom = boom;
     }
 
-    private static void BuildMinimap(Transform root, string texture)
+    private static RectTransform BuildMinimap(Transform root, string texture)
     {
         // One shape: the map itself carries the frame as a thick outline, over a soft shadow.
         var map = InterfaceBuilder.Image("Minimap", root, Colors.White, TextureRef.Named(texture));
@@ -126,5 +129,6 @@ internal static class BenchHud
         goal.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(84f, 96f), new Vector2(30f, 30f));
         var north = InterfaceBuilder.Text("North", map.Transform, "N", 22f, ShowroomTheme.Text, bold: true);
         north.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(40f, 28f));
+        return player.RectTransform;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Towline.Content.Scenes;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
@@ -22,12 +23,20 @@ internal sealed class BenchHudDriver : Script
     public Image Progress { get; set; } = null!;
     public ShowroomGauge Gauge { get; set; } = null!;
     public Slider Boom { get; set; } = null!;
+    public Transform? Player { get; set; }
+    public RectTransform Marker { get; set; } = null!;
 
     protected internal override void OnTick()
     {
         float t = Engine.Time.Time;
         Gauge.Target = 48f + 30f * MathF.Sin(t * 0.7f) + 8f * MathF.Sin(t * 2.3f);
         Boom.SetValueWithoutNotify(0.5f + 0.4f * MathF.Sin(t * 0.5f));
+        if (Player != null)
+        {
+            // The map is north up with east to the right; the arrow turns counter-clockwise from north.
+            var f = Player.Forward;
+            Marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(-f.X, f.Z) * Euler.Rad2Deg);
+        }
 
         int left = (int)MathF.Max(0f, StartSeconds - t);
         if (left != shownSeconds)

@@ -97,7 +97,7 @@ internal static class RenderBenchScene
         map.FarClip = 300f;
         mapCam.AddComponent<BenchMinimapFollow>().Target = chased;
 
-        BenchHud.Build(MinimapTexture);
+        BenchHud.Build(MinimapTexture, chased);
     }
 
     private static void Strip(string name, Vector3 position, Vector2 size, Material material, float yaw)
