@@ -29,7 +29,6 @@ public sealed class ShowroomControls : Script
     private bool panelShown = true;
     private float panelShow = 1f;
     private bool fading;
-    private int rating;
 
     /// <summary>Which key plays which sound.</summary>
     public static IReadOnlyList<(Key Key, ShowroomSound Sound)> SoundKeys { get; } =
@@ -81,10 +80,6 @@ public sealed class ShowroomControls : Script
     public ShowroomPulse? FadePulse { get; set; }
     public ShowroomPulse? HidePulse { get; set; }
     public ShowroomPulse? CameraPulse { get; set; }
-
-    public int Rating => rating;
-
-    public bool PanelShown => panelShown;
 
     public string CameraMode => CameraModes[cameraMode].Name;
 
@@ -223,7 +218,7 @@ public sealed class ShowroomControls : Script
     public void BtnRate(int stars)
     {
         Sounds.Play(ShowroomSound.Click);
-        rating = Math.Clamp(stars, 0, Stars.Count);
+        int rating = Math.Clamp(stars, 0, Stars.Count);
         for (int i = 0; i < Stars.Count; i++)
         {
             bool lit = i < rating;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
@@ -14,6 +15,7 @@ namespace Towline.Content.Scenes;
 public static class ShowroomPanel
 {
     public const float Width = 580f;
+    public const float Height = 1032f;
 
     /// <summary>How far the camera turns so the exhibits sit in the room the panel leaves.</summary>
     public const float CameraYaw = 14f;
@@ -62,10 +64,9 @@ public static class ShowroomPanel
     {
         var panel = InterfaceBuilder.Image("Panel", canvas, ShowroomTheme.Panel);
         var rt = panel.RectTransform;
-        rt.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 1f));
-        rt.Pivot = new Vector2(1f, 0.5f);
-        rt.SizeDelta = new Vector2(Width, -2f * Margin);
-        rt.AnchoredPosition = new Vector2(-Margin, 0f);
+        // A fixed height, centred: the canvas is never shorter than the reference, and a taller window
+        // would only leave an empty foot under the content.
+        rt.Place(new Vector2(1f, 0.5f), new Vector2(-Margin, 0f), new Vector2(Width, Height));
         panel.CornerRadius = 28f;
         panel.OutlineWidth = 1.5f;
         panel.OutlineColor = ShowroomTheme.PanelEdge;
@@ -133,7 +134,7 @@ public static class ShowroomPanel
             var button = Button(p, handler, label, ShowroomTheme.Surface, ShowroomTheme.Text, 21f).At(Pad + i * (w + gap), y, w, 74f);
             button.OnClick.Add(controls, handler);
             button.SceneObject.GetComponentInChildren<Text>()!.RectTransform.Stretch(4f, 16f, 4f, 2f);
-            var key = InterfaceBuilder.Text("Key", button.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 16f,
+            var key = InterfaceBuilder.Text("Key", button.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), 16f,
                 ShowroomTheme.Faint, bold: true, TextAlignment.UpperLeft).At(11f, 7f, 30f, 20f);
             key.RaycastTarget = false;
             controls.SoundPulses[sound] = ShowroomPulse.On(button);
