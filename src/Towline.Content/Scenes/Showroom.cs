@@ -8,7 +8,8 @@ namespace Towline.Content.Scenes;
 /// "showroom": every mesh kind and material feature of the renderer on a row of turntables — box,
 /// cylinder, wheel, textured plane, the tow truck, wedge, a blinking emissive lamp, a scrolling belt and a
 /// shared-versus-own material pair — in front of a static street, under sun and fog, with an orbiting
-/// camera. An axis marker in front of the row shows +x (red), +y (green) and +z (blue).
+/// camera. An axis marker in front of the row shows +x (red), +y (green) and +z (blue). A side panel shows
+/// every interface element at work and plays the game's sounds (<see cref="ShowroomPanel"/>).
 /// </summary>
 public static class Showroom
 {
@@ -36,6 +37,13 @@ public static class Showroom
         BuildStreets();
         BuildExhibits();
         BuildAxisMarker(new Vector3(-8.5f, 0.02f, -5f));
+
+        var turntables = new List<ShowroomTurntable>();
+        scene.ForEach(obj =>
+        {
+            if (obj.GetComponent<ShowroomTurntable>() is { } table) turntables.Add(table);
+        });
+        ShowroomPanel.Build(orbit, turntables);
     }
 
     private static void BuildGrounds()

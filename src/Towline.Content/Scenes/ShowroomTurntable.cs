@@ -9,5 +9,8 @@ public sealed class ShowroomTurntable : Script
 {
     public float DegreesPerSecond { get; set; } = 20f;
 
-    protected override void OnTick() => Transform.Rotate(WorldAxes.Up, DegreesPerSecond * Engine.Time.DeltaTime, Space.World);
+    /// <summary>A factor on the rate shared by the whole room: the speed slider sets it.</summary>
+    public float SpeedScale { get; set; } = 1f;
+
+    protected override void OnTick() => Transform.Rotate(WorldAxes.Up, DegreesPerSecond * SpeedScale * Engine.Time.DeltaTime, Space.World);
 }

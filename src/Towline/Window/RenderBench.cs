@@ -5,8 +5,9 @@ namespace Towline.Window;
 
 /// <summary>
 /// The render benchmark: a city block of 3,000 static boxes, 30 moving bodies, a minimap camera drawing
-/// into a 256×256 texture shown in a corner, and a full-width 2D panel. Times every frame after a short
-/// warm-up and reports the median, the 99th percentile and the most draw calls of any frame.
+/// into a 256×256 texture, and a full interface panel drawn by the interface renderer with that texture in
+/// its corner. Times every frame after a short warm-up and reports the median, the 99th percentile and the
+/// most draw calls of any frame, the interface's included.
 /// </summary>
 internal sealed class RenderBench
 {
@@ -34,8 +35,8 @@ internal sealed class RenderBench
     {
         host.Engine.Scenes.Register(SceneName, -1, RenderBenchScene.Build);
         host.Engine.Scenes.LoadNow(SceneName);
-        host.Overlays.Add(new MinimapCorner(host, RenderBenchScene.MinimapTexture));
-        host.Overlays.Add(new BenchPanel());
+        // Ahead of the interface, which draws the map from the texture on the same frame.
+        host.Overlays.Insert(0, new BenchMinimapTexture(host, RenderBenchScene.MinimapTexture));
     }
 
     public void FrameDone(TimeSpan elapsed, int drawCalls)

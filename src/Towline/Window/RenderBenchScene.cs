@@ -5,7 +5,7 @@ using Towline.Engine.Scenes;
 
 namespace Towline.Window;
 
-/// <summary>The benchmark's city: heavier than the gameplay scene on purpose, with the same kinds of cost.</summary>
+/// <summary>The benchmark's city and interface: heavier than the gameplay scene on purpose, with the same kinds of cost.</summary>
 internal static class RenderBenchScene
 {
     public const string MinimapTexture = "minimap";
@@ -96,6 +96,8 @@ internal static class RenderBenchScene
         map.BackgroundColor = Color.FromHex("#3d5a33");
         map.FarClip = 300f;
         mapCam.AddComponent<BenchMinimapFollow>().Target = chased;
+
+        BenchHud.Build(MinimapTexture, chased);
     }
 
     private static void Strip(string name, Vector3 position, Vector2 size, Material material, float yaw)

@@ -57,6 +57,9 @@ public sealed class WindowHost
     /// <summary>The 3D renderer, once the window is open.</summary>
     public SceneRenderer? Renderer => renderer;
 
+    /// <summary>The interface's renderer, once the window is open: textures the host owns are registered here.</summary>
+    public InterfaceRenderer? Interface => interfaceRenderer;
+
     /// <summary>Draw calls this frame outside the 3D pass (2D batch flushes); overlays that flush add theirs.</summary>
     public int OverlayDrawCalls { get; set; }
 
@@ -253,6 +256,7 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         renderer.Render(Engine, w, h);
         foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
+        if (interfaceRenderer != null) OverlayDrawCalls += interfaceRenderer.DrawCalls;
         // The 2D batch flushes once at the end of the frame.
         OverlayDrawCalls++;
         framesDrawn++;

@@ -34,6 +34,9 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The pixel size the atlas was made at.</summary>
     public int BaseSize => font.BaseSize;
 
+    /// <summary>The atlas every glyph is drawn from: texts of one face batch together.</summary>
+    public uint TextureId => font.Texture.Id;
+
     private int Index(int cp)
     {
         if (cp >= 0 && cp < TableSize) return table[cp];

@@ -16,10 +16,16 @@ namespace Towline.Window.Interface;
 /// fill, rounded corners, outline and soft shadow, texts in the game's font, and the keyboard focus ring.
 /// Create it after the window opens; call <see cref="Draw"/> once per frame after the 3D pass, inside the
 /// frame's drawing. Plain rectangles and text batch together; rounded, outlined, shadowed and partly filled
-/// shapes take one draw call each.
+/// shapes take one draw call each, and so does every switch of texture between batched quads.
 /// </summary>
 public sealed class InterfaceRenderer : IOverlay, IDisposable
 {
+    /// <summary>Quads raylib's default batch holds before it flushes on its own.</summary>
+    private const int BatchQuads = 8192;
+
+    /// <summary>Stands for the shapes drawn without the shader: they never share a run with textured quads.</summary>
+    private const uint FallbackRun = 0;
+
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;
     private readonly ShapeShader? shapes;
@@ -27,6 +33,9 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     private readonly Texture2D white;
     private readonly ParticleSprites particles = new();
     private readonly Func<TextureRef?, Texture2D> textureOf;
+    private uint runTexture;
+    private bool runOpen;
+    private int batchQuads;
 
     /// <param name="log">Where missing fonts, textures or shader support are reported, once each.</param>
     /// <param name="fontDirectory">The folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf; default: Fonts beside the executable.</param>
@@ -39,6 +48,13 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         textureOf = r => textures.Get(r)?.Texture ?? white;
     }
+
+    /// <summary>
+    /// Draw calls the last <see cref="Draw"/> issued: one per shape, and one per run of batched quads that a
+    /// texture switch, a shape or a full batch closed. The run still open at the end goes out with the frame's
+    /// final flush, which the host counts once for all overlays.
+    /// </summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>The colour of the keyboard and gamepad focus ring.</summary>
     public Vector4 FocusColor { get; set; } = new(1f, 0.84f, 0.29f, 1f);
@@ -55,6 +71,10 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         int focusAt = system.FocusDrawIndex;
         float time = engine.Time.RealTimeSinceStart;
         particles.Begin();
+        // The 3D pass ends with a flush, so the batch starts empty.
+        DrawCalls = 0;
+        runOpen = false;
+        batchQuads = 0;
         for (int i = 0; i < list.Count; i++)
         {
             particles.Before(list[i], textureOf);
@@ -108,7 +128,7 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             if (shadow.W > 0.002f)
             {
                 var offset = new Vector2(image.ShadowOffset.X * sx, -image.ShadowOffset.Y * sy);
-                shapes.Draw(new ShapeParams(box.Pivot + offset, size, origin, box.Rotation, ToColor(shadow),
+                Shape(new ShapeParams(box.Pivot + offset, size, origin, box.Rotation, ToColor(shadow),
                     image.CornerRadius * s, 0f, Vector4.Zero, MathF.Max(0.5f, image.ShadowSoftness * s), true, Vector4.Zero), null, false);
             }
         }
@@ -133,7 +153,7 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         var fill = image.IsFilled
             ? new Vector4(image.FillMethod switch { FillMethod.Horizontal => 1f, FillMethod.Vertical => 2f, _ => 3f }, image.FillAmount, image.FillOrigin, image.FillClockwise ? 1f : 0f)
             : Vector4.Zero;
-        shapes.Draw(new ShapeParams(box.Pivot, size, origin, box.Rotation, ToColor(color), radius, outline, Vector4.Clamp(outlineColor, Vector4.Zero, Vector4.One), 0f, false, fill),
+        Shape(new ShapeParams(box.Pivot, size, origin, box.Rotation, ToColor(color), radius, outline, Vector4.Clamp(outlineColor, Vector4.Zero, Vector4.One), 0f, false, fill),
             tex?.Texture, tex?.FlipY ?? false);
     }
 
@@ -173,7 +193,45 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             source.Y = th - source.Y - source.Height;
             source.Height = -source.Height;
         }
+        Quads(texture.Id, 1);
         Raylib.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin, rotation, color);
+    }
+
+    /// <summary>One shape through the shader: raylib flushes the batch when the shader starts and again when it ends.</summary>
+    private void Shape(in ShapeParams s, Texture2D? texture, bool flipY)
+    {
+        EndRun();
+        shapes!.Draw(s, texture, flipY);
+        DrawCalls++;
+    }
+
+    /// <summary>Follows raylib's batching: quads of one texture share a draw call until the texture changes or the batch fills.</summary>
+    private void Quads(uint texture, int count)
+    {
+        if (count <= 0) return;
+        if (runOpen && texture != runTexture) DrawCalls++;
+        runTexture = texture;
+        runOpen = true;
+        batchQuads += count;
+        if (batchQuads < BatchQuads) return;
+        DrawCalls++;
+        batchQuads %= BatchQuads;
+        runOpen = batchQuads > 0;
+    }
+
+    private void EndRun()
+    {
+        if (runOpen) DrawCalls++;
+        runOpen = false;
+        batchQuads = 0;
+    }
+
+    private static int Glyphs(ReadOnlySpan<char> run)
+    {
+        int n = 0;
+        foreach (char c in run)
+            if (c != ' ' && c != '\t' && c != '\u00A0') n++;
+        return n;
     }
 
     private void DrawFallback(Vector2 topLeft, Vector2 size, float radius, Color color, float outline, Image image)
@@ -186,6 +244,7 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             rect.Height *= image.FillAmount;
         }
         float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+        Quads(FallbackRun, outline > 0f ? 2 : 1);
         if (image.IsFilled && image.FillMethod == FillMethod.Radial360)
         {
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
@@ -254,6 +313,7 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             var pos = topLeft + new Vector2(x, y0 + i * lineHeight);
             if (!rotated) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
             var run = value.Slice(line.Start, line.Length);
+            Quads(layout.Face.TextureId, Glyphs(run) * (shadow.W > 0.002f ? 2 : 1));
             if (shadow.W > 0.002f) layout.Face.Draw(run, pos + shadowOffset, size, spacing, shade);
             layout.Face.Draw(run, pos, size, spacing, ink);
         }
@@ -276,7 +336,7 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     {
         var size = box.Size + new Vector2(2f * grow);
         var origin = box.Origin + new Vector2(grow);
-        shapes!.Draw(new ShapeParams(box.Pivot, size, origin, box.Rotation, new Color(0, 0, 0, 0), radius + grow, width,
+        Shape(new ShapeParams(box.Pivot, size, origin, box.Rotation, new Color(0, 0, 0, 0), radius + grow, width,
             Vector4.Clamp(color, Vector4.Zero, Vector4.One), 0f, false, Vector4.Zero), null, false);
     }
 
