@@ -41,6 +41,7 @@ public static class VehiclePrefabs
         var cam = root.AddComponent<VehicleCameraSettings>();
         cam.Distance = 9f + wheelbase * 0.3f;
         cam.Height = 4.2f;
+        root.AddComponent<EngineSound>();
         return vehicle;
     }
 

@@ -32,6 +32,7 @@ public sealed class WindowHost
     private WindowSettings settings = new();
     private SceneRenderer? renderer;
     private InterfaceRenderer? interfaceRenderer;
+    private bool cursorShown = true;
     private AdsLayer? ads;
     private bool focused = true;
     private int framesDrawn;
@@ -166,10 +167,21 @@ public sealed class WindowHost
     }
 
     /// <summary>One engine frame per pass: window keys, focus, input, then the frame, which draws at its draw phase.</summary>
+    /// <summary>Scripts hide the pointer while they drag with it; the window follows their wish.</summary>
+    private void ApplyCursor()
+    {
+        bool wanted = Engine.Input.CursorVisible;
+        if (wanted == cursorShown) return;
+        cursorShown = wanted;
+        if (wanted) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
+
     private void Loop(RenderBench? bench)
     {
         long last = Stopwatch.GetTimestamp();
-        while (!done && !Raylib.WindowShouldClose())
+        var device = DeviceServices.Current;
+        while (!done && !Raylib.WindowShouldClose() && !device.QuitRequested)
         {
             bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
             if (!Unattended) HandleWindowKeys();
@@ -178,6 +190,8 @@ public sealed class WindowHost
             // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
             if (ads is { CapturesInput: true }) Engine.Input.ReleaseAll();
             else Input.Poll(Engine);
+            ApplyCursor();
+            InterfaceSystem.For(Engine).ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             skipDraw = minimised;
             long t0 = Stopwatch.GetTimestamp();
             // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).
