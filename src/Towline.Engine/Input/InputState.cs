@@ -59,6 +59,13 @@ public sealed class InputState
 
     public void AddScroll(float amount) => rawScroll += amount;
 
+    /// <summary>Takes back a key the host used for itself (Alt+Enter), so the game never sees it pressed.</summary>
+    public void Swallow(Key key)
+    {
+        rawKeys[(int)key] = false;
+        pressedSinceLastFrame.Remove(key);
+    }
+
     /// <summary>Releases everything: on losing focus, so no key stays stuck down.</summary>
     public void ReleaseAll()
     {

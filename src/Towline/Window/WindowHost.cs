@@ -33,6 +33,7 @@ public sealed class WindowHost
     private SceneRenderer? renderer;
     private InterfaceRenderer? interfaceRenderer;
     private bool cursorShown = true;
+    private bool swallowEnter;
     private AdsLayer? ads;
     private bool focused = true;
     private int framesDrawn;
@@ -184,12 +185,14 @@ public sealed class WindowHost
         while (!done && !Raylib.WindowShouldClose() && !device.QuitRequested)
         {
             bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
-            if (!Unattended) HandleWindowKeys();
+            bool windowKey = !Unattended && HandleWindowKeys();
             TrackFocus();
             ads?.Update();
             // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
             if (ads is { CapturesInput: true }) Engine.Input.ReleaseAll();
             else Input.Poll(Engine);
+            // Alt+Enter is the window's: it must not also press the focused menu button.
+            if (windowKey) Engine.Input.Swallow(Towline.Engine.Input.Key.Enter);
             ApplyCursor();
             InterfaceSystem.For(Engine).ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             skipDraw = minimised;
@@ -222,10 +225,11 @@ public sealed class WindowHost
     }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
-    private void HandleWindowKeys()
+    private bool HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt);
-        if (Raylib.IsKeyPressed(RlKey.F11) || (alt && Raylib.IsKeyPressed(RlKey.Enter)))
+        bool altEnter = alt && Raylib.IsKeyPressed(RlKey.Enter);
+        if (Raylib.IsKeyPressed(RlKey.F11) || altEnter)
         {
             if (!settings.Borderless) RememberWindowedSize();
             Raylib.ToggleBorderlessWindowed();
@@ -236,6 +240,10 @@ public sealed class WindowHost
         {
             RememberWindowedSize();
         }
+        // The Enter of Alt+Enter stays the window's until it is let go.
+        if (altEnter) swallowEnter = true;
+        else if (!Raylib.IsKeyDown(RlKey.Enter)) swallowEnter = false;
+        return swallowEnter;
     }
 
     private void RememberWindowedSize()
