@@ -5,6 +5,7 @@ using Towline.Engine;
 using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
+using Towline.Engine.Storage;
 using Towline.Window.Ads;
 using Towline.Window.Audio;
 using Towline.Window.Input;
@@ -28,7 +29,7 @@ public sealed class WindowHost
     public const string Title = "Towline";
 
     private readonly Options options;
-    private readonly string settingsPath;
+    private string settingsPath = "";
     private WindowSettings settings = new();
     private SceneRenderer? renderer;
     private InterfaceRenderer? interfaceRenderer;
@@ -44,7 +45,6 @@ public sealed class WindowHost
     public WindowHost(Options options)
     {
         this.options = options;
-        settingsPath = WindowSettings.PathFor(options.DataDir);
     }
 
     /// <summary>The engine, made once the display is known to be there.</summary>
@@ -76,6 +76,7 @@ public sealed class WindowHost
 
         // Audio opens before the window so the sound bank is ready for the first scene.
         Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(), RaylibAudioBackend.Open);
+        settingsPath = Engine.Service<UserFolders>().ConfigFile(WindowSettings.FileName);
         RenderBench? bench = null;
         if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
         else

@@ -28,15 +28,6 @@ public sealed class WindowSettings
     /// <summary>4x multisampling: smooth edges on a graphics card, too slow for software OpenGL; read at start.</summary>
     public bool Antialiasing { get; set; }
 
-    /// <summary>Where the settings live: the data folder if one was given, else the user's configuration folder.</summary>
-    public static string PathFor(string? dataDir)
-    {
-        if (!string.IsNullOrEmpty(dataDir)) return Path.Combine(dataDir, FileName);
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config)) config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(config, "towline", FileName);
-    }
-
     /// <summary>The settings in <paramref name="path"/>; defaults when there is none or it is unreadable.</summary>
     public static WindowSettings Load(string path, Log log)
     {

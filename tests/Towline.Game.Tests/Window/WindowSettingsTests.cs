@@ -59,13 +59,6 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Empty(errors);
     }
 
-    [Fact]
-    public void The_data_folder_holds_the_settings_when_given()
-    {
-        Assert.Equal(Path.Combine("/data", WindowSettings.FileName), WindowSettings.PathFor("/data"));
-        Assert.EndsWith(Path.Combine("towline", WindowSettings.FileName), WindowSettings.PathFor(null));
-    }
-
     private sealed class Sink(List<string> errors) : ILogSink
     {
         public void Write(LogLevel level, string text)
