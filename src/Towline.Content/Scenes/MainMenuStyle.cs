@@ -165,6 +165,7 @@ internal static class MainMenuStyle
         canvas.Navigation = false;
         var group = InterfaceBuilder.FadeOverlay("Fade", canvas.Transform, Night);
         var fade = new Game.Menus.FadeScript { fadeImg = group };
-        group.SceneObject.AddComponent(fade);
+        // On the canvas, not the overlay: a fade must still run while something has switched the overlay off.
+        canvas.SceneObject.AddComponent(fade);
     }
 }

@@ -55,6 +55,7 @@ public sealed class LevelSelection : Script
 
     private SceneLoad? bar;
     private bool isOk;
+    private BackKey back;
     private int levelNum;
     private int Counter;
 
@@ -135,7 +136,7 @@ public sealed class LevelSelection : Script
 
     protected override void OnTick()
     {
-        if (Bindings.IsHeld(Engine.Input, InputAction.Back)) BtnBack();
+        if (back.Held(Engine.Input)) BtnBack();
         if (isOk && bar != null)
         {
             var fill = Filling.GetComponent<Image>()!;

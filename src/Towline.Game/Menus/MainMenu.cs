@@ -34,6 +34,7 @@ public sealed class MainMenu : Script
 
     /// <summary>True while the exit dialog or the privacy-policy popup opened here is showing: neither opens again.</summary>
     private bool isPress;
+    private BackKey back;
 
     protected override void OnFirstTick()
     {
@@ -48,7 +49,7 @@ public sealed class MainMenu : Script
 
     protected override void OnTick()
     {
-        if (Bindings.IsHeld(Engine.Input, InputAction.Back)) BtnExit();
+        if (back.Held(Engine.Input)) BtnExit();
     }
 
     public void BtnExit()

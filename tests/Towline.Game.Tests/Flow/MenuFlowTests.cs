@@ -138,4 +138,22 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(["Boot", "0_MainMenu", "1_LevelSelection", "0_MainMenu"], Body(lines, " scene "));
     }
+
+    [Fact]
+    public void The_back_press_that_leaves_the_level_selection_does_not_open_the_exit_dialog_in_the_menu()
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"ConsentSet\": 1}");
+        var (code, lines) = Run("""
+            at 3 click BtnPlay
+            at 3.5 expect scene 1_LevelSelection
+            at 4 hold Escape 0.3
+            at 4.5 expect scene 0_MainMenu
+            at 5 list
+            at 5.5 quit
+            """);
+        Assert.Equal(0, code);
+        var buttons = Body(lines, " button ").Select(b => b.Split(' ')[0]).ToArray();
+        Assert.Contains("BtnPlay", buttons);
+        Assert.DoesNotContain("BtnYes", buttons);
+    }
 }
