@@ -180,7 +180,7 @@ public sealed class LevelSelection : Script
 
     public void BtnStart()
     {
-        if (levelNum > _PlayerPrefs.GetLevelNumber()) return;
+        if (!LevelProgress.IsUnlocked(levelNum)) return;
         click.Play();
         _PlayerPrefs.SetCurrentLevelNumber(levelNum);
         if (DeviceServices.Current.InternetReachability != NetworkReachability.NotReachable) loadingAd.SetActive(true);

@@ -1,6 +1,6 @@
 namespace Towline.Game.State;
 
-/// <summary>The rules on the stored progress: first-run defaults, choosing a level, unlocking the next.</summary>
+/// <summary>The rules on the stored progress: first-run defaults, which levels may start, unlocking the next.</summary>
 public static class LevelProgress
 {
     public const int LevelCount = 15;
@@ -14,14 +14,6 @@ public static class LevelProgress
 
     /// <summary>True while <paramref name="level"/> may be started.</summary>
     public static bool IsUnlocked(int level) => level >= 1 && level <= _PlayerPrefs.GetLevelNumber();
-
-    /// <summary>Stores <paramref name="level"/> as the current level if it is unlocked; false otherwise.</summary>
-    public static bool ChooseLevel(int level)
-    {
-        if (!IsUnlocked(level)) return false;
-        _PlayerPrefs.SetCurrentLevelNumber(level);
-        return true;
-    }
 
     /// <summary>
     /// Run once per level win: winning the highest unlocked level unlocks the next one, up to the last;

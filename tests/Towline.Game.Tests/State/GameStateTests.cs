@@ -69,10 +69,10 @@ public sealed class GameStateTests : IDisposable
         for (int i = 0; i < 5; i++) LevelProgress.UnlockAfterWin();
         Assert.Equal(2, _PlayerPrefs.GetLevelNumber());
 
-        Assert.False(LevelProgress.ChooseLevel(3));
-        Assert.False(LevelProgress.ChooseLevel(0));
-        Assert.True(LevelProgress.ChooseLevel(2));
-        Assert.Equal(2, _PlayerPrefs.GetCurrentLevelNumber());
+        Assert.False(LevelProgress.IsUnlocked(3));
+        Assert.False(LevelProgress.IsUnlocked(0));
+        Assert.True(LevelProgress.IsUnlocked(2));
+        _PlayerPrefs.SetCurrentLevelNumber(2);
         Assert.True(LevelProgress.UnlockAfterWin());
         Assert.Equal(3, _PlayerPrefs.GetLevelNumber());
     }
