@@ -76,9 +76,10 @@ public sealed class GameEngine
 
         Lifecycle.RunFirstTicks();
 
+        // The accumulator holds game time, so a slower time scale means fewer steps of the same length.
         fixedAccumulator += Time.DeltaTime;
-        float step = Clock.FixedStep * Time.TimeScale;
-        if (step > 0f)
+        const float step = Clock.FixedStep;
+        if (Time.TimeScale > 0f)
         {
             int steps = 0;
             while (fixedAccumulator >= step - 1e-7 && steps < MaxFixedStepsPerFrame)
@@ -143,7 +144,7 @@ public sealed class GameEngine
         {
             Time.InFixedStep = false;
         }
-        Time.FixedTimeAsDouble += Clock.FixedStep * Time.TimeScale;
+        Time.FixedTimeAsDouble += Clock.FixedStep;
     }
 
     private void RunHooks(FramePhase phase)

@@ -21,7 +21,7 @@ public sealed class Clock
     public double TimeAsDouble { get; private set; }
 
     /// <summary>Game time of this frame (or the fixed step inside a fixed step).</summary>
-    public float DeltaTime => InFixedStep ? FixedStep * timeScale : frameDelta;
+    public float DeltaTime => InFixedStep ? FixedStep : frameDelta;
 
     /// <summary>Real seconds since the last frame.</summary>
     public float RealDeltaTime { get; private set; }
