@@ -194,6 +194,13 @@ public sealed class GameEngine
     /// <summary>How many script failures were logged: a clean run has none.</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Logs an engine-side failure (a scene that would not build) as one error line; the game goes on.</summary>
+    internal void CountFailure(string text)
+    {
+        ExceptionCount++;
+        Log.Error(text);
+    }
+
     /// <summary>Logs a script's failure as one error line; the frame goes on.</summary>
     public void ReportException(Component c, Exception ex)
     {

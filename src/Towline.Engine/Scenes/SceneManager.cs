@@ -110,6 +110,14 @@ public sealed class SceneManager
                 return;
             }
         }
+        catch (Exception ex)
+        {
+            // The player stays where they are; a broken scene never replaces a working one.
+            engine.CountFailure($"scene {pendingAsync.SceneName} failed to build: {ex.Message}");
+            pendingAsync = null;
+            DropAsync();
+            return;
+        }
         finally
         {
             building = null;
@@ -133,6 +141,11 @@ public sealed class SceneManager
             {
                 foreach (var _ in build(scene)) { }
             }
+            catch (Exception ex)
+            {
+                engine.CountFailure($"scene {name} failed to build: {ex.Message}");
+                return;
+            }
             finally
             {
                 building = null;
@@ -154,14 +167,22 @@ public sealed class SceneManager
     private void Activate(Scene scene)
     {
         var old = Active;
-        engine.Lifecycle.DestroySceneNow(old);
+        // Teardown hooks may make new objects in the old scene; they go with it.
+        for (int pass = 0; pass < 4 && (pass == 0 || old.Roots.Count > 0); pass++) engine.Lifecycle.DestroySceneNow(old);
         Active = scene;
         scene.IsLive = true;
         // A snapshot: an object that makes itself persistent on creation leaves the list being walked.
         foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.SyncTree(root);
         // A builder may make an object persistent while its scene is still dormant: it wakes with the scene.
         for (int i = 0; i < Persistent.Roots.Count; i++) engine.Lifecycle.SyncTree(Persistent.Roots[i]);
-        Loaded?.Invoke(scene);
+        try
+        {
+            Loaded?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            engine.CountFailure($"scene {scene.Name} loaded handler failed: {ex.Message}");
+        }
     }
 
     /// <summary>An active object by name or a/b/c path, in the active scene first, then the persistent one.</summary>

@@ -125,7 +125,9 @@ internal sealed class KeyValueFile<TValue>
         List<KeyValuePair<string, TValue>> entries;
         try
         {
-            entries = parse(AtomicFile.Utf8.GetString(bytes)).ToList();
+            // Editors that add a byte-order mark must not make a hand-edited file look damaged.
+            var text = AtomicFile.Utf8.GetString(bytes).TrimStart('\uFEFF');
+            entries = parse(text).ToList();
         }
         catch (Exception ex) when (ex is FormatException or DecoderFallbackException)
         {

@@ -39,6 +39,15 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_by_an_editor_reads_as_it_is()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"Level\": 5}")]);
+        Assert.Equal(5, Open().GetInt("Level"));
+        Assert.Empty(log.Lines);
+        Assert.Equal(new[] { PreferenceStore.FileName }, dir.Names());
+    }
+
+    [Fact]
     public void An_interrupted_write_leaves_the_old_file_and_is_retried_on_the_next_change()
     {
         var store = Open();
