@@ -103,6 +103,9 @@ public static class CommandLine
             }
         }
         if (o.ScreenshotFile != null && o.Headless) return (null, "option '--screenshot' needs the window; drop '--headless'", false);
+        if (o.BenchRenderSeconds != null && o.Headless) return (null, "option '--bench-render' needs the window; drop '--headless'", false);
+        if (!o.Headless && o.ScriptFile != null) return (null, "option '--script' needs '--headless'", false);
+        if (!o.Headless && o.Seconds != null) return (null, "option '--seconds' needs '--headless'", false);
         return (o, null, false);
     }
 

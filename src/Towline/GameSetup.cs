@@ -22,7 +22,9 @@ public static class GameSetup
         engine.SetService(SettingsFile.Open(folders, engine.Log));
         var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
         if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
-        MonetisationServices.Install(engine, options.ServiceSettings, engine.Service<SettingsFile>(), folders.DataDir, headless: !windowed);
+        var serviceSettings = new Dictionary<string, string>(options.ServiceSettings);
+        serviceSettings.TryAdd("seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        MonetisationServices.Install(engine, serviceSettings, engine.Service<SettingsFile>(), folders.DataDir, headless: !windowed);
         AudioSystem.Install(engine, audio?.Invoke(engine) ?? SilentBackend.On(engine));
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);

@@ -96,7 +96,19 @@ public sealed class VehicleController : Script
     {
         if (!configured) Configure();
         var rb = body;
-        if (rb == null || rb.IsDestroyed || rb.IsKinematic || !rb.IsInWorld || wheels.Count == 0) return;
+        if (rb == null || rb.IsDestroyed || rb.IsKinematic || !rb.IsInWorld || wheels.Count == 0)
+        {
+            // Held or carried by something else: it drives nothing, so it reports no pedals and its real speed.
+            ForwardSpeed = rb is { IsDestroyed: false, IsInWorld: true, IsKinematic: false }
+                ? Vector3.Dot(rb.Velocity, Transform.Forward) * 3.6f
+                : 0f;
+            ThrottleInput = 0f;
+            BrakeInput = 0f;
+            SteerInput = 0f;
+            HandbrakeInput = false;
+            ReversingTime = 0f;
+            return;
+        }
         float dt = Engine.Time.DeltaTime;
         if (!(dt > 0f)) return;
         // A parked vehicle that has settled sleeps until something bumps it or the player takes it.

@@ -45,6 +45,8 @@ public sealed class WindowHost
     public WindowHost(Options options)
     {
         this.options = options;
+        // A screenshot run that ends before its picture is taken has failed.
+        exitCode = options.ScreenshotFile != null ? 1 : 0;
     }
 
     /// <summary>The engine, made once the display is known to be there.</summary>
@@ -75,7 +77,7 @@ public sealed class WindowHost
         if (!DisplayAnswers()) return 1;
 
         // Audio opens before the window so the sound bank is ready for the first scene.
-        Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(), RaylibAudioBackend.Open);
+        Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(options.Trace), RaylibAudioBackend.Open);
         settingsPath = Engine.Service<UserFolders>().ConfigFile(WindowSettings.FileName);
         RenderBench? bench = null;
         if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
@@ -168,7 +170,6 @@ public sealed class WindowHost
         return true;
     }
 
-    /// <summary>One engine frame per pass: window keys, focus, input, then the frame, which draws at its draw phase.</summary>
     /// <summary>Scripts hide the pointer while they drag with it; the window follows their wish.</summary>
     private void ApplyCursor()
     {
@@ -179,6 +180,7 @@ public sealed class WindowHost
         else Raylib.HideCursor();
     }
 
+    /// <summary>One engine frame per pass: window keys, focus, input, then the frame, which draws at its draw phase.</summary>
     private void Loop(RenderBench? bench)
     {
         long last = Stopwatch.GetTimestamp();

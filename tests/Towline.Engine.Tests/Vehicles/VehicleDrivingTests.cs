@@ -242,4 +242,19 @@ public class VehicleDrivingTests
         }
         Assert.Equal(Drive(), Drive());
     }
+
+    [Fact]
+    public void A_truck_stopped_and_made_kinematic_reports_no_speed_and_no_pedals()
+    {
+        var rig = new DriveRig(Named("Flatbed truck"));
+        rig.Hold(Key.W);
+        rig.SpeedUpTo(40f);
+        var rb = rig.Vehicle.SceneObject.GetComponent<Rigidbody>()!;
+        rb.Velocity = Vector3.Zero;
+        rb.IsKinematic = true;
+        rig.Run(1f);
+        Assert.Equal(0f, rig.Vehicle.CurrentSpeed);
+        Assert.Equal(0f, rig.Vehicle.ThrottleInput);
+        Assert.Equal(0f, rig.Vehicle.BrakeInput);
+    }
 }
