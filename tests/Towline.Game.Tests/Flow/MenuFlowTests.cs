@@ -50,15 +50,17 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(["Consent=1", "ConsentSet=1", "Level=1", "Rate=1", "levelConditions=1"], lines.Where(l => l.StartsWith("prefs ")).Select(l => l[6..]));
     }
 
-    [Fact]
-    public void The_keyboard_alone_answers_consent_plays_and_starts()
+    [Theory]
+    [InlineData("key Enter")]
+    [InlineData("pad A")]
+    public void The_keyboard_or_the_gamepad_alone_answers_consent_plays_and_starts(string press)
     {
-        var (code, lines) = Run("""
-            at 3 key Enter
-            at 3.2 key Enter
-            at 3.6 key Enter
+        var (code, lines) = Run($"""
+            at 3 {press}
+            at 3.2 {press}
+            at 3.6 {press}
             at 4.4 expect scene 1_LevelSelection
-            at 4.6 key Enter
+            at 4.6 {press}
             at 9.5 expect scene 2_GamePlay
             at 10 quit
             """);
@@ -105,23 +107,6 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(["BtnBack", "BtnLeft", "BtnRight", "BtnStart", "Level10", "Level6", "Level7", "Level8", "Level9"], buttons.Order(StringComparer.Ordinal));
         Assert.Contains("prefs levelConditions=7", lines);
         Assert.Contains("prefs Level=7", lines);
-    }
-
-    [Fact]
-    public void The_gamepad_alone_answers_consent_plays_and_starts()
-    {
-        var (code, lines) = Run("""
-            at 3 pad A
-            at 3.2 pad A
-            at 3.6 pad A
-            at 4.4 expect scene 1_LevelSelection
-            at 4.6 pad A
-            at 9.5 expect scene 2_GamePlay
-            at 10 quit
-            """);
-        Assert.Equal(0, code);
-        Assert.Equal(["Boot", "0_MainMenu", "1_LevelSelection", "2_GamePlay"], Body(lines, " scene "));
-        Assert.Contains("prefs ConsentSet=1", lines);
     }
 
     [Fact]
