@@ -9,13 +9,15 @@ public static class ContentRegistry
     public const string MainMenu = "0_MainMenu";
     public const string LevelSelection = "1_LevelSelection";
     public const string GamePlay = "2_GamePlay";
+    public const string TestGround = "testground";
 
     public static void RegisterScenes(GameEngine engine)
     {
-        engine.Scenes.Register(Boot, 0, Scenes.BootScene.Build);
-        engine.Scenes.Register(MainMenu, 1, Scenes.MainMenuScene.Build);
-        engine.Scenes.Register(LevelSelection, 2, Scenes.LevelSelectionScene.Build);
-        engine.Scenes.Register(GamePlay, 3, Scenes.DriveTestGround.Build);
-        engine.Scenes.Register(Scenes.Showroom.SceneName, -1, Scenes.Showroom.Build);
+        engine.Scenes.Register(Boot, 0, Towline.Content.Boot.BootScene.Build);
+        engine.Scenes.Register(MainMenu, 1, Menus.MainMenuScene.Build);
+        engine.Scenes.Register(LevelSelection, 2, Menus.LevelSelectionScene.Build);
+        engine.Scenes.Register(GamePlay, 3, Towline.Content.TestGround.TestGroundScene.Build);
+        engine.Scenes.Register(TestGround, -1, Towline.Content.TestGround.TestGroundScene.Build);
+        engine.Scenes.Register(Towline.Content.Showroom.ShowroomScene.SceneName, -1, Towline.Content.Showroom.ShowroomScene.Build);
     }
 }

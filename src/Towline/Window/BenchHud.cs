@@ -1,5 +1,5 @@
 using System.Numerics;
-using Towline.Content.Scenes;
+using Towline.Content.Showroom;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Towline.Content.Scenes;
+using Towline.Content.Showroom;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
 

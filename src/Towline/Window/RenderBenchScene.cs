@@ -1,5 +1,5 @@
 using System.Numerics;
-using Towline.Content.Scenes;
+using Towline.Content.Showroom;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 

@@ -124,7 +124,7 @@ public class MainMenuTests
         Assert.Equal(1, rig.Store.GetInt("Rate"));
         Assert.True(rig.Click("BtnPrivacy"));
         Assert.True(rig.Click("BtnSiteLink"));
-        Assert.Contains($"info url open {Content.Scenes.MainMenuScene.PolicyUrl}", rig.Log.Lines);
+        Assert.Contains($"info url open {Content.Menus.MainMenuScene.PolicyUrl}", rig.Log.Lines);
     }
 
     [Fact]

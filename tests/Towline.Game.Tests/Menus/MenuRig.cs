@@ -1,5 +1,5 @@
 using System.Numerics;
-using Towline.Content.Scenes;
+using Towline.Content.Menus;
 using Towline.Engine;
 using Towline.Engine.Device;
 using Towline.Engine.Input;

@@ -1,4 +1,4 @@
-using Towline.Content.Scenes;
+using Towline.Content.Boot;
 using Towline.Engine;
 using Towline.Engine.Device;
 using Towline.Engine.Scenes;

@@ -140,7 +140,7 @@ public sealed class StartupTests
         var analytics = PyrraInit.instance;
         rig.Run(2.5f);
         int consentSteps = rig.Lines.Count(l => l.Text == "Gomo consent updated.");
-        rig.Engine.Scenes.Register("Again", 5, Towline.Content.Scenes.BootScene.Build);
+        rig.Engine.Scenes.Register("Again", 5, Towline.Content.Boot.BootScene.Build);
         rig.Engine.Scenes.Load("Again");
         rig.Run(2f);
 

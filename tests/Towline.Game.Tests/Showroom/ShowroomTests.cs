@@ -1,6 +1,6 @@
 using System.Numerics;
 using Towline.Content;
-using Towline.Content.Scenes;
+using Towline.Content.Showroom;
 using Towline.Content.Sounds;
 using Towline.Engine;
 using Towline.Engine.Audio;
@@ -24,7 +24,7 @@ public sealed class ShowroomTests
         AudioSystem.Install(engine, audio);
         InterfaceSystem.For(engine).ScreenSize = new Vector2(1920f, 1080f);
         ContentRegistry.RegisterScenes(engine);
-        engine.Scenes.LoadNow(Content.Scenes.Showroom.SceneName);
+        engine.Scenes.LoadNow(ShowroomScene.SceneName);
         Frames(3);
         controls = SceneObject.Find("Showroom Controls")!.GetComponent<ShowroomControls>()!;
         audio.Created.Clear();
