@@ -356,11 +356,12 @@ public sealed class VehicleController : Script
                 float roll = Vector3.Dot(rb.GetPointVelocity(pos + Vector3.Transform(w.Mount, rot)), fwd) / w.Radius * dt * Euler.Rad2Deg;
                 w.SpinAngle = (w.SpinAngle + roll) % 360f;
             }
-            var visual = w.Visual ?? (w.Transform.ChildCount > 0 ? w.Transform.GetChild(0) : null);
-            if (visual == null) continue;
+            var visual = w.Visual;
+            if (visual == null || visual.Parent != Transform) continue;
+            var frame = w.MountRotation;
             visual.SetLocalPositionAndRotation(
-                new Vector3(0f, -w.SuspensionLength, 0f),
-                Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * Euler.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * Euler.Deg2Rad));
+                w.Mount + Vector3.Transform(new Vector3(0f, -w.SuspensionLength, 0f), frame),
+                frame * Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * Euler.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * Euler.Deg2Rad));
         }
     }
 
@@ -373,7 +374,13 @@ public sealed class VehicleController : Script
         SceneObject.GetComponentsInChildren(wheels, includeInactive: true);
         // A towed car parented to this vehicle keeps its own wheels.
         wheels.RemoveAll(w => w.SceneObject.GetComponentInParent<VehicleController>() != this);
-        foreach (var w in wheels) w.Mount = Transform.InverseTransformPoint(w.Transform.Position);
+        var toLocal = Quaternion.Inverse(Transform.Rotation);
+        foreach (var w in wheels)
+        {
+            w.Mount = Transform.InverseTransformPoint(w.Transform.Position);
+            w.MountRotation = Quaternion.Normalize(toLocal * w.Transform.Rotation);
+            MountVisual(w);
+        }
         PairAxles();
         if (body == null)
         {
@@ -382,6 +389,24 @@ public sealed class VehicleController : Script
         }
         body.Mass = preset.Mass;
         body.CenterOfMass = preset.CentreOfMass;
+    }
+
+    /// <summary>
+    /// The tyre becomes a direct child of the vehicle, centred on its wheel, so a script that spins a direct child
+    /// about its own axis turns the tyre in place; the controller poses it in the vehicle's space from then on.
+    /// </summary>
+    private void MountVisual(Wheel w)
+    {
+        var visual = w.Visual ?? (w.Transform.ChildCount > 0 ? w.Transform.GetChild(0) : null);
+        if (visual == null) return;
+        if (visual == w.Transform || visual == Transform || !visual.IsChildOf(Transform))
+        {
+            Engine.Log.Error($"vehicle {Name}: the tyre of {w.Name} is not below the vehicle and is not posed");
+            w.Visual = null;
+            return;
+        }
+        if (visual.Parent != Transform) visual.SetParent(Transform, keepWorldPose: true);
+        w.Visual = visual;
     }
 
     private static float Unit(float v, float min) => float.IsFinite(v) ? Math.Clamp(v, min, 1f) : 0f;
@@ -423,6 +448,12 @@ public sealed class VehicleController : Script
         drivetrain = new Drivetrain(preset);
         steerAngle = 0f;
         ReversingTime = 0f;
+    }
+
+    /// <summary>Gathers the wheels and mounts their tyres before the first frame is drawn.</summary>
+    protected internal override void OnFirstTick()
+    {
+        if (!configured) Configure();
     }
 
     protected internal override void OnCopied()
