@@ -137,5 +137,5 @@ public sealed class DeviceServices : IFrameHook
 
     void IFrameHook.Run(GameEngine engine, FramePhase phase) => Shake = Shake.Advance(engine.Time.RealDeltaTime);
 
-    private static string LogTextOf(string? url) => LogText.OneLine(url ?? "");
+    private static string LogTextOf(string? url) => LogText.Escape(url ?? "");
 }
