@@ -10,7 +10,10 @@ namespace Towline.Engine.Physics;
 /// A body that physics moves (dynamic) or that follows its object and pushes others (kinematic).
 /// Colliders on its object and on descendants without their own body make up its shape.
 /// A dynamic body is simulated in world space whatever its parent, and its world pose is written back
-/// to the object after every step; moving the object yourself teleports the body.
+/// to the object after every step; moving the object yourself teleports the body, and so does a jump of a body
+/// above it (a respawned truck takes its load along). Resting on a part that slides or tilts within its body, it is
+/// carried by that motion. A kinematic body inside another body's hierarchy (a car on a rod or a hook) touches
+/// none of that hierarchy's bodies.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -38,6 +41,8 @@ public sealed class Rigidbody : Component
     internal bool forceWriteBack;
     internal bool teleported;
     internal int depth;
+    internal Rigidbody? carrier;
+    internal Rigidbody? rootCarrier;
     internal Action<Arbiter>? beginCollide;
     internal Vector3 previousPosition;
     internal Quaternion previousRotation = Quaternion.Identity;
@@ -351,6 +356,8 @@ public sealed class Rigidbody : Component
         writtenParent = null;
         forceWriteBack = false;
         teleported = false;
+        carrier = null;
+        rootCarrier = null;
         beginCollide = null;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
