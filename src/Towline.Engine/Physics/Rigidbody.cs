@@ -239,6 +239,27 @@ public sealed class Rigidbody : Component
         return Matrix4x4.Invert(current, out var inverse) ? inverse * drawn : Matrix4x4.Identity;
     }
 
+    /// <summary>
+    /// The world matrix to draw <paramref name="transform"/> with at <paramref name="alpha"/>: its pose moved by the
+    /// interpolation of the nearest dynamic body at or above it. Kinematic bodies on the way (a rod, a carried car)
+    /// follow their parents, so they are drawn with the dynamic carrier's interpolated pose and stay on it.
+    /// </summary>
+    public static Matrix4x4 GetDrawMatrix(Transform transform, float alpha)
+    {
+        var m = transform.LocalToWorld;
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var list = t.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not Rigidbody body || !body.IsActiveAndEnabled) continue;
+                if (body.isKinematic || body.body == null) break;
+                return m * body.GetInterpolationMatrix(alpha);
+            }
+        }
+        return m;
+    }
+
     /// <summary>The velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
