@@ -103,7 +103,7 @@ public sealed class WindowHost
             Overlays.Add(interfaceRenderer);
             if (bench == null)
             {
-                ads = new AdsLayer(Engine);
+                ads = new AdsLayer(Engine, Content.Menus.MainMenuScene.GamePageUrl);
                 Overlays.Add(ads);
             }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
@@ -149,15 +149,12 @@ public sealed class WindowHost
         return true;
     }
 
-    /// <summary>The window's first size: the saved one, but never larger than the screen, whose edges the title bar and panels take.</summary>
+    /// <summary>The window's first size: the saved one, but never larger than the screen.</summary>
     internal static (int width, int height) FitToScreen(int width, int height, (int width, int height) screen)
     {
-        if (screen.width <= 0 || screen.height <= 0) return (width, height);
-        int maxW = Math.Max(WindowSettings.MinSide, screen.width * 95 / 100);
-        int maxH = Math.Max(WindowSettings.MinSide, screen.height * 90 / 100);
-        if (width <= maxW && height <= maxH) return (width, height);
+        if (screen.width <= 0 || screen.height <= 0 || (width <= screen.width && height <= screen.height)) return (width, height);
         // Keep the shape of the saved window while it shrinks.
-        double scale = Math.Min(maxW / (double)width, maxH / (double)height);
+        double scale = Math.Min(screen.width / (double)width, screen.height / (double)height);
         return (Math.Max(WindowSettings.MinSide, (int)(width * scale)), Math.Max(WindowSettings.MinSide, (int)(height * scale)));
     }
 
