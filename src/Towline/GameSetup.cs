@@ -24,7 +24,9 @@ public static class GameSetup
         engine.Log.Attach(logFile);
         engine.SetService(PreferenceStore.Open(folders, engine.Log));
         engine.SetService(SettingsFile.Open(folders, engine.Log));
-        var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
+        var launcher = windowed ? new SystemUrlLauncher(engine.Log) : null;
+        var device = DeviceServices.Install(engine, launcher);
+        if (launcher != null) launcher.OpenFailed += (address, reason) => device.ReportUrlFailure(address.AbsoluteUri, reason);
         if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
         var serviceSettings = new Dictionary<string, string>(options.ServiceSettings);
         if (options.Seed is int seed) serviceSettings.TryAdd("seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));

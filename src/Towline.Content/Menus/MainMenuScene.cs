@@ -18,6 +18,9 @@ public static class MainMenuScene
 {
     public const string PolicyUrl = "https://towline.example.org/privacy";
 
+    /// <summary>The game's own page: where the rate buttons' store links lead on a desktop, which has no store app.</summary>
+    public const string GamePageUrl = "https://towline.example.org/";
+
     private static readonly (string name, string blurb, TextureRef icon)[] fleet =
     [
         ("Flatbed", "Tilts its bed and winches the car aboard.", TextureRef.Truck),

@@ -83,6 +83,17 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Empty(errors);
     }
 
+    [Theory]
+    [InlineData(16384, 16384, 640, 480, 480, 480)]
+    [InlineData(1280, 720, 1024, 768, 1024, 576)]
+    [InlineData(1280, 720, 1280, 720, 1280, 720)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    [InlineData(4000, 200, 320, 240, 320, 160)]
+    public void The_window_never_starts_larger_than_the_screen(int w, int h, int screenW, int screenH, int fitW, int fitH)
+    {
+        Assert.Equal((fitW, fitH), WindowHost.FitToScreen(w, h, (screenW, screenH)));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc.so.6")]
     private static extern int mkfifo(string path, uint mode);
 
