@@ -6,6 +6,7 @@ using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
 using Towline.Game.Monetisation;
+using Towline.Game.State;
 
 namespace Towline;
 
@@ -40,6 +41,14 @@ public static class GameSetup
     /// <summary>The build's version, as the log's header line names it.</summary>
     public static string Version =>
         typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    /// <summary>
+    /// Readies the stored progress for a start straight into <paramref name="scene"/>: a level started from the
+    /// command line on a fresh data folder is level 1, as the level selection would have made it.
+    /// </summary>
+    public static void PrepareStart(string scene)
+    {
+        if (scene == ContentRegistry.GamePlay) LevelProgress.ApplyFirstRunDefaults();
+    }
 
     /// <summary>The scene to start in: the one named on the command line, else the boot scene.</summary>
     public static string? StartScene(GameEngine engine, Options options) =>
