@@ -258,7 +258,6 @@ public sealed partial class PhysicsWorld
             if (c.IsActiveAndEnabled && c.world == this) MarkPending(c);
         }
         rb.colliders.Clear();
-        DropTriggerPairs(rb);
         InvalidateJoints(rb, constraintsRemoved: true);
         world.Remove(body);
         int idx = bodies.IndexOf(rb);
