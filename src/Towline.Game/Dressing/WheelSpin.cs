@@ -36,8 +36,14 @@ internal static class WheelSpin
         var vehicle = player.GetComponent<VehicleController>();
         if (vehicle == null) return;
         speed = vehicle.CurrentSpeed;
+        Turn(wheel, axis, speed, vehicle.BrakeInput, deltaTime);
+    }
+
+    /// <summary>Turns <paramref name="wheel"/> for one frame at a truck speed (km/h) and brake input; backwards while braking.</summary>
+    public static void Turn(Transform wheel, int axis, float speed, float brake, float deltaTime)
+    {
         if (RateFor(speed) is not { } rate) return;
-        if (rate != 0f && vehicle.BrakeInput > 0f) rate = -rate;
+        if (rate != 0f && brake > 0f) rate = -rate;
         float degrees = rate * deltaTime;
         switch (axis)
         {

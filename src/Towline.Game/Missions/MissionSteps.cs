@@ -17,8 +17,18 @@ public static class MissionSteps
 
     private static Game_Controller Controller => Game_Controller.Static;
 
-    /// <summary>The whole truck or car whose part entered: the root of the entering collider.</summary>
-    public static SceneObject EnteringVehicle(Collider other) => other.Transform.Root.SceneObject;
+    /// <summary>
+    /// The whole truck or car whose part entered: the outermost vehicle above the entering collider, so a car
+    /// loaded onto a truck counts as the truck, and a car kept inside a level's content is still itself; the
+    /// root of the hierarchy when no vehicle is found.
+    /// </summary>
+    public static SceneObject EnteringVehicle(Collider other)
+    {
+        SceneObject? vehicle = null;
+        for (var t = other.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<VehicleController>() != null) vehicle = t.SceneObject;
+        return vehicle ?? other.Transform.Root.SceneObject;
+    }
 
     /// <summary>Fade covers the cut; the vehicle loses its control and its speed but stays registered and followed.</summary>
     public static void StopStep(SceneObject vehicle)
