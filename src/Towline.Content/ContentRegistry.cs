@@ -16,7 +16,7 @@ public static class ContentRegistry
         engine.Scenes.Register(Boot, 0, Towline.Content.Boot.BootScene.Build);
         engine.Scenes.Register(MainMenu, 1, Menus.MainMenuScene.Build);
         engine.Scenes.Register(LevelSelection, 2, Menus.LevelSelectionScene.Build);
-        engine.Scenes.Register(GamePlay, 3, Towline.Content.TestGround.TestGroundScene.Build);
+        engine.Scenes.Register(GamePlay, 3, Levels.GamePlayScene.Build);
         engine.Scenes.Register(TestGround, -1, Towline.Content.TestGround.TestGroundScene.Build);
         engine.Scenes.Register(Towline.Content.Showroom.ShowroomScene.SceneName, -1, Towline.Content.Showroom.ShowroomScene.Build);
     }

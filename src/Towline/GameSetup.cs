@@ -5,6 +5,7 @@ using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
 using Towline.Game.Monetisation;
+using Towline.Game.State;
 
 namespace Towline;
 
@@ -29,6 +30,15 @@ public static class GameSetup
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
         return engine;
+    }
+
+    /// <summary>
+    /// Readies the stored progress for a start straight into <paramref name="scene"/>: a level started from the
+    /// command line on a fresh data folder is level 1, as the level selection would have made it.
+    /// </summary>
+    public static void PrepareStart(string scene)
+    {
+        if (scene == ContentRegistry.GamePlay) LevelProgress.ApplyFirstRunDefaults();
     }
 
     /// <summary>The scene to start in: the one named on the command line, else the boot scene.</summary>

@@ -27,7 +27,7 @@ public sealed class GamePlayScript : Script
     /// <summary>The live instance of the gameplay scene.</summary>
     public static GamePlayScript Static = null!;
 
-    /// <summary>[0] pause, [1] level failed, [2] level complete (1 to 14), [3] final level complete, [5] rate-us; [4] unused.</summary>
+    /// <summary>[0] pause, [1] level failed, [2] level complete (1 to 14), [3] final level complete, [5] rate-us; [4] unused and may be empty.</summary>
     public SceneObject[] popups = Array.Empty<SceneObject>();
 
     /// <summary>One story panel per level, index = level − 1.</summary>
@@ -45,15 +45,43 @@ public sealed class GamePlayScript : Script
     public SceneObject loadingAd = null!;
     public AudioSource click = null!;
 
+    /// <summary>What lost the level, in the hazard's word (<see cref="FailReasons"/>); empty while nothing did.</summary>
+    public string failReason = "";
+
+    private float playStartedAt;
+
     private static GameManager Flags => GameManager.Instance;
 
     private static int Level => _PlayerPrefs.GetCurrentLevelNumber();
 
     private AudioSystem Audio => AudioSystem.Of(Engine);
 
+    /// <summary>True while any popup of <see cref="popups"/> is showing.</summary>
+    public bool IsPopupShown
+    {
+        get
+        {
+            foreach (var p in popups)
+                if (p != null && p.ActiveSelf) return true;
+            return false;
+        }
+    }
+
+    /// <summary>True while one of the story panels of <see cref="stories"/> is showing.</summary>
+    public bool IsStoryShown
+    {
+        get
+        {
+            foreach (var s in stories)
+                if (s.ActiveSelf) return true;
+            return false;
+        }
+    }
+
     protected override void OnCreate()
     {
         Static = this;
+        playStartedAt = Engine.Time.Time;
         Engine.Time.TimeScale = 1f;
         var music = SceneObject.Find(MusicObjectName)?.GetComponent<AudioSource>();
         if (music != null) music.Volume = 0f;
@@ -90,6 +118,7 @@ public sealed class GamePlayScript : Script
         SetCanvasDrawn(true);
         Game_Controller.Static.SetInitial();
         Flags.startGameplay = true;
+        playStartedAt = Engine.Time.Time;
     }
 
     public void BtnPause()
@@ -166,6 +195,7 @@ public sealed class GamePlayScript : Script
         OpenLock();
         StartSequence(ShowChart());
         Engine.Time.TimeScale = 0f;
+        LevelResults.Of(Engine).Report(new LevelResult(true, Level, Engine.Time.Time - playStartedAt, ""));
     }
 
     public void LevelFail()
@@ -178,6 +208,18 @@ public sealed class GamePlayScript : Script
         popups[1].SetActive(true);
         StartSequence(ShowVantaAd());
         Engine.Time.TimeScale = 0f;
+        string reason = failReason.Length > 0 ? failReason : FailReasons.Unknown;
+        LevelResults.Of(Engine).Report(new LevelResult(false, Level, Engine.Time.Time - playStartedAt, reason));
+    }
+
+    /// <summary>
+    /// Hazards name what lost the level before they start its fail path. The first word given stands, and none is
+    /// taken once the level is won.
+    /// </summary>
+    public void SetFailReason(string reason)
+    {
+        if (Flags.win || failReason.Length > 0 || string.IsNullOrWhiteSpace(reason)) return;
+        failReason = reason.Trim();
     }
 
     public void AfterAnimation()
@@ -196,6 +238,21 @@ public sealed class GamePlayScript : Script
         map.SetActive(false);
         SetCanvasDrawn(false);
         Invoke(nameof(LevelFail), FailDelay);
+    }
+
+    /// <summary>
+    /// Runs on the main thread when the window loses (true) or regains the focus. Leaving the window during play
+    /// pauses the level as the pause button would, without its click and without the ad that follows a pause:
+    /// the ad manager has its own answer to a return to the game.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !Flags.startGameplay || Flags.win || Flags.gameover || IsPopupShown || IsStoryShown) return;
+        Audio.Paused = true;
+        PyrraInit.instance?.LogEventPyrra(PyrraEvents.GameplayPause);
+        ColorChangeToZero();
+        popups[0].SetActive(true);
+        Engine.Time.TimeScale = 0f;
     }
 
     public void ColorChangeToZero()

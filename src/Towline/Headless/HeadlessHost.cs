@@ -58,6 +58,7 @@ public static class HeadlessHost
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
         var device = DeviceServices.Current;
 
+        GameSetup.PrepareStart(start);
         engine.Scenes.LoadNow(start);
         double? stopAt = options.Seconds;
         while (true)

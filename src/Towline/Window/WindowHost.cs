@@ -107,7 +107,11 @@ public sealed class WindowHost
             }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             if (bench != null) bench.Start();
-            else Engine.Scenes.LoadNow(options.Scene!);
+            else
+            {
+                GameSetup.PrepareStart(options.Scene!);
+                Engine.Scenes.LoadNow(options.Scene!);
+            }
             // Ctrl+C in the terminal or a polite kill ends the run like closing the window: settings are saved.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
