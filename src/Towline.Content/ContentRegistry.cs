@@ -10,6 +10,7 @@ public static class ContentRegistry
     public const string LevelSelection = "1_LevelSelection";
     public const string GamePlay = "2_GamePlay";
     public const string TestGround = "testground";
+    public const string City = "city";
 
     public static void RegisterScenes(GameEngine engine)
     {
@@ -17,6 +18,7 @@ public static class ContentRegistry
         engine.Scenes.Register(MainMenu, 1, Menus.MainMenuScene.Build);
         engine.Scenes.Register(LevelSelection, 2, Menus.LevelSelectionScene.Build);
         engine.Scenes.Register(GamePlay, 3, Levels.GamePlayScene.Build);
+        engine.Scenes.Register(City, -1, Towline.Content.City.CityScene.BuildFreeDrive);
         engine.Scenes.Register(TestGround, -1, Towline.Content.TestGround.TestGroundScene.Build);
         engine.Scenes.Register(Towline.Content.Showroom.ShowroomScene.SceneName, -1, Towline.Content.Showroom.ShowroomScene.Build);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Content.Levels;
 using Towline.Content.Trucks;
-using Towline.Content.Vehicles;
 using Towline.Engine.Minimap;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -28,25 +27,13 @@ public static class CityScene
         gr.Mesh = MeshBuilder.Box(new Vector3(2400f, 2f, 2400f), new Color(0.26f, 0.27f, 0.29f));
         gr.SharedMaterial = Ground;
 
-        var fleet = new TruckFleet();
-        var kinds = new[] { TruckKind.Flatbed, TruckKind.WheelLift, TruckKind.Trolley, TruckKind.Chain };
-        var names = new[] { "Flatbed Truck", "Wheel-Lift Truck", "Trolley Truck", "Chain Truck" };
-        for (int i = 0; i < 4; i++)
+        var fleet = TruckYard.Build(null, new[]
         {
-            var truck = VehiclePrefabs.Truck(kinds[i], names[i], new Vector3(-15f + i * 10f, 0f, 0f), 0f);
-            fleet.Vehicles[i] = truck;
-            var door = new SceneObject("Door", truck.Transform);
-            door.Transform.LocalPosition = new Vector3(-1.16f, 1.6f, 2.4f);
-            fleet.Doors[i] = door;
-        }
-        fleet.FlatbedBed = Part(fleet.Vehicles[TruckFleet.Flatbed], "Bed");
-        fleet.LiftRod = Part(fleet.Vehicles[TruckFleet.WheelLift], "Rod");
-        fleet.LiftRope = Part(fleet.Vehicles[TruckFleet.WheelLift], "Rope");
-        fleet.LiftLocks = new[] { Part(fleet.LiftRod.Transform, "Lock 0"), Part(fleet.LiftRod.Transform, "Lock 1") };
-        fleet.LiftCatcher = Part(fleet.Vehicles[TruckFleet.WheelLift], "Catcher");
-        fleet.TrolleyDeck = Part(fleet.Vehicles[TruckFleet.Trolley], "Trolley");
-        fleet.ChainHook = Part(fleet.Vehicles[TruckFleet.Chain], "Hook");
-        fleet.ChainHook.Tag = "Hook";
+            new TruckSpot(new Vector3(-15f, 0f, 0f), 0f),
+            new TruckSpot(new Vector3(-5f, 0f, 0f), 0f),
+            new TruckSpot(new Vector3(5f, 0f, 0f), 0f),
+            new TruckSpot(new Vector3(15f, 0f, 0f), 0f),
+        });
 
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 5f, -10f);
@@ -69,7 +56,14 @@ public static class CityScene
         };
     }
 
-    private static SceneObject Part(VehicleController truck, string name) => Part(truck.Transform, name);
-
-    private static SceneObject Part(Transform parent, string name) => new(name, parent);
+    /// <summary>The city on its own with free driving: Tab changes trucks, R swings the driven truck's rig.</summary>
+    public static void BuildFreeDrive(Scene scene)
+    {
+        var world = BuildWorld(scene);
+        var driver = new SceneObject("City Driver").AddComponent<CityDriver>();
+        driver.Fleet = world.Trucks;
+        driver.Registry = world.Registry;
+        driver.Camera = world.Chase;
+        driver.Map = world.Map.GetComponent<Minimap>();
+    }
 }

@@ -14,8 +14,11 @@ public sealed class TruckFleet
     /// <summary>Slot order: 0 flatbed, 1 wheel-lift, 2 trolley, 3 chain.</summary>
     public VehicleController[] Vehicles { get; } = new VehicleController[4];
 
-    /// <summary>One door object per slot.</summary>
+    /// <summary>One door object per slot: the driver's door, hinged at its front edge; 0° is shut, 90° about y open.</summary>
     public SceneObject[] Doors { get; } = new SceneObject[4];
+
+    /// <summary>The driver seated in each truck's cab, by slot.</summary>
+    public SceneObject[] Drivers { get; } = new SceneObject[4];
 
     /// <summary>The flatbed's bed: slides along its local x and tilts about its local y.</summary>
     public SceneObject FlatbedBed { get; set; } = null!;
