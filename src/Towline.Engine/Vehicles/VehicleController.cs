@@ -227,7 +227,9 @@ public sealed class VehicleController : Script
                 float length = hit.Distance - w.Radius;
                 s.Length = Math.Clamp(length, 0f, w.RestLength);
                 float compression = w.RestLength - s.Length;
-                var groundVelocity = hit.Rigidbody is { IsKinematic: false } gb ? gb.GetPointVelocity(hit.Point) : Vector3.Zero;
+                // Read before any wheel pushes the ground: a moving bed or lift carries what stands on it.
+                var groundVelocity = hit.Collider.GetSurfaceVelocity(hit.Point);
+                s.GroundVelocity = groundVelocity;
                 float closing = -Vector3.Dot(s.MountVelocity - groundVelocity, up);
                 float force = w.Spring * compression + w.Damper * closing;
                 // Past full travel the tyre bottoms out on a much stiffer stop.
@@ -306,8 +308,7 @@ public sealed class VehicleController : Script
             if (along.LengthSquared() < 1e-8f) continue;
             along = Vector3.Normalize(along);
             var across = Vector3.Cross(n, along);
-            var groundVelocity = s.Hit.Rigidbody is { IsKinematic: false } gb ? gb.GetPointVelocity(s.Hit.Point) : Vector3.Zero;
-            var v = rb.GetPointVelocity(s.Mount) - groundVelocity;
+            var v = rb.GetPointVelocity(s.Mount) - s.GroundVelocity;
 
             float brake = (w.Braked && brakedCount > 0 ? brakeTotal / brakedCount : 0f)
                 + preset.RollingResistance * s.Load
@@ -470,6 +471,7 @@ public sealed class VehicleController : Script
     {
         public Vector3 Mount;
         public Vector3 MountVelocity;
+        public Vector3 GroundVelocity;
         public bool Grounded;
         public RaycastHit Hit;
         public float Length;
