@@ -165,7 +165,7 @@ internal sealed class LevelRig : IDisposable, ILogSink
 
     private static bool Settled(Selectable s)
     {
-        var slide = s.SceneObject.GetComponentInParent<Dressing.UISlideIn>();
+        var slide = s.SceneObject.GetComponentInParent<Towline.Game.Dressing.UISlideIn>();
         return slide == null || slide.AtRest;
     }
 
