@@ -1,0 +1,433 @@
+using System.Globalization;
+using System.Numerics;
+using Towline.Engine;
+using Towline.Engine.Input;
+using Towline.Engine.Minimap;
+using Towline.Engine.Scenes;
+using Towline.Game.Rigs;
+
+namespace Towline.Game.Autopilot;
+
+/// <summary>
+/// Plays a level from what is on screen: the minimap's markers say where to go, the car to fetch and the attach
+/// hint say how to take it, and the truck being driven says which rig there is. Each frame it picks a goal
+/// (a pose to reach forwards, a mark to back onto, a rig action), plans a leg to it and drives the leg.
+/// </summary>
+internal sealed class Mission
+{
+    private const float TruckTurn = 11f;
+    private const float CarTurn = 7f;
+    private const float TopSpeed = 50f;
+
+    private readonly GameEngine engine;
+    private readonly Sight sight;
+    private readonly Pedals pedals;
+    private readonly Hands hands;
+    private readonly Planner planner;
+    private readonly PathFollower follower = new();
+    private readonly Recovery recovery = new();
+    private readonly Action<string> trace;
+
+    private string? legKey;
+    private Vector3 legGoal;
+    private Route? leg;
+    private string phase = "";
+    private double waitUntil;
+    private bool bedOut;
+    private RigKind lastRig = RigKind.Car;
+    private object? lastDriven;
+    private int attempt;
+
+    public Mission(GameEngine engine, Sight sight, Pedals pedals, Hands hands, Action<string> trace)
+    {
+        this.engine = engine;
+        this.sight = sight;
+        this.pedals = pedals;
+        this.hands = hands;
+        this.trace = trace;
+        planner = new Planner(engine);
+    }
+
+    public LaneMap? Lanes { get => planner.Lanes; set => planner.Lanes = value; }
+
+    private double Now => engine.Time.TimeAsDouble;
+
+    public void Tick()
+    {
+        var s = sight;
+        if (s.Driven == null || !s.MapShown)
+        {
+            // Halted, a cut-scene, or control is being handed over: hands off.
+            pedals.Release();
+            hands.LetGo();
+            follower.Clear();
+            legKey = null;
+            return;
+        }
+        if (s.Driven != lastDriven)
+        {
+            OnNewVehicle(s);
+            lastDriven = s.Driven;
+        }
+        if (Now < waitUntil)
+        {
+            PathFollower.Stop(s, pedals);
+            return;
+        }
+        if (recovery.Active)
+        {
+            recovery.Drive(s, pedals, Now);
+            if (!recovery.Active) Replan("recovered");
+            return;
+        }
+        switch (s.Rig)
+        {
+            case RigKind.Car: DriveOntoDeck(s); break;
+            case RigKind.Flatbed or RigKind.Trolley: DeckTruck(s); break;
+            case RigKind.WheelLift: WheelLift(s); break;
+            case RigKind.Chain: Chain(s); break;
+        }
+        if (recovery.Watch(s, follower.Pushing, Now) is { } why)
+        {
+            trace($"autopilot recover {why}");
+            if (recovery.WantsReset)
+            {
+                pedals.Tap(Key.R);
+                trace("autopilot rig reset R");
+            }
+            hands.LetGo();
+        }
+    }
+
+    private void OnNewVehicle(Sight s)
+    {
+        trace($"autopilot drive {s.Driven!.SceneObject.Name} ({s.Rig.ToString().ToLowerInvariant()})");
+        legKey = null;
+        phase = "";
+        recovery.Reset();
+        // Back in the flatbed truck with a car aboard: the bed goes up before driving off.
+        if (s.Rig == RigKind.Flatbed && lastRig == RigKind.Car && bedOut)
+        {
+            pedals.Tap(Key.I);
+            bedOut = false;
+            trace("autopilot rig I bed up");
+            waitUntil = Now + FlatbedAnimation.HalfSeconds * 2f + 0.5f;
+        }
+        lastRig = s.Rig;
+    }
+
+    private void Replan(string why)
+    {
+        legKey = null;
+        attempt++;
+        trace($"autopilot replan {why}");
+    }
+
+    // --- goals --------------------------------------------------------------------------------
+
+    private SeenMarker? Target(Sight s)
+    {
+        SeenMarker? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var m in s.Markers)
+        {
+            if (m.Icon is not (MinimapIcon.Checkpoint or MinimapIcon.Destination)) continue;
+            float d = Vector3.Distance(m.Position, s.Position);
+            if (d >= bestDistance) continue;
+            best = m;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    private SeenMarker? CarNear(Sight s, Vector3 at, float within)
+    {
+        SeenMarker? best = null;
+        float bestDistance = within;
+        foreach (var m in s.Markers)
+        {
+            if (m.Icon != MinimapIcon.CarToFetch) continue;
+            float d = Vector3.Distance(m.Position, at);
+            if (d >= bestDistance) continue;
+            best = m;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>Into a checkpoint: a start where the car waits is entered leaving the car behind the rig; any other from its open side.</summary>
+    private void ToCheckpoint(Sight s, SeenMarker target, float topSpeed)
+    {
+        Pose pose;
+        string what;
+        if (CarNear(s, target.Position, 30f) is { } car)
+        {
+            pose = new Pose(target.Position, Sight.Level(target.Position - car.Position));
+            what = "start";
+            if (s.Rig == RigKind.Flatbed && !bedOut && Vector3.Distance(s.Position, target.Position) < 45f)
+            {
+                pedals.Tap(Key.O);
+                bedOut = true;
+                trace("autopilot rig O bed down");
+            }
+        }
+        else
+        {
+            pose = new Pose(target.Position, -target.Facing);
+            what = target.Icon == MinimapIcon.Destination ? "destination" : "checkpoint";
+        }
+        Go($"{what} {target.Object.Name}", pose.Ahead(3f), TruckTurn, topSpeed, endSpeed: 10f, arrive: 0.5f);
+        if (follower.Arrived) Replan($"{what} passed");
+    }
+
+    private void DeckTruck(Sight s)
+    {
+        if (Target(s) is { } target) ToCheckpoint(s, target, TopSpeed);
+        else Idle();
+    }
+
+    private void DriveOntoDeck(Sight s)
+    {
+        // The hint knows the loading place once it is near; before that the truck in sight shows it.
+        Vector3 deck;
+        Vector3 facing;
+        var truck = NearestTruck(s);
+        var g = s.Guide;
+        if (g is { State: not AttachReadiness.None } && g.Target == s.Driven!.SceneObject && truck is { } near)
+        {
+            deck = g.Marker;
+            facing = near.Facing;
+        }
+        else if (truck is { } t)
+        {
+            deck = t.Position - t.Facing * (t.HalfLength * 0.55f);
+            facing = t.Facing;
+        }
+        else
+        {
+            Idle();
+            return;
+        }
+        deck.Y = 0f;
+        var pose = new Pose(deck + facing * 1.5f, facing);
+        Go("deck", pose, CarTurn, 18f, endSpeed: 6f, arrive: 0.3f, openEnd: 9f);
+        if (follower.Arrived) StartRecovery("not loaded at the deck");
+    }
+
+    private void WheelLift(Sight s)
+    {
+        var g = s.Guide;
+        if (g is { State: AttachReadiness.Now } && g.Hint == AttachGuide.LowerRod)
+        {
+            RigAction(Key.O, "rod out", "BtnRodOut", wait: 5.5f);
+            return;
+        }
+        if (Target(s) is { } target)
+        {
+            ToCheckpoint(s, target, 40f);
+            return;
+        }
+        if (CarNear(s, s.Position, float.MaxValue) is not { } car)
+        {
+            Idle();
+            return;
+        }
+        // The lift takes a car by its rear wheels: stand in line behind it facing away, then back up.
+        float half = HalfLengthOf(s, car);
+        var contact = car.Position - car.Facing * half;
+        BackOnto(s, car, contact, -car.Facing, standOff: 12f, g is { State: AttachReadiness.Soon } ? g.Marker : null);
+    }
+
+    private void Chain(Sight s)
+    {
+        var g = s.Guide;
+        if (g is { State: AttachReadiness.Now } && g.Hint == AttachGuide.SteerHook)
+        {
+            PathFollower.Stop(s, pedals);
+            SteerHook(s, g);
+            return;
+        }
+        hands.LetGo();
+        if (Target(s) is { } target)
+        {
+            ToCheckpoint(s, target, 30f);
+            return;
+        }
+        if (CarNear(s, s.Position, float.MaxValue) is not { } car)
+        {
+            Idle();
+            return;
+        }
+        // The hook takes a car by the tow eye at its nose: stand ahead of it facing the same way, then back up.
+        float half = HalfLengthOf(s, car);
+        var contact = car.Position + car.Facing * (half + 2.4f);
+        Vector3? mark = g is { State: AttachReadiness.Soon } ? g.Marker + car.Facing * 2.4f : null;
+        BackOnto(s, car, contact, car.Facing, standOff: 10f, mark);
+    }
+
+    /// <summary>Reaches a pose in line with <paramref name="contact"/>, then reverses until the rear is on it.</summary>
+    private void BackOnto(Sight s, SeenMarker car, Vector3 contact, Vector3 away, float standOff, Vector3? mark)
+    {
+        contact.Y = 0f;
+        var stage = new Pose(contact + away * standOff, away);
+        if (phase != "back")
+        {
+            planner.Ignore.Clear();
+            Go($"line up behind {car.Object.Name}", stage.Ahead(4f), TruckTurn, 40f, endSpeed: 0f, arrive: 0.8f);
+            if (!follower.Arrived) return;
+            phase = "back";
+            legKey = null;
+        }
+        var aim = mark is { } m ? m with { Y = 0f } : contact;
+        var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
+        var key = $"back onto {car.Object.Name}";
+        if (legKey != key || Vector3.Distance(legGoal, aim) > 0.6f)
+        {
+            var beyond = aim - Sight.Level(rear - aim) * 1.5f;
+            StartLeg(key, aim, new Route([rear, aim, beyond], reverse: true, PathFollower.ReverseSpeed, 3f, key), "straight");
+        }
+        follower.Drive(s, pedals, arriveWithin: 0.2f);
+        if (follower.Arrived)
+        {
+            // Backed past the mark without a catch: pull out and line up again.
+            phase = "";
+            StartRecovery("missed the mark");
+        }
+    }
+
+    /// <summary>Holds the lever that moves the hook most towards the tow eye, one at a time.</summary>
+    private void SteerHook(Sight s, AttachGuide g)
+    {
+        var chain = ChainOf(s);
+        if (chain == null || chain.obj.Length == 0) return;
+        var hook = chain.obj[0].Transform;
+        var parent = hook.Parent;
+        if (parent == null) return;
+        var goal = parent.InverseTransformPoint(g.Marker);
+        var at = hook.LocalPosition;
+        int lever = -1;
+        float value = 0.5f, worst = 0.02f;
+        for (int i = 0; i < 3; i++)
+        {
+            float cur = i switch { 0 => at.X, 1 => at.Y, _ => at.Z };
+            float want = i switch { 0 => goal.X, 1 => goal.Y, _ => goal.Z };
+            var (below, above) = ChainController.Ends[i];
+            float need = want - cur;
+            if (MathF.Abs(need) <= worst) continue;
+            float v;
+            if (MathF.Sign(below - cur) == MathF.Sign(need) && MathF.Abs(below - cur) > 0.01f) v = 0f;
+            else if (MathF.Sign(above - cur) == MathF.Sign(need) && MathF.Abs(above - cur) > 0.01f) v = 1f;
+            else continue;
+            lever = i;
+            value = v;
+            worst = MathF.Abs(need);
+        }
+        if (lever < 0)
+        {
+            hands.LetGo();
+            return;
+        }
+        string name = $"Slider{lever + 1}";
+        if (hands.Holding?.SceneObject.Name != name || MathF.Abs(hands.Holding.Value - value) > 0.3f)
+            if (hands.Hold(name, value)) trace($"autopilot rig hook {name} {value.ToString("0", CultureInfo.InvariantCulture)}");
+    }
+
+    private ChainController? ChainOf(Sight s)
+    {
+        foreach (var c in engine.Scenes.FindAll<ChainController>(includeInactive: true))
+            if (c.obj.Length > 0 && c.obj[0] is { IsDestroyed: false } hook && hook.Transform.IsChildOf(s.Driven!.Transform)) return c;
+        return null;
+    }
+
+    private void RigAction(Key key, string what, string button, float wait)
+    {
+        PathFollower.Stop(sight, pedals);
+        // The on-screen button when it shows, else its key.
+        if (hands.CanTap(button)) hands.Tap(button);
+        else pedals.Tap(key);
+        trace($"autopilot rig {key} {what}");
+        waitUntil = Now + wait;
+        phase = "";
+        legKey = null;
+    }
+
+    private void Idle()
+    {
+        PathFollower.Stop(sight, pedals);
+        follower.Clear();
+        legKey = null;
+    }
+
+    private void StartRecovery(string why)
+    {
+        trace($"autopilot recover {why}");
+        recovery.Begin(sight, Now);
+        legKey = null;
+    }
+
+    private static float HalfLengthOf(Sight s, SeenMarker car)
+    {
+        foreach (var v in s.Others)
+            if (v.Vehicle.SceneObject == car.Object) return v.HalfLength;
+        return 2.2f;
+    }
+
+    private static SeenVehicle? NearestTruck(Sight s)
+    {
+        SeenVehicle? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var v in s.Others)
+        {
+            var o = v.Vehicle.SceneObject;
+            bool deck = o.GetComponentInChildren<FlatbedAnimation>(includeInactive: true) != null || o.GetComponentInChildren<TrollyAnimation>(includeInactive: true) != null;
+            if (!deck) continue;
+            float d = Vector3.Distance(v.Position, s.Position);
+            if (d >= bestDistance) continue;
+            best = v;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    // --- legs ---------------------------------------------------------------------------------
+
+    private void Go(string name, Pose pose, float turn, float topSpeed, float endSpeed, float arrive, float openEnd = 0f)
+    {
+        if (legKey != name || Vector3.Distance(legGoal, pose.Position) > 3f)
+        {
+            var self = sight.Driven!.Transform;
+            var from = new Pose(sight.Position with { Y = 0f }, sight.Forward);
+            planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.4f);
+            var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd);
+            var route = new Route(points, reverse: false, topSpeed, endSpeed, name);
+            // Arcs are driven slowly enough to hold them.
+            for (int i = 1; i < points.Count - 1; i++)
+            {
+                var a = Sight.Level(points[i] - points[i - 1]);
+                var b = Sight.Level(points[i + 1] - points[i]);
+                if (Vector3.Dot(a, b) < 0.995f) route.Limits[i + 1] = MathF.Min(route.Limits[i + 1], 22f);
+            }
+            StartLeg(name, pose.Position, route, how);
+        }
+        follower.Drive(sight, pedals, arrive);
+    }
+
+    private static float SideOf(Sight s)
+    {
+        float side = 0f;
+        foreach (var w in s.Driven!.Wheels) side = MathF.Max(side, MathF.Abs(w.Transform.LocalPosition.X));
+        return side + 0.3f;
+    }
+
+    private void StartLeg(string key, Vector3 goal, Route route, string how)
+    {
+        legKey = key;
+        legGoal = goal;
+        leg = route;
+        follower.Set(route);
+        var a = route.Points[0];
+        var b = route.End;
+        trace(string.Create(CultureInfo.InvariantCulture,
+            $"autopilot leg {key}: {a.X:0} {a.Z:0} -> {b.X:0} {b.Z:0}, {route.Length:0} m {(route.Reverse ? "reversing" : "forwards")} ({how})"));
+    }
+}
