@@ -55,8 +55,15 @@ public sealed class FlatbedCollider : Script
         }
     }
 
+    /// <summary>True while the trigger waits for a car.</summary>
+    public bool IsArmed => !once && IsActiveAndEnabled;
+
+    /// <summary>True when <paramref name="car"/> is one of the cars this two-car trigger loads.</summary>
+    public bool IsLoadingCar(SceneObject car) =>
+        level == LevelType.DoubleCar && L6Script.Static is { } l6 && (car == l6.car1 || car == l6.car2);
+
     /// <summary>The car the next loading step waits for, from the level script of this variant.</summary>
-    private SceneObject? ExpectedCar() => level switch
+    public SceneObject? ExpectedCar() => level switch
     {
         LevelType.SingleCar => L1Script.Static?.wrongParkedCar,
         LevelType.DoubleCar => count switch

@@ -51,6 +51,9 @@ public sealed class WheelLifterAnimation : Script
     /// <summary>The car riding on the rod, from its attach on; none before.</summary>
     public SceneObject? CarInTow => towed is { IsDestroyed: false } ? towed : null;
 
+    /// <summary>The catcher holds a car that the next rod-out press will lift.</summary>
+    public bool HasCaughtCar => freshCatch && car is { IsDestroyed: false };
+
     /// <summary>The recorded car is tilting with the rising rod, or rides on it: the rod may no longer back out.</summary>
     public bool HoldsCar => tilting || CarInTow != null;
 

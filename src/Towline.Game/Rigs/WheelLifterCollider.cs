@@ -53,6 +53,12 @@ public sealed class WheelLifterCollider : Script
         SceneObject.Destroy(SceneObject);
     }
 
+    /// <summary>True while the trigger waits for a car.</summary>
+    public bool IsArmed => !once && IsActiveAndEnabled;
+
+    /// <summary>The car this level's trigger waits for; none in a level without one, where any driven vehicle counts.</summary>
+    public static SceneObject? ExpectedCar() => LevelCar(_PlayerPrefs.GetCurrentLevelNumber());
+
     private static bool HasCar(int level) => level is 4 or 11 or 15;
 
     private static SceneObject? LevelCar(int level) => level switch

@@ -24,6 +24,7 @@ public sealed class LevelFlowTests
         Assert.Equal("none", rig.FullScreen);
         rig.Seconds(0.5f);
         Assert.Equal("Vanta Interstitial", rig.FullScreen);
+        Assert.Contains("info VantaAds OnVantaAdsShowStart", rig.Lines);
 
         rig.Services.Stage.CloseFullScreen();
         Assert.True(rig.Click("BtnResume"));
