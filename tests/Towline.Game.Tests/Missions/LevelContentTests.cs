@@ -128,6 +128,7 @@ public sealed class LevelContentTests
         Assert.Equal(0f, rig.TimeScale);
         Assert.Equal(level == 15 ? 15 : level + 1, rig.StoredLevel);
         Assert.Single(rig.Events, e => e == $"Level_Complete {level}");
+        Assert.False(rig.Engine.Scenes.FindAll<TargetGuide>().Single().arrow.ActiveSelf);
         Assert.Empty(rig.Errors);
     }
 
@@ -144,6 +145,11 @@ public sealed class LevelContentTests
             var body = car.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
             Assert.NotNull(body.Material.MainTexture);
         }
+        var guide = rig.Engine.Scenes.FindAll<TargetGuide>().Single();
+        Assert.NotNull(guide.Target);
+        Assert.True(guide.Target!.Transform.IsChildOf(rig.LevelRoot.Transform));
+        Assert.True(guide.arrow.ActiveSelf);
+        Assert.Matches("^[0-9]+ m$", guide.distance.Value);
         // Nothing of another level is on.
         for (int i = 0; i < 15; i++) Assert.Equal(i == level - 1, rig.Controller.LPlay[i].ActiveSelf);
         Assert.Empty(rig.Errors);
