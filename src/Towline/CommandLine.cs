@@ -13,7 +13,7 @@ public static class CommandLine
           --headless                     the game with no window, fixed step, as fast as the CPU allows
           --data-dir DIR                 where saves, settings, logs and analytics go
           --scene NAME                   start in the scene NAME instead of the boot scene
-          --script FILE                  timed input, from the first scene on
+          --script FILE                  timed input, from the first scene on (in the window too, on its clock)
           --seconds T                    stop after T seconds of game-clock frames
           --seed S                       seed for traffic and pedestrians
           --network none|local           what the device reports as network reachability
@@ -104,7 +104,6 @@ public static class CommandLine
         }
         if (o.ScreenshotFile != null && o.Headless) return (null, "option '--screenshot' needs the window; drop '--headless'", false);
         if (o.BenchRenderSeconds != null && o.Headless) return (null, "option '--bench-render' needs the window; drop '--headless'", false);
-        if (!o.Headless && o.ScriptFile != null) return (null, "option '--script' needs '--headless'", false);
         if (!o.Headless && o.Seconds != null) return (null, "option '--seconds' needs '--headless'", false);
         return (o, null, false);
     }

@@ -57,6 +57,6 @@ public sealed class ChainWheelLifterAnimation : Script
     {
         if (car == null || car.IsDestroyed) return;
         car.Transform.SetParent(rod.Transform, keepWorldPose: true);
-        WheelLifterAnimation.EnableWheels<RotateTires>(car);
+        CarriedLoad.EnableWheels<RotateTires>(car);
     }
 }

@@ -20,6 +20,14 @@ public sealed class FlatbedAnimation : Script
     /// <summary>The bed: its local position and its local rotation about y are tweened.</summary>
     public SceneObject flatbed = null!;
 
+    /// <summary>True when the bed stands slid back and tilted, within a degree and a unit of the deployed pose.</summary>
+    public static bool IsDeployed(SceneObject bed)
+    {
+        if (bed is not { IsDestroyed: false }) return false;
+        var t = bed.Transform;
+        return MathF.Abs(t.LocalPosition.X - SlidBack.X) < 1f && MathF.Abs(Euler.DeltaAngle(t.LocalEulerAngles.Y, TiltAngle)) < 1f;
+    }
+
     /// <summary>Every frame on game time: O deploys, then I stows, while the camera follows this truck.</summary>
     protected override void OnTick()
     {

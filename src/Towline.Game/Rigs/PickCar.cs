@@ -41,6 +41,6 @@ public sealed class PickCar : Script
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
         GetComponent<MinimapMarker>()?.Hide();
-        WheelLifterAnimation.EnableWheels<RotateRopedTires>(SceneObject);
+        CarriedLoad.EnableWheels<RotateRopedTires>(SceneObject);
     }
 }

@@ -51,6 +51,9 @@ public sealed class WheelLifterAnimation : Script
     /// <summary>The car riding on the rod, from its attach on; none before.</summary>
     public SceneObject? CarInTow => towed is { IsDestroyed: false } ? towed : null;
 
+    /// <summary>The catcher holds a car that the next rod-out press will lift.</summary>
+    public bool HasCaughtCar => freshCatch && car is { IsDestroyed: false };
+
     /// <summary>The recorded car is tilting with the rising rod, or rides on it: the rod may no longer back out.</summary>
     public bool HoldsCar => tilting || CarInTow != null;
 
@@ -125,7 +128,7 @@ public sealed class WheelLifterAnimation : Script
         TweenRequest.MoveTo(RodUp).Over(StepSeconds).Calling(nameof(ActiveRodIn), SceneObject).Start(rod);
         if (car == null) return;
         tilting = true;
-        RideOnRod(car);
+        CarriedLoad.Carry(car);
         TweenRequest.MoveTo(y: 0.5f).Over(StepSeconds).Start(rope);
         TweenRequest.RotateTo(x: TiltFor(_PlayerPrefs.GetCurrentLevelNumber())).Over(StepSeconds)
             .Calling(nameof(MakeCarChild), SceneObject).Start(car);
@@ -147,7 +150,7 @@ public sealed class WheelLifterAnimation : Script
         c.Transform.SetParent(rod.Transform, keepWorldPose: true);
         if (SnapPoseFor(_PlayerPrefs.GetCurrentLevelNumber(), out var p, out var e))
             c.Transform.SetLocalPositionAndRotation(p, Euler.ToQuaternion(e));
-        EnableWheels<RotateTires>(c);
+        CarriedLoad.EnableWheels<RotateTires>(c);
         var truck = Transform.Root.SceneObject;
         var body = truck.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
@@ -178,31 +181,5 @@ public sealed class WheelLifterAnimation : Script
     {
         running = false;
         RigButtons.SetActive(RigButtons.RodOut, true);
-    }
-
-    /// <summary>Enables the <typeparamref name="T"/> wheel spinner on each direct child of <paramref name="car"/>, in index order.</summary>
-    internal static void EnableWheels<T>(SceneObject car) where T : Component
-    {
-        var t = car.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var spinner = t.GetChild(i).SceneObject.GetComponent<T>();
-            if (spinner != null) spinner.Enabled = true;
-        }
-    }
-
-    /// <summary>
-    /// From the moment the rod takes its weight the car is carried, not simulated: a dynamic body lives in world
-    /// space and would fall off the rod, and its own drive would fight the truck.
-    /// </summary>
-    internal static void RideOnRod(SceneObject car)
-    {
-        var controller = car.GetComponent<VehicleController>();
-        if (controller != null) controller.IsControllable = false;
-        var body = car.GetComponent<Rigidbody>();
-        if (body == null) return;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
-        body.IsKinematic = true;
     }
 }

@@ -4,6 +4,7 @@ using Towline.Engine.Services;
 using Towline.Engine.Storage;
 using Towline.Engine.Timing;
 using Towline.Engine.Vehicles;
+using Towline.Game.Level;
 
 namespace Towline.Headless;
 
@@ -56,6 +57,7 @@ public static class HeadlessHost
         var services = LocalServices.Of(engine);
         services.Analytics.EventLogged += name => output.Line($"event {name}");
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
+        if (options.Trace) LevelResults.Of(engine).Shown += result => output.Line($"result {result}");
         var device = DeviceServices.Current;
 
         GameSetup.PrepareStart(start);

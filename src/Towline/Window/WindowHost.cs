@@ -6,6 +6,8 @@ using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
+using Towline.Game.Level;
+using Towline.Headless;
 using Towline.Window.Ads;
 using Towline.Window.Audio;
 using Towline.Window.Input;
@@ -22,7 +24,8 @@ namespace Towline.Window;
 /// <summary>
 /// The game in a native window: opens it, runs the engine one frame per drawn frame, draws the 3D pass
 /// and the overlays, and remembers the window's size and mode. Also takes screenshots and runs the
-/// render benchmark.
+/// render benchmark. An input script plays on the window's own clock while the player watches; until it has
+/// played out it owns the input, and its screenshots are taken as the frame is drawn.
 /// </summary>
 public sealed class WindowHost
 {
@@ -41,6 +44,9 @@ public sealed class WindowHost
     private bool skipDraw;
     private int exitCode;
     private volatile bool done;
+    private ScriptRunner? script;
+    private double scriptClock;
+    private readonly Queue<string> pendingShots = new();
 
     public WindowHost(Options options)
     {
@@ -75,6 +81,8 @@ public sealed class WindowHost
     public int Run()
     {
         if (!DisplayAnswers()) return 1;
+        var lines = new List<ScriptLine>();
+        if (options.ScriptFile != null && !TryReadScript(options.ScriptFile, out lines)) return 2;
 
         // Audio opens before the window so the sound bank is ready for the first scene.
         Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(options.Trace), RaylibAudioBackend.Open);
@@ -106,6 +114,9 @@ public sealed class WindowHost
                 Overlays.Add(ads);
             }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
+            var output = new HeadlessOutput(Console.Out, () => scriptClock);
+            if (options.ScriptFile != null) script = new ScriptRunner(Engine, lines, output, new Headless.InterfaceDriver(Engine), pendingShots.Enqueue);
+            if (options.Trace) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
             if (bench != null) bench.Start();
             else
             {
@@ -117,6 +128,7 @@ public sealed class WindowHost
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
             Loop(bench);
             if (!Unattended) SaveSettings();
+            if (script is { Failures: > 0 }) exitCode = 1;
         }
         finally
         {
@@ -197,7 +209,7 @@ public sealed class WindowHost
             ads?.Update();
             // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
             if (ads is { CapturesInput: true }) Engine.Input.ReleaseAll();
-            else Input.Poll(Engine);
+            else if (!Scripted) Input.Poll(Engine);
             // Alt+Enter is the window's: it must not also press the focused menu button.
             if (windowKey) Engine.Input.Swallow(Towline.Engine.Input.Key.Enter);
             ApplyCursor();
@@ -207,8 +219,15 @@ public sealed class WindowHost
             // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).
             float delta = (float)Stopwatch.GetElapsedTime(last, t0).TotalSeconds;
             last = t0;
+            if (script != null)
+            {
+                script.BeforeFrame(scriptClock);
+                if (script.QuitRequested) done = true;
+            }
             // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
-            Engine.Frame(options.ScreenshotFile != null && bench == null ? 1f / 60f : delta);
+            float step = options.ScreenshotFile != null && bench == null ? 1f / 60f : delta;
+            Engine.Frame(step);
+            scriptClock += Math.Min(step, Towline.Engine.Timing.Clock.MaxFrameDelta);
             if (minimised)
             {
                 // Nothing was drawn, so nothing polled the window's events.
@@ -223,6 +242,29 @@ public sealed class WindowHost
                 done = true;
             }
         }
+    }
+
+    private static bool TryReadScript(string file, out List<ScriptLine> lines)
+    {
+        lines = new List<ScriptLine>();
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"towline: cannot read script '{file}': {ex.Message}");
+            return false;
+        }
+        var (parsed, error) = InputScript.Parse(text);
+        if (parsed == null)
+        {
+            Console.Error.WriteLine($"towline: {file}: {error}");
+            return false;
+        }
+        lines = parsed;
+        return true;
     }
 
     private void StopOnSignal(PosixSignalContext context)
@@ -266,10 +308,13 @@ public sealed class WindowHost
 
     private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
 
+    /// <summary>A script still playing: it owns the input, and the window's focus does not pause it.</summary>
+    private bool Scripted => script is { Finished: false, QuitRequested: false };
+
     private void TrackFocus()
     {
-        // Screenshots and benchmarks run under virtual displays where focus means nothing.
-        if (Unattended) return;
+        // Screenshots, benchmarks and scripts run under virtual displays where focus means nothing.
+        if (Unattended || Scripted) return;
         bool now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;
@@ -289,6 +334,11 @@ public sealed class WindowHost
         // The 2D batch flushes once at the end of the frame.
         OverlayDrawCalls++;
         framesDrawn++;
+        while (pendingShots.Count > 0)
+        {
+            var file = pendingShots.Dequeue();
+            if (TakeScreenshot(file)) Engine.Log.Info($"screenshot {Path.GetFullPath(file)}");
+        }
         if (options.ScreenshotFile != null && framesDrawn == options.Frames)
         {
             exitCode = TakeScreenshot(options.ScreenshotFile) ? 0 : 1;

@@ -33,7 +33,6 @@ public class CommandLineTests
     [InlineData("--network wifi", "'--network' takes none or local")]
     [InlineData("--consent maybe", "'--consent' takes")]
     [InlineData("--scene --headless", "'--scene' needs a scene name")]
-    [InlineData("--script s.txt", "'--script' needs '--headless'")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs the window")]
     public void Rejects_bad_arguments_with_a_line_naming_them(string args, string expected)
     {

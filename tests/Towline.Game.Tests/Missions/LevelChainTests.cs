@@ -362,7 +362,7 @@ public sealed class LevelChainTests
         Assert.Equal(settings.Distance, rig.Chase.Distance);
         Assert.Equal(settings.Height, rig.Chase.Height);
         Assert.Same(truck.SceneObject, rig.Map.Target);
-        Assert.True(rig.Controller.doors[slot].GetComponent<Level.OpenDoor>()!.Enabled);
+        Assert.True(rig.Controller.doors[slot].GetComponent<Towline.Game.Level.OpenDoor>()!.Enabled);
     }
 
     private static void AssertClosingScene(MissionRig rig, SceneObject animation)

@@ -17,7 +17,7 @@ internal static class Hud
 {
     public const int SortOrder = 10;
 
-    public sealed record Built(Canvas Canvas, Text CountText, ControlPanels.Built Controls);
+    public sealed record Built(Canvas Canvas, Text CountText, ControlPanels.Built Controls, GamePlayHud Script);
 
     public static Built Build(GamePlayScript gameplay, Game_Controller controller, ChaseCamera chase)
     {
@@ -25,8 +25,8 @@ internal static class Hud
         canvas.Navigation = false;
         var root = canvas.Transform;
 
-        var pause = LevelStyle.EdgeButton("BtnPause", root, new Vector2(250f, 100f), "Pause", TextureRef.Pause, "Esc", primary: false);
-        pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(250f, 100f));
+        var pause = LevelStyle.EdgeButton("BtnPause", root, new Vector2(270f, 100f), "Pause", TextureRef.Pause, "Esc", primary: false);
+        pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(270f, 100f));
         pause.OnClick.Add(gameplay, nameof(GamePlayScript.BtnPause));
         var reset = LevelStyle.EdgeButton("BtnReset", root, new Vector2(330f, 84f), "Reset truck", TextureRef.Replay,
             Engine.Input.Bindings.NameOf(GamePlayKeys.ResetKey), primary: false);
@@ -35,7 +35,7 @@ internal static class Hud
 
         var chip = Panel("LevelChip", root, new Vector2(360f, 100f), LevelStyle.NavyGlass, 26f);
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(320f, -44f), new Vector2(360f, 100f));
+        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340f, -44f), new Vector2(360f, 100f));
         var level = Label("Level", chip.Transform, "", 34f, Amber, bold: true);
         level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(26f, -10f), new Vector2(320f, 44f));
         level.LetterSpacing = 4f;
@@ -51,6 +51,13 @@ internal static class Hud
 
         BuildSpeedometer(root, chase);
 
+        var hintChip = Panel("RigHint", root, new Vector2(760f, 76f), LevelStyle.NavyGlass, 38f);
+        hintChip.RaycastTarget = false;
+        hintChip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(760f, 76f));
+        hintChip.Enabled = false;
+        var hint = Label("HintText", hintChip.Transform, "", 34f, Ink, bold: true, TextAlignment.MiddleCenter);
+        hint.RectTransform.Stretch(20f, 0f, 20f, 0f);
+
         var keys = Label("DriveKeys", root, "W A S D or arrows drive  ·  Space handbrake", 28f, Ink, alignment: TextAlignment.MiddleCenter, shadow: true);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 44f));
 
@@ -62,8 +69,10 @@ internal static class Hud
         hud.chase = chase;
         hud.countdown = count;
         hud.countdownChip = countChip;
+        hud.hint = hint;
+        hud.hintChip = hintChip;
         canvas.Enabled = false;
-        return new Built(canvas, count, controls);
+        return new Built(canvas, count, controls, hud);
     }
 
     private static void BuildSpeedometer(Transform root, ChaseCamera chase)
@@ -83,9 +92,9 @@ internal static class Hud
         dial.FillMethod = FillMethod.Radial360;
         dial.FillOrigin = 0;
         dial.FillAmount = 0f;
-        // Both arcs start a quarter turn left of the bottom, so the gap of the dial sits at the bottom right.
-        track.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.25f);
-        dial.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.25f);
+        // Both arcs start an eighth of a turn past the bottom, so the dial's gap sits centred at the bottom.
+        track.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 0.25f);
+        dial.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 0.25f);
         var number = Label("Speed", face.Transform, "0", 76f, Ink, bold: true, TextAlignment.MiddleCenter);
         number.RectTransform.Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(200f, 90f));
         var unit = Label("Unit", face.Transform, "km/h", 28f, Muted, alignment: TextAlignment.MiddleCenter);

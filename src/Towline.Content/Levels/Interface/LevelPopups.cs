@@ -14,7 +14,7 @@ internal static class LevelPopups
 {
     public const int SortOrder = 120;
     public const int RateUsSortOrder = 125;
-    private static readonly Vector2 ButtonSize = new(330f, 112f);
+    private static readonly Vector2 ButtonSize = new(310f, 112f);
 
     public static (SceneObject?[] popups, PanelKeys[] keys) Build(GamePlayScript gameplay)
     {
@@ -31,7 +31,7 @@ internal static class LevelPopups
 
     private static PanelKeys Pause(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("PausePopup", SortOrder, new Vector2(1080f, 600f), "Paused", TextureRef.Pause, Amber);
+        var (obj, panel) = Popup("PausePopup", SortOrder, new Vector2(1160f, 600f), "Paused", TextureRef.Pause, Amber);
         Body(panel, "The truck waits where you left it.", 190f, 120f);
         var menu = Secondary("BtnMenu", panel.Transform, ButtonSize, "Menu", TextureRef.Home, gameplay, nameof(GamePlayScript.BtnMenu));
         var replay = Secondary("BtnReplay", panel.Transform, ButtonSize, "Replay", TextureRef.Replay, gameplay, nameof(GamePlayScript.BtnReplay));
@@ -57,7 +57,7 @@ internal static class LevelPopups
 
     private static PanelKeys Complete(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("CompletePopup", SortOrder, new Vector2(1160f, 620f), "Mission complete", TextureRef.Star, Amber);
+        var (obj, panel) = Popup("CompletePopup", SortOrder, new Vector2(1200f, 620f), "Mission complete", TextureRef.Star, Amber);
         var line = Body(panel, "", 190f, 150f);
         line.Color = Ink;
         obj.AddComponent<CompletePopupLine>().line = line;

@@ -47,13 +47,13 @@ internal static class LevelStyle
         glyph.RaycastTarget = false;
         glyph.PreserveAspect = true;
         glyph.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(s, s));
-        var text = Label("Label", image.Transform, label, size.Y * 0.28f, ink, bold: true);
-        text.RectTransform.Stretch(40f + s, 0f, 86f, 0f);
-        text.MinFontSize = size.Y * 0.18f;
-        var chip = KeyChip("KeyChip", image.Transform, key, 52f, onAmber: primary);
+        var chip = KeyChip("KeyChip", image.Transform, key, MathF.Min(52f, size.Y * 0.52f), onAmber: primary);
         var crt = chip.RectTransform;
         var chipSize = crt.SizeDelta;
         crt.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), chipSize);
+        var text = Label("Label", image.Transform, label, size.Y * 0.28f, ink, bold: true);
+        text.RectTransform.Stretch(40f + s, 0f, chipSize.X + 32f, 0f);
+        text.MinFontSize = size.Y * 0.18f;
         return button;
     }
 
