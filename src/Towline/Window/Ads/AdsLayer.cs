@@ -89,6 +89,7 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
         float time = engine.Time.RealTimeSinceStart;
         var mouse = Raylib.GetMousePosition();
         bool covered = storePackage != null;
+        painter.Begin(width, height);
         if (!covered)
         {
             var shown = stage.Banners;
@@ -98,7 +99,12 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
         }
         if (storePackage != null)
             store.Draw(painter, storePackage, storePackage.Length > 0, storeRating, width, height, time, Appear(storeOpenedAt), mouse);
+        painter.End();
+        DrawCalls = painter.DrawCalls;
     }
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued through the painter's batch.</summary>
+    public int DrawCalls { get; private set; }
 
     void IAdPresenter.FullScreenOpened(ShownFullScreenAd ad) => openedAt = engine.Time.RealTimeAsDouble;
 

@@ -32,6 +32,7 @@ internal sealed class StorePageView
 
     public void Draw(AdPainter p, string packageId, bool found, int rating, int w, int h, float time, float appear, Vector2 mouse)
     {
+        p.Raw();
         float s = MathF.Min(w / 1280f, h / 720f);
         float slide = (1f - appear) * 40f * s;
         Raylib.DrawRectangle(0, 0, w, h, AdPainter.Fade(Page, appear));
