@@ -355,6 +355,7 @@ public sealed class WindowHost
         renderer.Render(Engine, w, h);
         foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
         if (interfaceRenderer != null) OverlayDrawCalls += interfaceRenderer.DrawCalls;
+        if (ads != null) OverlayDrawCalls += ads.DrawCalls;
         // The 2D batch flushes once at the end of the frame.
         OverlayDrawCalls++;
         framesDrawn++;
