@@ -8,7 +8,8 @@ namespace Towline.Game.Level;
 /// <summary>
 /// The keyboard and the gamepad in a level. On the topmost panel showing (story or popup), Enter or A presses
 /// the focused button, or the panel's own button when the focus is not shown; Esc or B takes its way back, and
-/// the pause key closes the pause popup again. During play, Esc, P or Start pause, R or Y resets the truck.
+/// the pause key closes the pause popup again. During play, Esc, P or Start pause, R or Y resets the truck, and
+/// the pad's A and B press the rig buttons on screen.
 /// Arrows and the stick move the focus inside popups; during play they drive, so the in-level canvas has no
 /// focus of its own.
 /// </summary>
@@ -16,6 +17,10 @@ public sealed class GamePlayKeys : Script
 {
     /// <summary>The panels, topmost first.</summary>
     public PanelKeys[] panels = Array.Empty<PanelKeys>();
+
+    /// <summary>The rig buttons the gamepad's A and B press during play: whichever of each list is showing.</summary>
+    public Button[] rigOut = Array.Empty<Button>();
+    public Button[] rigIn = Array.Empty<Button>();
 
     public const Key ResetKey = Key.R;
     public const GamepadButton ResetButton = GamepadButton.Y;
@@ -41,8 +46,17 @@ public sealed class GamePlayKeys : Script
         {
             if (Bindings.WasPressed(input, InputAction.Pause)) GamePlayScript.Static.BtnPause();
             else if (input.WasPressed(ResetKey) || input.WasPressed(ResetButton)) Game_Controller.Static.Resapwan();
+            // The rigs read O and I themselves; the pad's A and B press the rig button on screen.
+            else if (input.WasPressed(GamepadButton.A)) PressShowing(rigOut);
+            else if (input.WasPressed(GamepadButton.B)) PressShowing(rigIn);
         }
         Remember();
+    }
+
+    private void PressShowing(Button[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b != null && Ui.IsClickable(b) && b.Press()) return;
     }
 
     private PanelKeys? TopPanel()

@@ -107,7 +107,8 @@ public sealed class WindowHost
             renderer = new SceneRenderer(Engine.Log);
             // The minimap is part of the play view; popups and the fade cover it.
             if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
-            interfaceRenderer = new InterfaceRenderer(Engine.Log);
+            // A cool focus ring, so it never reads as the menus' amber highlight of a chosen level.
+            interfaceRenderer = new InterfaceRenderer(Engine.Log) { FocusColor = new Vector4(0.55f, 0.88f, 1f, 1f) };
             Overlays.Add(interfaceRenderer);
             if (bench == null)
             {
@@ -354,6 +355,7 @@ public sealed class WindowHost
         renderer.Render(Engine, w, h);
         foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
         if (interfaceRenderer != null) OverlayDrawCalls += interfaceRenderer.DrawCalls;
+        if (ads != null) OverlayDrawCalls += ads.DrawCalls;
         // The 2D batch flushes once at the end of the frame.
         OverlayDrawCalls++;
         framesDrawn++;

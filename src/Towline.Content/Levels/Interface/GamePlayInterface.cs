@@ -48,13 +48,16 @@ public sealed class GamePlayInterface
     public required SceneObject LoadingAd { get; init; }
     public required SceneObject ZeroAlphaImage { get; init; }
 
+    /// <summary>The HUD's script: the rig hint it shows comes from its <see cref="GamePlayHud.guide"/>.</summary>
+    public required GamePlayHud Hud { get; init; }
+
     /// <summary>The panels that answer the keys, topmost first.</summary>
     public required PanelKeys[] Panels { get; init; }
 
     /// <summary>Builds every part, with the story, HUD and popup buttons bound to <paramref name="gameplay"/> and <paramref name="controller"/>.</summary>
     public static GamePlayInterface Build(GamePlayScript gameplay, Game_Controller controller, Levels.GamePlayWorld world)
     {
-        var hud = Hud.Build(gameplay, controller, world.Chase);
+        var hud = Interface.Hud.Build(gameplay, controller, world.Chase);
         var (stories, storyKeys) = StoryPanels.Levels(gameplay);
         var (l14b, l14bKeys) = StoryPanels.Extra("L14bStory", StoryTexts.Level14WheelLift, 14);
         var (l15b, l15bKeys) = StoryPanels.Extra("L15bStory", StoryTexts.Level15WheelLift, 15);
@@ -78,6 +81,7 @@ public sealed class GamePlayInterface
             TiltOut = c.TiltOut,
             TiltBack = c.TiltBack,
             CountText = hud.CountText,
+            Hud = hud.Script,
             Loading = LoadingPanels.Loading(),
             LoadingAd = LoadingPanels.LoadingAd(),
             ZeroAlphaImage = LoadingPanels.ZeroAlphaImage(),

@@ -17,7 +17,7 @@ internal static class Hud
 {
     public const int SortOrder = 10;
 
-    public sealed record Built(Canvas Canvas, Text CountText, ControlPanels.Built Controls);
+    public sealed record Built(Canvas Canvas, Text CountText, ControlPanels.Built Controls, GamePlayHud Script);
 
     public static Built Build(GamePlayScript gameplay, Game_Controller controller, ChaseCamera chase)
     {
@@ -51,6 +51,13 @@ internal static class Hud
 
         BuildSpeedometer(root, chase);
 
+        var hintChip = Panel("RigHint", root, new Vector2(760f, 76f), LevelStyle.NavyGlass, 38f);
+        hintChip.RaycastTarget = false;
+        hintChip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(760f, 76f));
+        hintChip.Enabled = false;
+        var hint = Label("HintText", hintChip.Transform, "", 34f, Ink, bold: true, TextAlignment.MiddleCenter);
+        hint.RectTransform.Stretch(20f, 0f, 20f, 0f);
+
         var keys = Label("DriveKeys", root, "W A S D or arrows drive  ·  Space handbrake", 28f, Ink, alignment: TextAlignment.MiddleCenter, shadow: true);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 44f));
 
@@ -62,8 +69,10 @@ internal static class Hud
         hud.chase = chase;
         hud.countdown = count;
         hud.countdownChip = countChip;
+        hud.hint = hint;
+        hud.hintChip = hintChip;
         canvas.Enabled = false;
-        return new Built(canvas, count, controls);
+        return new Built(canvas, count, controls, hud);
     }
 
     private static void BuildSpeedometer(Transform root, ChaseCamera chase)

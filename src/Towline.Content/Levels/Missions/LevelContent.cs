@@ -22,5 +22,6 @@ public static class LevelContent
     {
         var kit = new MissionKit(world, ui);
         for (int i = 0; i < Levels.Length && i < lplay.Length; i++) Levels[i](kit, lplay[i]);
+        Guidance.Build(kit);
     }
 }

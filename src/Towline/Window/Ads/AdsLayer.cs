@@ -95,12 +95,18 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     {
         float time = engine.Time.RealTimeSinceStart;
         var mouse = Raylib.GetMousePosition();
+        painter.Begin(width, height);
         var shown = stage.Banners;
         if (shown.Count > 0) banners.Draw(painter, shown, width, height, time, mouse);
         if (stage.FullScreen is { } ad) fullScreen.Draw(painter, ad, width, height, time, Appear(openedAt), mouse);
         if (stage.ConsentForm is { } form) consent.Draw(painter, form, width, height, Appear(openedAt), mouse);
         if (noticeAddress != null) notice.Draw(painter, noticeAddress, width, height, Appear(noticeOpenedAt));
+        painter.End();
+        DrawCalls = painter.DrawCalls;
     }
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued through the painter's batch.</summary>
+    public int DrawCalls { get; private set; }
 
     void IAdPresenter.FullScreenOpened(ShownFullScreenAd ad) => openedAt = engine.Time.RealTimeAsDouble;
 
