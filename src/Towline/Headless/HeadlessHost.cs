@@ -4,6 +4,7 @@ using Towline.Engine.Services;
 using Towline.Engine.Storage;
 using Towline.Engine.Timing;
 using Towline.Engine.Vehicles;
+using Towline.Game.Level;
 
 namespace Towline.Headless;
 
@@ -29,11 +30,13 @@ public static class HeadlessHost
             string text;
             try
             {
-                text = File.ReadAllText(options.ScriptFile);
+                // Capped like the saves: /dev/zero or a runaway pipe must not eat the memory.
+                text = AtomicFile.Utf8.GetString(AtomicFile.ReadBounded(options.ScriptFile, AtomicFile.MaxBytes)).TrimStart('\uFEFF');
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
             {
-                errWriter.WriteLine($"towline: cannot read script '{options.ScriptFile}': {ex.Message}");
+                string why = ex is System.Text.DecoderFallbackException ? "it is not UTF-8 text" : ex.Message;
+                errWriter.WriteLine(LogText.Escape($"towline: cannot read script '{options.ScriptFile}': {why}"));
                 return 2;
             }
             var (parsed, error) = InputScript.Parse(text);
@@ -56,8 +59,10 @@ public static class HeadlessHost
         var services = LocalServices.Of(engine);
         services.Analytics.EventLogged += name => output.Line($"event {name}");
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
+        if (options.Trace) LevelResults.Of(engine).Shown += result => output.Line($"result {result}");
         var device = DeviceServices.Current;
 
+        GameSetup.PrepareStart(start);
         engine.Scenes.LoadNow(start);
         double? stopAt = options.Seconds;
         while (true)

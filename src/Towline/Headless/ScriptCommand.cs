@@ -10,5 +10,6 @@ public enum ScriptVerb
     Pad,
     Drag,
     ExpectScene,
+    Screenshot,
     Quit,
 }

@@ -7,6 +7,7 @@ namespace Towline.Headless;
 /// <summary>
 /// Plays an input script into the engine's input state, one frame at a time, through the same pointer and
 /// key path a player uses. Failed expectations and missing buttons are error lines and make the run fail.
+/// Screenshots go to the host's <c>screenshot</c> action: the window writes the picture, the headless host a line.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -15,17 +16,19 @@ public sealed class ScriptRunner
     private readonly List<ScriptLine> lines;
     private readonly HeadlessOutput output;
     private readonly IInterfaceDriver ui;
+    private readonly Action<string> screenshot;
     private readonly List<(double at, Key key)> releases = new();
     private readonly List<GamepadButton> padReleases = new();
     private readonly Queue<Action> pointerSteps = new();
     private int next;
 
-    public ScriptRunner(GameEngine engine, List<ScriptLine> lines, HeadlessOutput output, IInterfaceDriver ui)
+    public ScriptRunner(GameEngine engine, List<ScriptLine> lines, HeadlessOutput output, IInterfaceDriver ui, Action<string>? screenshot = null)
     {
         this.engine = engine;
         this.lines = lines;
         this.output = output;
         this.ui = ui;
+        this.screenshot = screenshot ?? (file => engine.Log.Info($"screenshot {file} not written: there is no window"));
     }
 
     public bool QuitRequested { get; private set; }
@@ -107,6 +110,9 @@ public sealed class ScriptRunner
             case ScriptVerb.ExpectScene:
                 var active = engine.Scenes.Active.Name;
                 if (active != line.Argument) Fail($"script line {line.LineNumber}: expected scene {line.Argument}, found {active}");
+                break;
+            case ScriptVerb.Screenshot:
+                screenshot(line.Argument);
                 break;
             case ScriptVerb.Quit:
                 QuitRequested = true;

@@ -6,6 +6,8 @@ using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
+using Towline.Game.Level;
+using Towline.Headless;
 using Towline.Window.Ads;
 using Towline.Window.Audio;
 using Towline.Window.Input;
@@ -22,7 +24,8 @@ namespace Towline.Window;
 /// <summary>
 /// The game in a native window: opens it, runs the engine one frame per drawn frame, draws the 3D pass
 /// and the overlays, and remembers the window's size and mode. Also takes screenshots and runs the
-/// render benchmark.
+/// render benchmark. An input script plays on the window's own clock while the player watches; until it has
+/// played out it owns the input, and its screenshots are taken as the frame is drawn.
 /// </summary>
 public sealed class WindowHost
 {
@@ -41,6 +44,10 @@ public sealed class WindowHost
     private bool skipDraw;
     private int exitCode;
     private volatile bool done;
+    private (int width, int height) screenSize;
+    private ScriptRunner? script;
+    private double scriptClock;
+    private readonly Queue<string> pendingShots = new();
 
     public WindowHost(Options options)
     {
@@ -75,6 +82,8 @@ public sealed class WindowHost
     public int Run()
     {
         if (!DisplayAnswers()) return 1;
+        var lines = new List<ScriptLine>();
+        if (options.ScriptFile != null && !TryReadScript(options.ScriptFile, out lines)) return 2;
 
         // Audio opens before the window so the sound bank is ready for the first scene.
         Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(options.Trace), RaylibAudioBackend.Open);
@@ -98,21 +107,30 @@ public sealed class WindowHost
             renderer = new SceneRenderer(Engine.Log);
             // The minimap is part of the play view; popups and the fade cover it.
             if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
-            interfaceRenderer = new InterfaceRenderer(Engine.Log);
+            // A cool focus ring, so it never reads as the menus' amber highlight of a chosen level.
+            interfaceRenderer = new InterfaceRenderer(Engine.Log) { FocusColor = new Vector4(0.55f, 0.88f, 1f, 1f) };
             Overlays.Add(interfaceRenderer);
             if (bench == null)
             {
-                ads = new AdsLayer(Engine);
+                ads = new AdsLayer(Engine, Content.Menus.MainMenuScene.GamePageUrl);
                 Overlays.Add(ads);
             }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
+            var output = new HeadlessOutput(Console.Out, () => scriptClock);
+            if (options.ScriptFile != null) script = new ScriptRunner(Engine, lines, output, new Headless.InterfaceDriver(Engine), pendingShots.Enqueue);
+            if (options.Trace) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
             if (bench != null) bench.Start();
-            else Engine.Scenes.LoadNow(options.Scene!);
+            else
+            {
+                GameSetup.PrepareStart(options.Scene!);
+                Engine.Scenes.LoadNow(options.Scene!);
+            }
             // Ctrl+C in the terminal or a polite kill ends the run like closing the window: settings are saved.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
             Loop(bench);
             if (!Unattended) SaveSettings();
+            if (script is { Failures: > 0 }) exitCode = 1;
         }
         finally
         {
@@ -125,21 +143,36 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    /// <summary>Checks for a display before any raylib call: without one, raylib's window creation crashes the process.</summary>
-    private static bool DisplayAnswers()
+    /// <summary>
+    /// Checks for what the window library needs before any raylib call: without an X display, or with one
+    /// that has no OpenGL, raylib's window creation crashes the process.
+    /// </summary>
+    private bool DisplayAnswers()
     {
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (string.IsNullOrEmpty(x11))
         {
-            Console.Error.WriteLine("towline: no display found (DISPLAY is not set); try --headless");
+            string why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display found (DISPLAY is not set)"
+                : "no X display found (DISPLAY is not set; under Wayland the window needs XWayland)";
+            Console.Error.WriteLine($"towline: {why}; try --headless");
             return false;
         }
-        if (!string.IsNullOrEmpty(x11) && !X11Probe.ServerAnswers())
+        if (X11Probe.Check(out screenSize) is { } problem)
         {
-            Console.Error.WriteLine($"towline: cannot open display '{x11}' (no X server answers); try --headless");
+            Console.Error.WriteLine(LogText.Escape($"towline: cannot open a window on display '{x11}' ({problem}); try --headless"));
             return false;
         }
         return true;
+    }
+
+    /// <summary>The window's first size: the saved one, but never larger than the screen.</summary>
+    internal static (int width, int height) FitToScreen(int width, int height, (int width, int height) screen)
+    {
+        if (screen.width <= 0 || screen.height <= 0 || (width <= screen.width && height <= screen.height)) return (width, height);
+        // Keep the shape of the saved window while it shrinks.
+        double scale = Math.Min(screen.width / (double)width, screen.height / (double)height);
+        return (Math.Max(WindowSettings.MinSide, (int)(width * scale)), Math.Max(WindowSettings.MinSide, (int)(height * scale)));
     }
 
     private bool OpenWindow()
@@ -152,7 +185,14 @@ public sealed class WindowHost
         // Unattended runs measure or capture, so they must not wait for the display's refresh.
         if (!Unattended) flags |= RlFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        var (width, height) = FitToScreen(settings.Width, settings.Height, screenSize);
+        if ((width, height) != (settings.Width, settings.Height))
+        {
+            Engine.Log.Info($"window: {settings.Width}x{settings.Height} does not fit the {screenSize.width}x{screenSize.height} screen; opening at {width}x{height}");
+            settings.Width = width;
+            settings.Height = height;
+        }
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
@@ -162,8 +202,8 @@ public sealed class WindowHost
         Raylib.SetExitKey(RlKey.Null);
         if (!Unattended)
         {
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+            // Vsync does nothing on software OpenGL or a virtual screen: the cap is what keeps an idle menu cheap.
+            Raylib.SetTargetFPS(settings.FrameCap);
             if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
         }
         focused = Raylib.IsWindowFocused();
@@ -193,7 +233,7 @@ public sealed class WindowHost
             ads?.Update();
             // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
             if (ads is { CapturesInput: true }) Engine.Input.ReleaseAll();
-            else Input.Poll(Engine);
+            else if (!Scripted) Input.Poll(Engine);
             // Alt+Enter is the window's: it must not also press the focused menu button.
             if (windowKey) Engine.Input.Swallow(Towline.Engine.Input.Key.Enter);
             ApplyCursor();
@@ -203,8 +243,15 @@ public sealed class WindowHost
             // Measured here rather than by raylib, whose clock stops while nothing is drawn (minimised).
             float delta = (float)Stopwatch.GetElapsedTime(last, t0).TotalSeconds;
             last = t0;
+            if (script != null)
+            {
+                script.BeforeFrame(scriptClock);
+                if (script.QuitRequested) done = true;
+            }
             // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
-            Engine.Frame(options.ScreenshotFile != null && bench == null ? 1f / 60f : delta);
+            float step = options.ScreenshotFile != null && bench == null ? 1f / 60f : delta;
+            Engine.Frame(step);
+            scriptClock += Math.Min(step, Towline.Engine.Timing.Clock.MaxFrameDelta);
             if (minimised)
             {
                 // Nothing was drawn, so nothing polled the window's events.
@@ -219,6 +266,29 @@ public sealed class WindowHost
                 done = true;
             }
         }
+    }
+
+    private static bool TryReadScript(string file, out List<ScriptLine> lines)
+    {
+        lines = new List<ScriptLine>();
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"towline: cannot read script '{file}': {ex.Message}");
+            return false;
+        }
+        var (parsed, error) = InputScript.Parse(text);
+        if (parsed == null)
+        {
+            Console.Error.WriteLine($"towline: {file}: {error}");
+            return false;
+        }
+        lines = parsed;
+        return true;
     }
 
     private void StopOnSignal(PosixSignalContext context)
@@ -262,10 +332,13 @@ public sealed class WindowHost
 
     private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
 
+    /// <summary>A script still playing: it owns the input, and the window's focus does not pause it.</summary>
+    private bool Scripted => script is { Finished: false, QuitRequested: false };
+
     private void TrackFocus()
     {
-        // Screenshots and benchmarks run under virtual displays where focus means nothing.
-        if (Unattended) return;
+        // Screenshots, benchmarks and scripts run under virtual displays where focus means nothing.
+        if (Unattended || Scripted) return;
         bool now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;
@@ -282,9 +355,15 @@ public sealed class WindowHost
         renderer.Render(Engine, w, h);
         foreach (var overlay in Overlays) overlay.Draw(Engine, w, h);
         if (interfaceRenderer != null) OverlayDrawCalls += interfaceRenderer.DrawCalls;
+        if (ads != null) OverlayDrawCalls += ads.DrawCalls;
         // The 2D batch flushes once at the end of the frame.
         OverlayDrawCalls++;
         framesDrawn++;
+        while (pendingShots.Count > 0)
+        {
+            var file = pendingShots.Dequeue();
+            if (TakeScreenshot(file)) Engine.Log.Info($"screenshot {Path.GetFullPath(file)}");
+        }
         if (options.ScreenshotFile != null && framesDrawn == options.Frames)
         {
             exitCode = TakeScreenshot(options.ScreenshotFile) ? 0 : 1;
@@ -309,22 +388,14 @@ public sealed class WindowHost
             Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
             return false;
         }
-        string tmp = full + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(new ReadOnlySpan<byte>(png, size));
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
+            AtomicFile.Write(full, new ReadOnlySpan<byte>(png, size));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"towline: cannot write the screenshot {full}: {ex.Message}");
+            Console.Error.WriteLine(LogText.Escape($"towline: cannot write the screenshot {full}: {ex.Message}"));
             return false;
         }
         finally

@@ -19,7 +19,7 @@ public class DriveTestGroundTests
     {
         var e = new GameEngine();
         ContentRegistry.RegisterScenes(e);
-        e.Scenes.LoadNow(ContentRegistry.GamePlay);
+        e.Scenes.LoadNow(ContentRegistry.TestGround);
         var truck = SceneObject.Find("Flatbed Truck")!.GetComponent<VehicleController>()!;
         truck.Transform.Position = start;
         e.Frame(1f / 60);
@@ -67,7 +67,7 @@ public class DriveTestGroundTests
         var log = new Lines();
         e.Log.Attach(log);
         ContentRegistry.RegisterScenes(e);
-        e.Scenes.LoadNow(ContentRegistry.GamePlay);
+        e.Scenes.LoadNow(ContentRegistry.TestGround);
         e.Frame(1f / 60);
 
         var registry = VehicleRegistry.Current;

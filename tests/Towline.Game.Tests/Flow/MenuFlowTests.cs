@@ -42,7 +42,7 @@ public sealed class MenuFlowTests : IDisposable
             """);
         Assert.Equal(0, code);
         Assert.Equal(["Boot", "0_MainMenu", "1_LevelSelection", "2_GamePlay"], Body(lines, " scene "));
-        Assert.Equal(["MainMenu_Rateus", "MainMenu_PlayButtonClicked"], Body(lines, " event "));
+        Assert.Equal(["MainMenu_Rateus", "MainMenu_PlayButtonClicked", "Level_Start 1"], Body(lines, " event "));
         Assert.Contains("url open market://details?id=com.towline.towtruck", Body(lines, " log info "));
         Assert.True(TimeOf(lines, "event MainMenu_Rateus") < TimeOf(lines, "url open market://details?id=com.towline.towtruck") + 1e-9);
         double start = 5.5;

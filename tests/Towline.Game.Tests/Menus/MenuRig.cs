@@ -85,7 +85,7 @@ internal sealed class MenuRig
 
     private static bool Settled(Selectable s)
     {
-        var slide = s.SceneObject.GetComponentInParent<Dressing.UISlideIn>();
+        var slide = s.SceneObject.GetComponentInParent<Towline.Game.Dressing.UISlideIn>();
         return slide == null || slide.AtRest;
     }
 

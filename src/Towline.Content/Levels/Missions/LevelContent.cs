@@ -1,0 +1,27 @@
+using Towline.Content.Levels.Interface;
+using Towline.Engine.Scenes;
+
+namespace Towline.Content.Levels.Missions;
+
+/// <summary>
+/// Fills the fifteen level roots of "2_GamePlay" with their missions: level scripts, checkpoints, cars, hazards
+/// and cut-scenes. Each root, <paramref name="lplay"/>[level − 1], starts inactive and is switched on when the
+/// player dismisses the level's story; content is placed in the local space of <see cref="GamePlayWorld.LevelsRoot"/>.
+/// </summary>
+public static class LevelContent
+{
+    /// <summary>One builder per level, index = level − 1.</summary>
+    public static readonly Action<MissionKit, SceneObject>[] Levels =
+    [
+        Level01.Build, Level02.Build, Level03.Build, Level04.Build, Level05.Build,
+        Level06.Build, Level07.Build, Level08.Build, Level09.Build, Level10.Build,
+        Level11.Build, Level12.Build, Level13.Build, Level14.Build, Level15.Build,
+    ];
+
+    public static void Build(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
+    {
+        var kit = new MissionKit(world, ui);
+        for (int i = 0; i < Levels.Length && i < lplay.Length; i++) Levels[i](kit, lplay[i]);
+        Guidance.Build(kit);
+    }
+}

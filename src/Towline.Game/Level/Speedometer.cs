@@ -1,0 +1,35 @@
+using System.Globalization;
+using Towline.Engine.Interface;
+using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
+
+namespace Towline.Game.Level;
+
+/// <summary>Shows the speed of the vehicle the camera follows: the number in km/h and a dial filled up to <see cref="fullScale"/>.</summary>
+public sealed class Speedometer : Script
+{
+    public ChaseCamera chase = null!;
+    public Text number = null!;
+    public Image dial = null!;
+
+    /// <summary>The speed that fills the dial, km/h.</summary>
+    public float fullScale = 120f;
+
+    /// <summary>The share of a full turn the dial covers.</summary>
+    public float sweep = 0.75f;
+
+    private int shown = -1;
+
+    /// <summary>Every frame after the vehicles moved, on the frame's game time.</summary>
+    protected override void OnLateTick()
+    {
+        float kmh = MathF.Abs(chase.PlayerVehicle?.CurrentSpeed ?? 0f);
+        int whole = (int)MathF.Round(kmh);
+        if (whole != shown)
+        {
+            shown = whole;
+            number.Value = whole.ToString(CultureInfo.InvariantCulture);
+        }
+        dial.FillAmount = Math.Clamp(kmh / fullScale, 0f, 1f) * sweep;
+    }
+}
