@@ -2,6 +2,7 @@ using System.Globalization;
 using Towline.Engine;
 using Towline.Game.Level;
 using Towline.Game.Menus;
+using Towline.Game.Roads;
 using Towline.Game.State;
 
 namespace Towline.Game.Autopilot;
@@ -44,8 +45,11 @@ public sealed class AutopilotRun
 
     public bool Finished => Result != null;
 
-    /// <summary>The road network's lanes for the route planner, once the world has them.</summary>
-    internal LaneMap? Lanes { get => mission.Lanes; set => mission.Lanes = value; }
+    /// <summary>The city's road network as the map shows it; routes follow its lanes.</summary>
+    public RoadNetwork? Roads
+    {
+        set => mission.Lanes = value is { Lanes.Count: > 0 } ? new LaneMap(value) : null;
+    }
 
     /// <summary>
     /// Readies the stored progress before the first scene: a level not yet unlocked is unlocked up to it, as

@@ -1,122 +1,120 @@
 using System.Numerics;
+using Towline.Game.Roads;
 
 namespace Towline.Game.Autopilot;
 
 /// <summary>
-/// The road network as the map shows it: one-way lanes as points in driving order with their speed, a lane's
-/// end joined to every lane that starts where it ends (the turns of a junction). A* over lanes finds the
-/// quickest way from near one place to near another.
+/// The road network as the map shows it, for route planning: A* over lanes, each lane costing the time to drive
+/// it at its speed, from a lane's end through a junction's turns to the next lane, from the lane nearest one
+/// place to the lane nearest another.
 /// </summary>
 internal sealed class LaneMap
 {
-    private readonly List<(List<Vector3> points, float speed)> lanes = new();
-    private List<int>[] next = Array.Empty<List<int>>();
-    private bool joined;
+    private readonly RoadNetwork network;
 
-    /// <summary>How far apart a lane's end and the next lane's start may lie and still join, metres.</summary>
-    public const float JoinDistance = 3f;
+    public LaneMap(RoadNetwork network) => this.network = network;
 
-    public int Count => lanes.Count;
+    public int Count => network.Lanes.Count;
 
-    public void Add(IReadOnlyList<Vector3> points, float speedKmh)
-    {
-        if (points.Count < 2) return;
-        lanes.Add((points.Select(p => p with { Y = 0f }).ToList(), MathF.Max(5f, speedKmh)));
-        joined = false;
-    }
+    /// <summary>Why the last route was not found.</summary>
+    public string Problem { get; private set; } = "";
 
-    public float SpeedOf(int lane) => lanes[lane].speed;
-
-    /// <summary>Points from the lane nearest <paramref name="from"/> to the lane nearest <paramref name="to"/>, or null.</summary>
+    /// <summary>Points along the lanes from near <paramref name="from"/> to near <paramref name="to"/>, or null.</summary>
     public List<Vector3>? Route(Pose from, Pose to)
     {
+        var lanes = network.Lanes;
         if (lanes.Count == 0) return null;
-        Join();
-        var (startLane, startAt) = Nearest(from.Position, from.Facing);
-        var (goalLane, goalAt) = Nearest(to.Position, null);
-        if (startLane < 0 || goalLane < 0) return null;
-        var came = new int[lanes.Count];
-        var cost = new float[lanes.Count];
-        Array.Fill(cost, float.MaxValue);
-        Array.Fill(came, -1);
-        var open = new PriorityQueue<int, float>();
-        cost[startLane] = 0f;
-        open.Enqueue(startLane, 0f);
-        while (open.TryDequeue(out int lane, out _))
+        if (Entry(from.Position, from.Facing) is not { } start)
         {
-            if (lane == goalLane) break;
-            foreach (int n in next[lane])
+            Problem = "no lane near the start";
+            return null;
+        }
+        // A goal off the roads (a yard, a forecourt) is reached from the lane nearest to it.
+        if ((network.Nearest(to.Position, 60f) ?? network.Nearest(to.Position, 150f) ?? network.Nearest(to.Position, 400f)) is not { } goal)
+        {
+            Problem = "no lane near the goal";
+            return null;
+        }
+        var cost = new float[lanes.Count];
+        var came = new LaneTurn?[lanes.Count];
+        Array.Fill(cost, float.MaxValue);
+        var open = new PriorityQueue<Lane, float>();
+        // The start lane costs only what is left of it; the goal lane only the way to the goal on it.
+        cost[start.Lane.Id] = (start.Lane.Length - start.Along) / Ms(start.Lane);
+        open.Enqueue(start.Lane, cost[start.Lane.Id]);
+        float top = lanes.Max(l => l.SpeedKmh) / 3.6f;
+        bool sameLaneAhead = start.Lane == goal.Lane && goal.Along >= start.Along;
+        float goalCost = float.MaxValue;
+        LaneTurn? goalTurn = null;
+        while (!sameLaneAhead && open.TryDequeue(out var lane, out float priority))
+        {
+            if (priority >= goalCost) break;
+            foreach (var turn in lane.Turns)
             {
-                // Time on the lane, so that fast roads win over short lanes.
-                float c = cost[lane] + Length(n) / lanes[n].speed;
-                if (c >= cost[n]) continue;
-                cost[n] = c;
-                came[n] = lane;
-                float h = Vector3.Distance(lanes[n].points[^1], to.Position) / 60f;
-                open.Enqueue(n, c + h);
+                var n = turn.To;
+                float through = cost[lane.Id] + PathLength(turn.Path) / Ms(n);
+                if (n == goal.Lane && through + goal.Along / Ms(n) < goalCost)
+                {
+                    goalCost = through + goal.Along / Ms(n);
+                    goalTurn = turn;
+                }
+                float c = through + n.Length / Ms(n);
+                if (c >= cost[n.Id]) continue;
+                cost[n.Id] = c;
+                came[n.Id] = turn;
+                open.Enqueue(n, c + Vector3.Distance(n.End, to.Position) / top);
             }
         }
-        if (startLane != goalLane && came[goalLane] < 0) return null;
-        var order = new List<int>();
-        for (int l = goalLane; l >= 0; l = l == startLane ? -1 : came[l]) order.Add(l);
-        order.Reverse();
-        var result = new List<Vector3> { from.Position with { Y = 0f } };
-        for (int i = 0; i < order.Count; i++)
+        if (!sameLaneAhead && goalTurn == null)
         {
-            var pts = lanes[order[i]].points;
-            int a = i == 0 ? startAt + 1 : 0;
-            int b = i == order.Count - 1 ? goalAt : pts.Count - 1;
-            for (int k = a; k <= b && k < pts.Count; k++) result.Add(pts[k]);
+            Problem = $"no way from {start.Lane} to {goal.Lane}";
+            return null;
         }
-        return result;
+        var chain = new List<LaneTurn>();
+        for (var t = sameLaneAhead ? null : goalTurn; t != null; t = t.From == start.Lane ? null : came[t.From.Id]) chain.Add(t);
+        chain.Reverse();
+        var points = new List<Vector3> { from.Position with { Y = 0f } };
+        if (chain.Count == 0)
+        {
+            AddAlong(points, start.Lane, start.Along + 4f, goal.Along);
+            return points;
+        }
+        AddAlong(points, start.Lane, start.Along + 4f, start.Lane.Length);
+        for (int i = 0; i < chain.Count; i++)
+        {
+            foreach (var p in chain[i].Path) points.Add(p with { Y = 0f });
+            var lane = chain[i].To;
+            AddAlong(points, lane, 0f, i == chain.Count - 1 ? goal.Along : lane.Length);
+        }
+        return points;
     }
 
-    private float Length(int lane)
+    /// <summary>The lane to join near <paramref name="p"/>: the nearest running the way the vehicle faces, else the nearest.</summary>
+    private LanePosition? Entry(Vector3 p, Vector3 facing)
     {
-        var pts = lanes[lane].points;
+        float heading = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
+        if (heading < 0f) heading += 360f;
+        return network.Nearest(p, 40f, heading) ?? network.Nearest(p, 60f);
+    }
+
+    private static float Ms(Lane lane) => MathF.Max(5f, lane.SpeedKmh) / 3.6f;
+
+    private static float PathLength(IReadOnlyList<Vector3> path)
+    {
         float sum = 0f;
-        for (int i = 1; i < pts.Count; i++) sum += Vector3.Distance(pts[i - 1], pts[i]);
+        for (int i = 1; i < path.Count; i++) sum += Vector3.Distance(path[i - 1], path[i]);
         return sum;
     }
 
-    /// <summary>The lane and point index nearest <paramref name="p"/>, preferring lanes that run the way <paramref name="facing"/> points.</summary>
-    private (int lane, int at) Nearest(Vector3 p, Vector3? facing)
+    /// <summary>Points of <paramref name="lane"/> from <paramref name="a"/> to <paramref name="b"/> metres along it, every few metres.</summary>
+    private static void AddAlong(List<Vector3> into, Lane lane, float a, float b)
     {
-        p.Y = 0f;
-        int bestLane = -1, bestAt = 0;
-        float best = float.MaxValue;
-        for (int l = 0; l < lanes.Count; l++)
-        {
-            var pts = lanes[l].points;
-            for (int i = 0; i < pts.Count; i++)
-            {
-                float d = Vector3.Distance(pts[i], p);
-                if (facing is { } f)
-                {
-                    var dir = Sight.Level(pts[Math.Min(i + 1, pts.Count - 1)] - pts[Math.Max(i - 1, 0)]);
-                    // A lane the wrong way round costs a turn-round.
-                    if (Vector3.Dot(dir, f) < 0f) d += 25f;
-                }
-                if (d >= best) continue;
-                best = d;
-                bestLane = l;
-                bestAt = i;
-            }
-        }
-        return (bestLane, bestAt);
+        a = Math.Clamp(a, 0f, lane.Length);
+        b = Math.Clamp(b, 0f, lane.Length);
+        for (float d = a; d < b; d += 6f) into.Add(lane.PointAt(d) with { Y = 0f });
+        into.Add(lane.PointAt(b) with { Y = 0f });
     }
 
-    private void Join()
-    {
-        if (joined) return;
-        joined = true;
-        next = new List<int>[lanes.Count];
-        for (int a = 0; a < lanes.Count; a++)
-        {
-            next[a] = new List<int>();
-            var end = lanes[a].points[^1];
-            for (int b = 0; b < lanes.Count; b++)
-                if (a != b && Vector3.Distance(end, lanes[b].points[0]) <= JoinDistance) next[a].Add(b);
-        }
-    }
+    /// <summary>The speed allowed where <paramref name="p"/> lies on a lane, km/h; null off the roads.</summary>
+    public float? SpeedAt(Vector3 p) => network.Nearest(p, 6f)?.Lane.SpeedKmh;
 }

@@ -400,6 +400,9 @@ internal sealed class Mission
             planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.4f);
             var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd);
             var route = new Route(points, reverse: false, topSpeed, endSpeed, name);
+            if (planner.Lanes is { } lanes)
+                for (int i = 1; i < points.Count; i++)
+                    if (lanes.SpeedAt(points[i]) is float limit) route.Limits[i] = MathF.Min(route.Limits[i], limit);
             // Arcs are driven slowly enough to hold them.
             for (int i = 1; i < points.Count - 1; i++)
             {

@@ -40,7 +40,13 @@ internal sealed class Planner
         var points = new List<Vector3> { from.Position };
         var start = from;
         how = "direct";
-        if (Lanes != null && Vector3.Distance(from.Position, to.Position) > 80f && Lanes.Route(from, lead) is { Count: > 1 } lanes)
+        List<Vector3>? lanes = null;
+        if (Lanes != null && Vector3.Distance(from.Position, to.Position) > 80f)
+        {
+            lanes = Lanes.Route(from, lead);
+            if (lanes == null) how = Lanes.Problem;
+        }
+        if (lanes is { Count: > 1 })
         {
             points.AddRange(lanes.Skip(1));
             var last = lanes[^1];
@@ -56,7 +62,7 @@ internal sealed class Planner
         // Boxed in: search the grid to the lead-in point, then run straight into the pose.
         if (Grid(start.Position, lead.Position) is { } around)
         {
-            how = how == "direct" ? "around" : how + " around";
+            how += " around";
             points.AddRange(around.Skip(1));
             points.Add(to.Ahead(-radius).Position);
             points.Add(to.Position);

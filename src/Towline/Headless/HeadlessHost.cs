@@ -66,7 +66,11 @@ public static class HeadlessHost
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
         if (options.Trace || options.Autoplay != null) LevelResults.Of(engine).Shown += result => output.Line($"result {result}");
         var autopilot = options.Autoplay is int level ? new AutopilotRun(engine, level, options.Trace ? output.Line : null) : null;
-        autopilot?.Prepare();
+        if (autopilot != null)
+        {
+            autopilot.Roads = Content.City.CityScene.Plan().roads.Network;
+            autopilot.Prepare();
+        }
         var device = DeviceServices.Current;
 
         GameSetup.PrepareStart(start);
