@@ -32,7 +32,7 @@ internal sealed class MissionRig : IDisposable
 
     private readonly Action<MissionRig, Transform>? content;
 
-    public MissionRig(int level, Action<MissionRig, Transform>? content = null, int unlocked = -1)
+    public MissionRig(int level, Action<MissionRig, Transform>? content = null, int unlocked = -1, Action<Scene>? scene = null)
     {
         this.content = content;
         Level = level;
@@ -52,7 +52,7 @@ internal sealed class MissionRig : IDisposable
         Services = LocalServices.Install(Engine, AdRig.Timed with { Consent = ConsentMode.NotRequired }, Folder);
         Services.Analytics.EventLogged += e => Events.Add(e);
         Engine.Scenes.Register("Boot", 0, _ => new SceneObject("Analytics").AddComponent<PyrraInit>());
-        Engine.Scenes.Register("2_GamePlay", 3, Build);
+        Engine.Scenes.Register("2_GamePlay", 3, scene ?? Build);
         Engine.Scenes.LoadNow("Boot");
         var limit = DateTime.UtcNow.AddSeconds(10);
         while (PyrraInit.instance is not { IsInitized: true })
@@ -62,7 +62,24 @@ internal sealed class MissionRig : IDisposable
             Thread.Sleep(1);
         }
         Engine.Scenes.LoadNow("2_GamePlay");
+        if (scene != null) FindParts();
         Frames(2);
+    }
+
+    /// <summary>The game's own "2_GamePlay": the parts are found in the built scene.</summary>
+    public static MissionRig GamePlay(int level, int unlocked = -1) =>
+        new(level, unlocked: unlocked, scene: Content.Levels.GamePlayScene.Build);
+
+    private void FindParts()
+    {
+        Play = GamePlayScript.Static;
+        Controller = Game_Controller.Static;
+        Fade = FadeScript.Static;
+        Canvas = Play.canvas.GetComponent<Canvas>()!;
+        for (int i = 0; i < 4; i++) Trucks[i] = Controller.vehicles[i].GetComponent<VehicleController>()!;
+        Chase = Controller.Chase;
+        Registry = Controller.vehicleRegistry;
+        Map = Controller.Map;
     }
 
     public int Level { get; }

@@ -10,7 +10,18 @@ namespace Towline.Content.Levels.Missions;
 /// </summary>
 public static class LevelContent
 {
+    /// <summary>One builder per level, index = level − 1.</summary>
+    public static readonly Action<MissionKit, SceneObject>[] Levels =
+    [
+        Level01.Build, Level02.Build, Level03.Build, Level04.Build, Level05.Build,
+        Level06.Build, Level07.Build, Level08.Build, Level09.Build, Level10.Build,
+        Level11.Build, Level12.Build, Level13.Build, Level14.Build, Level15.Build,
+    ];
+
     public static void Build(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
     {
+        var kit = new MissionKit(world, ui);
+        for (int i = 0; i < Levels.Length && i < lplay.Length; i++) Levels[i](kit, lplay[i]);
+        Guidance.Build(kit);
     }
 }
