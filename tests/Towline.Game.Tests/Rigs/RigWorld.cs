@@ -84,7 +84,7 @@ internal sealed class RigWorld
         return truck;
     }
 
-    /// <summary>A parked car with a minimap marker and a disabled spinner of each kind on every wheel.</summary>
+    /// <summary>A parked car with a minimap marker and a disabled spinner of each kind on every tyre (direct children once it drives).</summary>
     public VehicleController Car(string name, Vector3 position, float heading = 0f, string tag = "Untagged")
     {
         var car = VehiclePrefabs.Car(name, new Color(0.8f, 0.2f, 0.2f), position, heading);
@@ -92,8 +92,9 @@ internal sealed class RigWorld
         car.SceneObject.AddComponent<MinimapMarker>();
         foreach (var wheel in car.SceneObject.GetComponentsInChildren<Wheel>())
         {
-            wheel.SceneObject.AddComponent<RotateTires>().Enabled = false;
-            wheel.SceneObject.AddComponent<RotateRopedTires>().Enabled = false;
+            var tyre = (wheel.Visual ?? wheel.Transform).SceneObject;
+            tyre.AddComponent<RotateTires>().Enabled = false;
+            tyre.AddComponent<RotateRopedTires>().Enabled = false;
         }
         return car;
     }
