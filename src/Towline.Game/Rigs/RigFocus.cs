@@ -51,7 +51,7 @@ internal static class RigFocus
         return false;
     }
 
-    /// <summary>The truck a rig part belongs to.</summary>
+    /// <summary>The truck a rig part belongs to: its nearest vehicle, so trucks grouped under one object stay apart.</summary>
     public static SceneObject TruckOf(SceneObject part) =>
         part.GetComponentInParent<VehicleController>()?.SceneObject ?? part.Transform.Root.SceneObject;
 }

@@ -23,7 +23,7 @@ public sealed class WheelLifterCatcher : Script
     protected override void OnTriggerEntry(Collider other)
     {
         if (other.SceneObject.Tag != LiftTag) return;
-        var truck = Transform.Root.SceneObject;
+        var truck = RigFocus.TruckOf(SceneObject);
         var rig = truck.GetComponent<WheelLifterAnimation>();
         if (!RigFocus.IsFollowed(SceneObject)) return;
         var car = CarOf(other);

@@ -64,6 +64,8 @@ internal sealed class RigWorld
         Game_Controller.Static = Controller;
     }
 
+    private Transform? trucks;
+
     public GameEngine Engine { get; }
     public PhysicsWorld Physics { get; }
     public GamePlayScript Play { get; }
@@ -77,7 +79,9 @@ internal sealed class RigWorld
     /// <summary>A truck of <paramref name="kind"/> in its slot, nose towards +z, standing on the ground.</summary>
     public VehicleController Truck(TruckKind kind, Vector3 position, float heading = 0f)
     {
-        var truck = VehiclePrefabs.Truck(kind, kind + " Truck", position, heading);
+        // The city keeps its trucks under one object, as here.
+        trucks ??= new SceneObject("Trucks").Transform;
+        var truck = VehiclePrefabs.Truck(kind, kind + " Truck", position, heading, trucks);
         int slot = kind switch { TruckKind.Flatbed => 0, TruckKind.WheelLift => 1, TruckKind.Trolley => 2, _ => 3 };
         Controller.vehicles[slot] = truck.SceneObject;
         Controller.doors[slot] = new SceneObject("Door", truck.Transform);
