@@ -74,7 +74,7 @@ public static class LevelSelectionScene
         Dots(root, pages);
         Hints(root);
 
-        var (loadingMenu, loadingAd, fill) = LoadingPanels();
+        var (loadingMenu, loadingAd, fill) = LoadingPanels(selection);
         Fade();
 
         selection.locks = locks;
@@ -187,12 +187,12 @@ public static class LevelSelectionScene
         hints.LineSpacing = 1.3f;
     }
 
-    private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels()
+    private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels(LevelSelection selection)
     {
         var barRoot = RectTransform.Of(new SceneObject("LoadingBar"));
         var fill = LoadingBar(barRoot);
-        var menu = LoadingPanel("LoadingMenu", "Get the truck warmed up: the city is on its way.", barRoot, fill);
-        var ad = LoadingPanel("LoadingAd", "A short ad may play before the mission starts.", barRoot, fill);
+        var menu = LoadingPanel("LoadingMenu", "Get the truck warmed up: the city is on its way.", barRoot, fill, selection);
+        var ad = LoadingPanel("LoadingAd", "A short ad may play before the mission starts.", barRoot, fill, selection);
         barRoot.Transform.SetParent(menu.Transform, keepWorldPose: false);
         return (menu, ad, fill);
     }
@@ -215,7 +215,7 @@ public static class LevelSelectionScene
         return fill;
     }
 
-    private static SceneObject LoadingPanel(string name, string tip, RectTransform bar, Image fill)
+    private static SceneObject LoadingPanel(string name, string tip, RectTransform bar, Image fill, LevelSelection selection)
     {
         var canvas = Canvas(name, 40);
         var cover = InterfaceBuilder.Image("Cover", canvas.Transform, Colors.White, TextureRef.Gradient(Colors.Hex("#101a2e"), Colors.Hex("#060a14")));
@@ -241,6 +241,7 @@ public static class LevelSelectionScene
         panel.fill = fill;
         panel.title = title;
         panel.percent = percent;
+        panel.selection = selection;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }

@@ -151,7 +151,7 @@ public sealed class WheelLifterAnimation : Script
         if (SnapPoseFor(_PlayerPrefs.GetCurrentLevelNumber(), out var p, out var e))
             c.Transform.SetLocalPositionAndRotation(p, Euler.ToQuaternion(e));
         CarriedLoad.EnableWheels<RotateTires>(c);
-        var truck = Transform.Root.SceneObject;
+        var truck = RigFocus.TruckOf(SceneObject);
         var body = truck.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
         var controller = truck.GetComponent<VehicleController>();

@@ -69,7 +69,11 @@ public class LoadsStayPutTests
         rig.MoveRodOut();
         w.Seconds(4f);
         Assert.Same(rig.rod.Transform, car.Transform.Parent);
+        var tyre = car.SceneObject.GetComponentInChildren<Towline.Game.Dressing.RotateTires>()!.Transform;
+        var still = tyre.LocalRotation;
         AssertHeld(Drive(w, truck, car.SceneObject, rig.rod.Transform));
+        // Carried, the car's own wheels stand still; its tyres turn with the truck's speed.
+        Assert.NotEqual(still, tyre.LocalRotation);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public static class Level04
         new SceneObject("L4Script", r).AddComponent(new L4Script
         {
             car = car.Root,
-            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit),
+            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit, Car),
             finalCollider = kit.Checkpoint(r, "Final Collider", DestinationAt.Forecourt(DestinationKind.Workshop),
                 new L4Colliders { collide = L4Colliders.ColliderType.EndCollider }, destination: true),
             carBody = car.Body.SceneObject,

@@ -25,7 +25,7 @@ public static class Level11
         new SceneObject("L11Script", r).AddComponent(new L11Script
         {
             car = car.Root,
-            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit),
+            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit, Car),
             middleCollider = kit.Checkpoint(r, "Pump Collider", PumpAt.Forecourt(DestinationKind.PetrolStation),
                 new L11Colliders { collide = L11Colliders.ColliderType.MiddleCollider }),
             finalCollider = kit.Checkpoint(r, "Final Collider", ShopAt.Forecourt(DestinationKind.Workshop),

@@ -38,7 +38,7 @@ public static class Level15
         {
             objects = stages,
             car = car.Root,
-            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit),
+            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit, TrolleyCar),
             PCollider = kit.Checkpoint(stages[0].Transform, "P Collider", PumpAt.Forecourt(DestinationKind.PetrolStation),
                 new L15Colliders { collide = L15Colliders.ColliderType.MiddleCollider }),
             carBody = car.Body.SceneObject,

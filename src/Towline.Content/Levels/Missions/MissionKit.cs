@@ -111,16 +111,6 @@ public sealed class MissionKit
         root.AddComponent<PickCar>();
     }
 
-    /// <summary>The object of a rig's loading trigger on its truck: a trigger box, inactive until the level's start checkpoint.</summary>
-    public static SceneObject LoadingTrigger(Transform carrier, string name, Vector3 localPosition, Vector3 size)
-    {
-        var obj = new SceneObject(name, carrier);
-        obj.SetActive(false);
-        obj.Transform.LocalPosition = localPosition;
-        obj.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
-        return obj;
-    }
-
     /// <summary>A loaded car's fail-trigger object: switched on once the car is aboard.</summary>
     public static SceneObject GameoverCollider(Transform parent, string name)
     {

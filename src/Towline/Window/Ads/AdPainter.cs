@@ -25,7 +25,6 @@ internal sealed class AdPainter : IDisposable
         fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         textures = new InterfaceTextures(log);
         batch = InterfaceBatch.TryLoad();
-        batch?.Share(textures.AtlasId, textures.GradientsId);
     }
 
     /// <summary>Draw calls since <see cref="Begin"/>.</summary>

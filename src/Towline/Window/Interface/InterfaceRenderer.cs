@@ -34,7 +34,6 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         textures = new InterfaceTextures(log);
         batch = InterfaceBatch.TryLoad();
-        batch?.Share(textures.AtlasId, textures.GradientsId);
         if (batch == null) log.Error("interface: the shape shader did not compile; drawing square panels without shadows");
         particles = new ParticleSprites(batch, textures);
     }

@@ -72,12 +72,6 @@ internal sealed class InterfaceTextures : IDisposable
         return made;
     }
 
-    /// <summary>The icon atlas's texture.</summary>
-    public uint AtlasId => atlas.Id;
-
-    /// <summary>The texture every gradient is a strip of.</summary>
-    public uint GradientsId => gradients.Id;
-
     private InterfaceTexture? Make(string name)
     {
         var parts = name.Split('/');
