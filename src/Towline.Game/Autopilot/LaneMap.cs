@@ -30,7 +30,10 @@ internal sealed class LaneMap
             return null;
         }
         // A goal off the roads (a yard, a forecourt) is reached from the lane nearest to it.
-        if ((network.Nearest(to.Position, 60f) ?? network.Nearest(to.Position, 150f) ?? network.Nearest(to.Position, 400f)) is not { } goal)
+        float arrive = MathF.Atan2(to.Facing.X, to.Facing.Z) * 180f / MathF.PI;
+        if (arrive < 0f) arrive += 360f;
+        // Arrive on the lane that runs the way the goal faces, so that the way in needs no turn-round.
+        if ((network.Nearest(to.Position, 25f, arrive) ?? network.Nearest(to.Position, 60f) ?? network.Nearest(to.Position, 150f) ?? network.Nearest(to.Position, 400f)) is not { } goal)
         {
             Problem = "no lane near the goal";
             return null;

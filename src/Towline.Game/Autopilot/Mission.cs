@@ -34,6 +34,7 @@ internal sealed class Mission
     private string phase = "";
     private double waitUntil;
     private bool bedOut;
+    private bool rigOut;
     private RigKind lastRig = RigKind.Car;
     private object? lastDriven;
     private int attempt;
@@ -105,12 +106,12 @@ internal sealed class Mission
         legKey = null;
         phase = "";
         recovery.Reset();
-        // Back in the flatbed truck with a car aboard: the bed goes up before driving off.
-        if (s.Rig == RigKind.Flatbed && lastRig == RigKind.Car && bedOut)
+        // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
+        if (s.Rig is RigKind.Flatbed or RigKind.Trolley && lastRig == RigKind.Car && (bedOut || rigOut))
         {
             pedals.Tap(Key.I);
-            bedOut = false;
-            trace("autopilot rig I bed up");
+            bedOut = rigOut = false;
+            trace(s.Rig == RigKind.Flatbed ? "autopilot rig I bed up" : "autopilot rig I tilt back");
             waitUntil = Now + FlatbedAnimation.HalfSeconds * 2f + 0.5f;
         }
         lastRig = s.Rig;
@@ -159,11 +160,20 @@ internal sealed class Mission
     private void ToCheckpoint(Sight s, SeenMarker target, float topSpeed)
     {
         Pose pose;
+        Pose? via = null;
         string what;
         if (CarNear(s, target.Position, 30f) is { } car)
         {
             pose = new Pose(target.Position, Sight.Level(target.Position - car.Position));
             what = "start";
+            // The car waits on the way in: pass it by the side that is free, then pull in ahead of it.
+            float half = HalfLengthOf(s, car);
+            var beside = new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f);
+            var right = beside.Ahead(0f, 4.5f);
+            var left = beside.Ahead(0f, -4.5f);
+            bool rightFree = planner.FreeAt(right.Position, planner.Clearance), leftFree = planner.FreeAt(left.Position, planner.Clearance);
+            bool preferRight = Vector3.Dot(s.Position - car.Position, pose.Right) >= 0f;
+            via = rightFree && (preferRight || !leftFree) ? right : leftFree ? left : null;
             if (s.Rig == RigKind.Flatbed && !bedOut && Vector3.Distance(s.Position, target.Position) < 45f)
             {
                 pedals.Tap(Key.O);
@@ -176,7 +186,7 @@ internal sealed class Mission
             pose = new Pose(target.Position, -target.Facing);
             what = target.Icon == MinimapIcon.Destination ? "destination" : "checkpoint";
         }
-        Go($"{what} {target.Object.Name}", pose.Ahead(3f), TruckTurn, topSpeed, endSpeed: 10f, arrive: 0.5f);
+        Go($"{what} {target.Object.Name}", pose.Ahead(3f), TruckTurn, topSpeed, endSpeed: 10f, arrive: 0.5f, via: via);
         if (follower.Arrived) Replan($"{what} passed");
     }
 
@@ -209,7 +219,28 @@ internal sealed class Mission
             return;
         }
         deck.Y = 0f;
+        // The deck comes down to the road as the car nears it; the keys work it while its car is driven on.
+        bool lowered = g is { Hint: AttachGuide.LowerBed };
+        if ((lowered || !(bedOut || rigOut)) && Vector3.Distance(s.Position with { Y = 0f }, deck) < 30f)
+        {
+            pedals.Tap(Key.O);
+            if (truck is { } tr && tr.Vehicle.SceneObject.GetComponentInChildren<FlatbedAnimation>(includeInactive: true) != null) bedOut = true;
+            else rigOut = true;
+            trace("autopilot rig O deck down");
+            waitUntil = Now + FlatbedAnimation.HalfSeconds * 2f + 0.3f;
+            return;
+        }
         var pose = new Pose(deck + facing * 1.5f, facing);
+        var way = pose.Position - (s.Position with { Y = 0f });
+        // Already in line behind the deck: straight on up it.
+        if (way.Length() < 22f && Vector3.Dot(Sight.Level(way), facing) > 0.93f && Vector3.Dot(s.Forward, facing) > 0.9f)
+        {
+            if (legKey != "deck straight")
+                StartLeg("deck straight", pose.Position, new Route([s.Position with { Y = 0f }, pose.Position, pose.Ahead(3f).Position], false, 12f, 5f, "deck straight"), "straight");
+            follower.Drive(s, pedals, 0.3f, SlowFor(s));
+            if (follower.Arrived) StartRecovery("not loaded at the deck");
+            return;
+        }
         Go("deck", pose, CarTurn, 18f, endSpeed: 6f, arrive: 0.3f, openEnd: 9f);
         if (follower.Arrived) StartRecovery("not loaded at the deck");
     }
@@ -391,14 +422,14 @@ internal sealed class Mission
 
     // --- legs ---------------------------------------------------------------------------------
 
-    private void Go(string name, Pose pose, float turn, float topSpeed, float endSpeed, float arrive, float openEnd = 0f)
+    private void Go(string name, Pose pose, float turn, float topSpeed, float endSpeed, float arrive, float openEnd = 0f, Pose? via = null)
     {
         if (legKey != name || Vector3.Distance(legGoal, pose.Position) > 3f)
         {
             var self = sight.Driven!.Transform;
             var from = new Pose(sight.Position with { Y = 0f }, sight.Forward);
             planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.4f);
-            var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd);
+            var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd, via);
             var route = new Route(points, reverse: false, topSpeed, endSpeed, name);
             if (planner.Lanes is { } lanes)
                 for (int i = 1; i < points.Count; i++)
@@ -412,7 +443,52 @@ internal sealed class Mission
             }
             StartLeg(name, pose.Position, route, how);
         }
-        follower.Drive(sight, pedals, arrive);
+        follower.Drive(sight, pedals, arrive, SlowFor(sight));
+    }
+
+    /// <summary>
+    /// The speed that keeps clear of the moving vehicles ahead on the way: a slower one in the lane ahead is
+    /// followed at a distance, one that stops is waited behind, km/h.
+    /// </summary>
+    private float SlowFor(Sight s)
+    {
+        var route = follower.Current;
+        if (route == null || route.Reverse) return float.MaxValue;
+        float limit = float.MaxValue;
+        float half = s.HalfLength;
+        foreach (var v in s.Others)
+        {
+            // Standing vehicles are in the plan already: the route passes them by.
+            if (MathF.Abs(v.SpeedKmh) < 3f || planner.Ignore.Any(t => v.Vehicle.Transform == t)) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            if (ahead < 0f || ahead > 45f) continue;
+            // Only what the route passes near counts: parked cars beside it are passed.
+            if (!NearRoute(route, v.Position, v.HalfWidth + SideOf(s) + 0.4f, s.Position, 45f)) continue;
+            float gap = ahead - half - v.HalfLength;
+            float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
+            float room = MathF.Max(0f, gap - 4f);
+            float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
+            limit = MathF.Min(limit, allowed);
+        }
+        return limit;
+    }
+
+    private static bool NearRoute(Route route, Vector3 p, float within, Vector3 from, float reach)
+    {
+        p.Y = 0f;
+        var pts = route.Points;
+        for (int i = 1; i < pts.Count; i++)
+        {
+            var here = new Vector3(from.X, 0f, from.Z);
+            if (Vector3.Distance(pts[i], here) > reach + 10f && Vector3.Distance(pts[i - 1], here) > reach + 10f) continue;
+            var ab = pts[i] - pts[i - 1];
+            float len2 = ab.LengthSquared();
+            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - pts[i - 1], ab) / len2, 0f, 1f);
+            if (Vector3.Distance(pts[i - 1] + ab * t, p) < within) return true;
+        }
+        return false;
     }
 
     private static float SideOf(Sight s)

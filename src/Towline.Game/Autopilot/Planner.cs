@@ -33,9 +33,27 @@ internal sealed class Planner
 
     private Transform? own;
 
-    public List<Vector3> Plan(Transform self, Pose from, Pose to, float radius, out string how, float openEnd = 0f)
+    /// <summary>
+    /// The way to <paramref name="to"/>; with <paramref name="via"/>, first to that pose and then in a short run
+    /// from it into <paramref name="to"/> (past something that stands on the straight way in).
+    /// </summary>
+    public List<Vector3> Plan(Transform self, Pose from, Pose to, float radius, out string how, float openEnd = 0f, Pose? via = null)
     {
         own = self;
+        if (via is not { } v) return PlanPose(from, to, radius, out how, openEnd);
+        var points = PlanPose(from, v, radius, out how, 0f);
+        var tail = new List<Vector3> { v.Position, to.Ahead(-5f).Position, to.Position };
+        if (!Free(tail, skipStart: 0f, openEnd) && Grid(v.Position, to.Position) is { } around)
+        {
+            tail = around;
+            how += " round into it";
+        }
+        points.AddRange(tail.Skip(1));
+        return Tidy(points);
+    }
+
+    private List<Vector3> PlanPose(Pose from, Pose to, float radius, out string how, float openEnd)
+    {
         var lead = to.Ahead(-(radius * 2f + 6f));
         var points = new List<Vector3> { from.Position };
         var start = from;
@@ -48,6 +66,7 @@ internal sealed class Planner
         }
         if (lanes is { Count: > 1 })
         {
+            lanes = Repair(lanes, ref how);
             points.AddRange(lanes.Skip(1));
             var last = lanes[^1];
             start = new Pose(last, Sight.Level(last - lanes[^2]));
@@ -64,13 +83,62 @@ internal sealed class Planner
         {
             how += " around";
             points.AddRange(around.Skip(1));
-            points.Add(to.Ahead(-radius).Position);
-            points.Add(to.Position);
+            var tail = new List<Vector3> { lead.Position, to.Ahead(-radius).Position, to.Position };
+            if (!Free(tail, skipStart: 0f, openEnd) && Grid(lead.Position, to.Position) is { } into) tail = into;
+            points.AddRange(tail.Skip(1));
             return Tidy(points);
         }
         how += " blind";
         points.AddRange(Turns.Candidates(start, to, radius).FirstOrDefault() ?? [to.Position]);
         return Tidy(points);
+    }
+
+    /// <summary>
+    /// Where something stands on the lanes (a parked car, a stopped truck), the stretch round it is searched on
+    /// the grid and spliced in, so the route passes it by the side.
+    /// </summary>
+    private List<Vector3> Repair(List<Vector3> route, ref string how)
+    {
+        var result = new List<Vector3>(route.Count);
+        int i = 0;
+        int repairs = 0;
+        float run = 0f;
+        while (i < route.Count)
+        {
+            if (i > 0) run += Vector3.Distance(route[i - 1], route[i]);
+            if (run < 6f || FreeAt(route[i], Clearance) || repairs >= 4)
+            {
+                result.Add(route[i++]);
+                continue;
+            }
+            // Back off to a free point well before the blocked one, and on to one well past it.
+            int a = result.Count - 1;
+            float back = 0f;
+            while (a > 0 && back < 12f)
+            {
+                back += Vector3.Distance(result[a], result[a - 1]);
+                a--;
+            }
+            int b = i;
+            float on = 0f;
+            while (b < route.Count - 1 && (on < 12f || !FreeAt(route[b], Clearance + 0.4f)))
+            {
+                on += Vector3.Distance(route[b], route[b + 1]);
+                b++;
+            }
+            var around = Grid(result[a], route[b]);
+            repairs++;
+            if (around == null)
+            {
+                result.Add(route[i++]);
+                continue;
+            }
+            result.RemoveRange(a + 1, result.Count - a - 1);
+            result.AddRange(around.Skip(1));
+            how += " round an obstacle";
+            i = b + 1;
+        }
+        return result;
     }
 
     /// <summary>True when a vehicle can pass every point of <paramref name="path"/> but the first metres and the open end (where it drives onto something).</summary>
