@@ -12,7 +12,7 @@ namespace Towline.Content.Levels.Missions;
 public static class LevelAssembly
 {
     /// <summary>Where on the bed (its own centimetres: x to the nose, z up) a car driven up it has its nose at the headboard.</summary>
-    public static readonly Vector3 BedLoadPlace = new(-90f, 0f, 60f);
+    public static readonly Vector3 BedLoadPlace = new(-150f, 0f, 60f);
 
     /// <summary>Where the first of two cars stands on the bed once loaded, behind the second.</summary>
     public static readonly Vector3 BedDummyPlace = new(-380f, 0f, 0f);
