@@ -74,7 +74,7 @@ public static class LevelAssembly
     public static L1Script Flatbed(MissionKit kit, SceneObject root, FlatbedLayout t)
     {
         var r = root.Transform;
-        var car = kit.Car(r, "Wrong Parked Car", t.Car);
+        var car = kit.Car(r, "Wrong Parked Car", t.Car, driven: true);
         kit.Checkpoint(r, "Start Collider", t.Start, new L1Colliders { collide = L1Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, t.Destination, t.DestinationAt);
         var script = new L1Script
