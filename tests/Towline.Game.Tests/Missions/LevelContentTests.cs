@@ -147,6 +147,21 @@ public sealed class LevelContentTests
         Assert.Empty(rig.Errors);
     }
 
+    [Fact]
+    public void AMissionScriptWithAHoleInItsTableIsNamedAtLoad()
+    {
+        using var rig = new MissionRig(4);
+        var root = MissionRig.Inactive("LPlay4", rig.LevelRoot.Transform);
+        new SceneObject("L4Script", root.Transform).AddComponent(new L4Script { car = MissionRig.Inactive("Car", root.Transform) });
+        int before = rig.Errors.Count;
+
+        Assert.Equal(4, Content.Levels.Missions.ContentCheck.Check(root, rig.Engine.Log));
+        var lines = rig.Errors.Skip(before).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Contains(lines, l => l.Contains("LPlay4: L4Script on 'L4Script' has no finalCollider", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.EndsWith("has no car", StringComparison.Ordinal));
+    }
+
     private static SceneObject Find(MissionRig rig, string name)
     {
         var inLevel = rig.LevelRoot.Transform.FindDeep(name);

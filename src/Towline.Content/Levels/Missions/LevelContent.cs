@@ -24,7 +24,12 @@ public static class LevelContent
         var kit = new MissionKit(world, ui);
         // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level.
         foreach (var truck in world.Trucks.Vehicles) truck.SceneObject.AddComponent<TrafficCarHit>();
-        for (int i = 0; i < Levels.Length && i < lplay.Length; i++) Levels[i](kit, lplay[i]);
+        var log = world.MainCamera.Engine.Log;
+        for (int i = 0; i < Levels.Length && i < lplay.Length; i++)
+        {
+            Levels[i](kit, lplay[i]);
+            ContentCheck.Check(lplay[i], log);
+        }
         Guidance.Build(kit);
     }
 }
