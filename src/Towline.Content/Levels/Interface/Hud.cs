@@ -25,8 +25,8 @@ internal static class Hud
         canvas.Navigation = false;
         var root = canvas.Transform;
 
-        var pause = LevelStyle.EdgeButton("BtnPause", root, new Vector2(270f, 100f), "Pause", TextureRef.Pause, "Esc", primary: false);
-        pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(270f, 100f));
+        var pause = LevelStyle.EdgeButton("BtnPause", root, new Vector2(310f, 100f), "Pause", TextureRef.Pause, "Esc", primary: false);
+        pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(310f, 100f));
         pause.OnClick.Add(gameplay, nameof(GamePlayScript.BtnPause));
         var reset = LevelStyle.EdgeButton("BtnReset", root, new Vector2(330f, 84f), "Reset truck", TextureRef.Replay,
             Engine.Input.Bindings.NameOf(GamePlayKeys.ResetKey), primary: false);
@@ -35,7 +35,7 @@ internal static class Hud
 
         var chip = Panel("LevelChip", root, new Vector2(360f, 100f), LevelStyle.NavyGlass, 26f);
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340f, -44f), new Vector2(360f, 100f));
+        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(380f, -44f), new Vector2(360f, 100f));
         var level = Label("Level", chip.Transform, "", 34f, Amber, bold: true);
         level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(26f, -10f), new Vector2(320f, 44f));
         level.LetterSpacing = 4f;
