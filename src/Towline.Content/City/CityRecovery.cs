@@ -27,8 +27,8 @@ public sealed class CityRecovery : Script
         {
             var v = Vehicles[i];
             if (v == null || v.IsDestroyed || !v.SceneObject.ActiveInHierarchy) continue;
-            var p = v.Transform.Position;
-            if (p.Y > Floor && MathF.Abs(p.X) < CityLayout.Extent && MathF.Abs(p.Z) < CityLayout.Extent) continue;
+            // Past the city's edge there is no ground, so a truck out there falls below the floor too.
+            if (v.Transform.Position.Y > Floor) continue;
             Recover(v);
         }
     }

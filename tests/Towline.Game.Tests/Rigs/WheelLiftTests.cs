@@ -258,6 +258,21 @@ public class WheelLiftTests
     }
 
     [Fact]
+    public void A_car_removed_under_the_rising_rod_leaves_the_rod_raised_and_empty()
+    {
+        var y = new Yard();
+        y.Catch();
+        y.Tap(Key.O);
+        y.World.Seconds(3f);
+        SceneObject.Destroy(y.Car.SceneObject);
+        y.World.Seconds(1f);
+        Assert.False(y.Rig.IsRunning);
+        Assert.False(y.Rig.HoldsCar);
+        Assert.True(y.Shown(4));
+        Assert.False(y.World.Flags.isCarLift);
+    }
+
+    [Fact]
     public void O_during_a_running_lift_does_not_start_it_again_and_the_catcher_waits()
     {
         var y = new Yard();
