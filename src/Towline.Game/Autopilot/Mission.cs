@@ -19,6 +19,9 @@ internal sealed class Mission
     private const float CarTurn = 7f;
     private const float TopSpeed = 50f;
 
+    /// <summary>Speed up a deck's ramp, km/h.</summary>
+    private const float DeckSpeed = 12f;
+
     private readonly GameEngine engine;
     private readonly Sight sight;
     private readonly Pedals pedals;
@@ -38,6 +41,7 @@ internal sealed class Mission
     private RigKind lastRig = RigKind.Car;
     private object? lastDriven;
     private int attempt;
+    private SceneObject? fetching;
 
     public Mission(GameEngine engine, Sight sight, Pedals pedals, Hands hands, Action<string> trace)
     {
@@ -56,6 +60,12 @@ internal sealed class Mission
     public void Tick()
     {
         var s = sight;
+        if (s.Frozen && s.MapShown && s.Rig == RigKind.WheelLift && s.Guide is { State: AttachReadiness.Now, Hint: AttachGuide.LowerRod } && Now >= waitUntil)
+        {
+            // The catcher holds the truck still over the car: the rod goes out.
+            RigAction(Key.O, "rod out", "BtnRodOut", wait: 5.5f);
+            return;
+        }
         if (s.Driven == null || !s.MapShown)
         {
             // Halted, a cut-scene, or control is being handed over: hands off.
@@ -142,6 +152,23 @@ internal sealed class Mission
         return best;
     }
 
+    /// <summary>
+    /// The car to fetch: the nearest one the minimap marks, or the one it marked last while that one stands where
+    /// it was knocked to (a bump hides its marker; a player still sees the car).
+    /// </summary>
+    private SeenMarker? CarToFetch(Sight s)
+    {
+        if (CarNear(s, s.Position, float.MaxValue) is { } marked)
+        {
+            fetching = marked.Object;
+            return marked;
+        }
+        if (fetching is not { IsDestroyed: false, ActiveInHierarchy: true } car || s.Carried(car.Transform)) return null;
+        var t = car.Transform;
+        if (Vector3.Distance(t.Position, s.Position) > Sight.SightRange * 3f) return null;
+        return new SeenMarker(MinimapIcon.CarToFetch, t.Position, Sight.Level(t.Forward), car);
+    }
+
     private SeenMarker? CarNear(Sight s, Vector3 at, float within)
     {
         SeenMarker? best = null;
@@ -169,12 +196,7 @@ internal sealed class Mission
             what = "start";
             // The car waits on the way in: pass it by the side that is free, then pull in ahead of it.
             float half = HalfLengthOf(s, car);
-            var beside = new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f);
-            var right = beside.Ahead(0f, 4.5f);
-            var left = beside.Ahead(0f, -4.5f);
-            bool rightFree = planner.FreeAt(right.Position, planner.Clearance), leftFree = planner.FreeAt(left.Position, planner.Clearance);
-            bool preferRight = Vector3.Dot(s.Position - car.Position, pose.Right) >= 0f;
-            via = rightFree && (preferRight || !leftFree) ? right : leftFree ? left : null;
+            via = Beside(s, new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f), 4.5f);
             if (s.Rig == RigKind.Flatbed && !bedOut && Vector3.Distance(s.Position, target.Position) < 45f)
             {
                 pedals.Tap(Key.O);
@@ -220,6 +242,11 @@ internal sealed class Mission
             return;
         }
         deck.Y = 0f;
+        if (phase == "")
+        {
+            trace(string.Create(CultureInfo.InvariantCulture, $"autopilot deck at {deck.X:0.0} {deck.Z:0.0} facing {MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI:0}, car at {s.Position.X:0.0} {s.Position.Z:0.0} facing {MathF.Atan2(s.Forward.X, s.Forward.Z) * 180f / MathF.PI:0}"));
+            phase = "deck";
+        }
         // The deck comes down to the road as the car nears it; the keys work it while its car is driven on.
         bool lowered = g is { Hint: AttachGuide.LowerBed };
         if ((lowered || !(bedOut || rigOut)) && Vector3.Distance(s.Position with { Y = 0f }, deck) < 30f)
@@ -232,18 +259,43 @@ internal sealed class Mission
             return;
         }
         var pose = new Pose(deck + facing * 1.5f, facing);
-        var way = pose.Position - (s.Position with { Y = 0f });
-        // Already in line behind the deck: straight on up it.
-        if (way.Length() < 22f && Vector3.Dot(Sight.Level(way), facing) > 0.93f && Vector3.Dot(s.Forward, facing) > 0.9f)
+        var me = s.Position with { Y = 0f };
+        var rel = me - deck;
+        float behind = -Vector3.Dot(rel, facing);
+        float aside = Vector3.Dot(rel, pose.Right);
+        bool inLine = MathF.Abs(aside) < 0.8f && Vector3.Dot(s.Forward, facing) > 0.985f && behind > 1f;
+        if (inLine || phase == "deck in")
         {
+            // In line behind the deck: straight on up it.
+            phase = "deck in";
             if (legKey != "deck straight")
-                StartLeg("deck straight", pose.Position, new Route([s.Position with { Y = 0f }, pose.Position, pose.Ahead(3f).Position], false, 12f, 5f, "deck straight"), "straight");
+                StartLeg("deck straight", pose.Position, new Route([me, pose.Position, pose.Ahead(3f).Position], false, DeckSpeed, DeckSpeed, "deck straight"), "straight");
             follower.Drive(s, pedals, 0.3f, SlowFor(s));
-            if (follower.Arrived) StartRecovery("not loaded at the deck");
+            if (follower.Arrived)
+            {
+                phase = "";
+                StartRecovery("not loaded at the deck");
+            }
             return;
         }
+        if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
+        {
+            // Too close to turn into line: back off along the deck's line first.
+            phase = "deck back";
+            var back = deck - facing * 18f;
+            if (legKey != "deck back")
+                StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f, "deck back"), "straight");
+            follower.Drive(s, pedals, 0.8f);
+            if (follower.Arrived) phase = "deck turn";
+            if (phase == "deck back") return;
+            legKey = null;
+        }
         Go("deck", pose, CarTurn, 18f, endSpeed: 6f, arrive: 0.3f, openEnd: 9f);
-        if (follower.Arrived) StartRecovery("not loaded at the deck");
+        if (follower.Arrived)
+        {
+            phase = "";
+            StartRecovery("not loaded at the deck");
+        }
     }
 
     private void WheelLift(Sight s)
@@ -259,7 +311,7 @@ internal sealed class Mission
             ToCheckpoint(s, target, 40f);
             return;
         }
-        if (CarNear(s, s.Position, float.MaxValue) is not { } car)
+        if (CarToFetch(s) is not { } car)
         {
             Idle();
             return;
@@ -267,7 +319,7 @@ internal sealed class Mission
         // The lift takes a car by its rear wheels: stand in line behind it facing away, then back up.
         float half = HalfLengthOf(s, car);
         var contact = car.Position - car.Facing * half;
-        BackOnto(s, car, contact, -car.Facing, standOff: 12f, g is { State: AttachReadiness.Soon } ? g.Marker : null);
+        BackOnto(s, car, contact, -car.Facing, standOff: 16f, g is { State: AttachReadiness.Soon } ? g.Marker : null);
     }
 
     private void Chain(Sight s)
@@ -280,12 +332,13 @@ internal sealed class Mission
             return;
         }
         hands.LetGo();
+        hookLever = -1;
         if (Target(s) is { } target)
         {
             ToCheckpoint(s, target, 30f);
             return;
         }
-        if (CarNear(s, s.Position, float.MaxValue) is not { } car)
+        if (CarToFetch(s) is not { } car)
         {
             Idle();
             return;
@@ -294,7 +347,7 @@ internal sealed class Mission
         float half = HalfLengthOf(s, car);
         var contact = car.Position + car.Facing * (half + 2.4f);
         Vector3? mark = g is { State: AttachReadiness.Soon } ? g.Marker + car.Facing * 2.4f : null;
-        BackOnto(s, car, contact, car.Facing, standOff: 10f, mark);
+        BackOnto(s, car, contact, car.Facing, standOff: 16f, mark);
     }
 
     /// <summary>Reaches a pose in line with <paramref name="contact"/>, then reverses until the rear is on it.</summary>
@@ -305,7 +358,14 @@ internal sealed class Mission
         if (phase != "back")
         {
             planner.Ignore.Clear();
-            Go($"line up behind {car.Object.Name}", stage.Ahead(4f), TruckTurn, 40f, endSpeed: 0f, arrive: 0.8f);
+            // Coming the other way, pass the car by its free side on the way out to the stand-off.
+            Pose? via = null;
+            if (Vector3.Dot(s.Position - contact, away) < 2f)
+            {
+                var beside = new Pose(car.Position with { Y = 0f }, away);
+                via = Beside(s, beside, 4.5f);
+            }
+            Go($"line up behind {car.Object.Name}", stage.Ahead(4f), TruckTurn, 40f, endSpeed: 0f, arrive: 0.8f, via: via);
             if (!follower.Arrived) return;
             phase = "back";
             legKey = null;
@@ -337,31 +397,44 @@ internal sealed class Mission
         if (parent == null) return;
         var goal = parent.InverseTransformPoint(g.Marker);
         var at = hook.LocalPosition;
-        int lever = -1;
-        float value = 0.5f, worst = 0.02f;
-        for (int i = 0; i < 3; i++)
-        {
-            float cur = i switch { 0 => at.X, 1 => at.Y, _ => at.Z };
-            float want = i switch { 0 => goal.X, 1 => goal.Y, _ => goal.Z };
-            var (below, above) = ChainController.Ends[i];
-            float need = want - cur;
-            if (MathF.Abs(need) <= worst) continue;
-            float v;
-            if (MathF.Sign(below - cur) == MathF.Sign(need) && MathF.Abs(below - cur) > 0.01f) v = 0f;
-            else if (MathF.Sign(above - cur) == MathF.Sign(need) && MathF.Abs(above - cur) > 0.01f) v = 1f;
-            else continue;
-            lever = i;
-            value = v;
-            worst = MathF.Abs(need);
-        }
+        float Need(int i) => i switch { 0 => goal.X - at.X, 1 => goal.Y - at.Y, _ => goal.Z - at.Z };
+        // The lever held stays held until its axis is there: switching fingers costs frames.
+        int lever = hookLever >= 0 && MathF.Abs(Need(hookLever)) > HookTolerance ? hookLever : -1;
         if (lever < 0)
         {
+            float worst = HookTolerance;
+            for (int i = 0; i < 3; i++)
+            {
+                float need = MathF.Abs(Need(i));
+                if (need <= worst || LeverValue(i, at, Need(i)) is null) continue;
+                lever = i;
+                worst = need;
+            }
+        }
+        if (lever < 0 || LeverValue(lever, at, Need(lever)) is not float value)
+        {
+            hookLever = -1;
             hands.LetGo();
             return;
         }
         string name = $"Slider{lever + 1}";
-        if (hands.Holding?.SceneObject.Name != name || MathF.Abs(hands.Holding.Value - value) > 0.3f)
-            if (hands.Hold(name, value)) trace($"autopilot rig hook {name} {value.ToString("0", CultureInfo.InvariantCulture)}");
+        if (hookLever == lever && hands.Holding?.SceneObject.Name == name) return;
+        if (!hands.Hold(name, value)) return;
+        hookLever = lever;
+        trace($"autopilot rig hook {name} {value.ToString("0", CultureInfo.InvariantCulture)}");
+    }
+
+    private const float HookTolerance = 0.025f;
+    private int hookLever = -1;
+
+    /// <summary>The lever's end that moves its axis the way it needs, 0 or 1; null when neither end lies that way.</summary>
+    private static float? LeverValue(int lever, Vector3 at, float need)
+    {
+        float cur = lever switch { 0 => at.X, 1 => at.Y, _ => at.Z };
+        var (below, above) = ChainController.Ends[lever];
+        if (MathF.Sign(below - cur) == MathF.Sign(need) && MathF.Abs(below - cur) > 0.01f) return 0f;
+        if (MathF.Sign(above - cur) == MathF.Sign(need) && MathF.Abs(above - cur) > 0.01f) return 1f;
+        return null;
     }
 
     private ChainController? ChainOf(Sight s)
@@ -397,6 +470,16 @@ internal sealed class Mission
         legKey = null;
     }
 
+    /// <summary>A pose <paramref name="offset"/> metres to the free side of <paramref name="at"/>, the vehicle's own side first.</summary>
+    private Pose? Beside(Sight s, Pose at, float offset)
+    {
+        var right = at.Ahead(0f, offset);
+        var left = at.Ahead(0f, -offset);
+        bool rightFree = planner.FreeAt(right.Position, planner.Clearance), leftFree = planner.FreeAt(left.Position, planner.Clearance);
+        bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
+        return rightFree && (preferRight || !leftFree) ? right : leftFree ? left : null;
+    }
+
     private static float HalfLengthOf(Sight s, SeenMarker car)
     {
         foreach (var v in s.Others)
@@ -429,7 +512,7 @@ internal sealed class Mission
         {
             var self = sight.Driven!.Transform;
             var from = new Pose(sight.Position with { Y = 0f }, sight.Forward);
-            planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.4f);
+            planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.6f);
             var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd, via);
             var route = new Route(points, reverse: false, topSpeed, endSpeed, name);
             if (planner.Lanes is { } lanes)

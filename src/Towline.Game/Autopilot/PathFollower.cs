@@ -122,8 +122,8 @@ internal sealed class PathFollower
         float v = reverse ? -s.Speed : s.Speed;
         if (v < -0.8f)
         {
-            // Rolling the wrong way: brake first.
-            if (reverse) pedals.Throttle = true;
+            // Rolling the wrong way: brake first, with the pedal that brakes in the gear it is in.
+            if (s.Driven!.IsReversing) pedals.Throttle = true;
             else pedals.Brake = true;
             return;
         }

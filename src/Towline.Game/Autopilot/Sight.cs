@@ -44,6 +44,9 @@ internal sealed class Sight
     public float Upright { get; private set; }
 
     public RigKind Rig { get; private set; }
+
+    /// <summary>The player's vehicle is there but takes no driving input now.</summary>
+    public bool Frozen { get; private set; }
     public bool MapShown { get; private set; }
     public List<SeenMarker> Markers { get; } = new();
     public List<SeenVehicle> Others { get; } = new();
@@ -60,6 +63,9 @@ internal sealed class Sight
         }
         var driven = VehicleRegistry.Current?.PlayerVehicle;
         Driven = driven is { IsDestroyed: false, IsControllable: true } ? driven : null;
+        // A rig that holds its truck still (the wheel-lift's catch) leaves it the player's, but not drivable.
+        Frozen = driven is { IsDestroyed: false, IsControllable: false };
+        if (Frozen) Rig = KindOf(driven!);
         Markers.Clear();
         Others.Clear();
         Guide = guides.FirstOrDefault(g => g is { IsDestroyed: false, IsActiveAndEnabled: true });
