@@ -531,8 +531,8 @@ internal sealed class Mission
     }
 
     /// <summary>
-    /// The speed that keeps clear of the moving vehicles ahead on the way: a slower one in the lane ahead is
-    /// followed at a distance, one that stops is waited behind, km/h.
+    /// The speed that keeps clear of what moves ahead on the way: a slower vehicle in the lane ahead is followed
+    /// at a distance, one that stops is waited behind, and a pedestrian on the road is waited for, km/h.
     /// </summary>
     private float SlowFor(Sight s)
     {
@@ -555,6 +555,16 @@ internal sealed class Mission
             float room = MathF.Max(0f, gap - 4f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
             limit = MathF.Min(limit, allowed);
+        }
+        // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
+        foreach (var w in s.Walkers)
+        {
+            var to = w - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            if (ahead < 0f || ahead > 35f || !NearRoute(route, w, SideOf(s) + 1.5f, s.Position, 35f)) continue;
+            float room = MathF.Max(0f, ahead - half - 3f);
+            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
         }
         return limit;
     }

@@ -21,6 +21,7 @@ internal sealed class Sight
     private readonly List<MinimapMarker> shown = new();
     private List<VehicleController> vehicles = new();
     private List<AttachGuide> guides = new();
+    private List<Missions.PublicCollision> people = new();
     private Scene? cachedScene;
     private double vehiclesSeenAt = double.NegativeInfinity;
 
@@ -50,6 +51,9 @@ internal sealed class Sight
     public bool MapShown { get; private set; }
     public List<SeenMarker> Markers { get; } = new();
     public List<SeenVehicle> Others { get; } = new();
+
+    /// <summary>Where the pedestrians within sight are.</summary>
+    public List<Vector3> Walkers { get; } = new();
     public AttachGuide? Guide { get; private set; }
 
     public void Look()
@@ -68,6 +72,7 @@ internal sealed class Sight
         if (Frozen) Rig = KindOf(driven!);
         Markers.Clear();
         Others.Clear();
+        Walkers.Clear();
         Guide = guides.FirstOrDefault(g => g is { IsDestroyed: false, IsActiveAndEnabled: true });
         var map = Minimap.Current;
         MapShown = map is { IsShown: true };
@@ -105,6 +110,13 @@ internal sealed class Sight
         {
             vehiclesSeenAt = now;
             vehicles = engine.Scenes.FindAll<VehicleController>();
+            people = engine.Scenes.FindAll<Missions.PublicCollision>();
+        }
+        foreach (var p in people)
+        {
+            if (p.IsDestroyed || !p.IsActiveAndEnabled) continue;
+            var at = p.Transform.Position;
+            if (Vector3.DistanceSquared(at, Position) <= SightRange * SightRange) Walkers.Add(at);
         }
         foreach (var v in vehicles)
         {
