@@ -98,7 +98,6 @@ internal sealed class Mission
             case RigKind.WheelLift: WheelLift(s); break;
             case RigKind.Chain: Chain(s); break;
         }
-        if ((int)(Now * 60) % 120 == 0) trace($"DEBUG rig {s.Rig} target {follower.TargetSpeed:0.0} pushing {follower.Pushing} arrived {follower.Arrived} remaining {follower.Remaining:0} wheel {s.WheelAngle:0} speed {s.Speed:0.0} phase {phase} guide {s.Guide?.State} {s.Guide?.Hint} ctrl {s.Driven?.IsControllable} route {follower.Current?.Name ?? "none"} wait {waitUntil - Now:0.0} rec {recovery.Active}");
         if (recovery.Watch(s, follower.Pushing, Now) is { } why)
         {
             trace($"autopilot recover {why}");
@@ -439,7 +438,7 @@ internal sealed class Mission
 
     private ChainController? ChainOf(Sight s)
     {
-        foreach (var c in engine.Scenes.FindAll<ChainController>(includeInactive: true))
+        foreach (var c in s.Chains)
             if (c.obj.Length > 0 && c.obj[0] is { IsDestroyed: false } hook && hook.Transform.IsChildOf(s.Driven!.Transform)) return c;
         return null;
     }

@@ -24,6 +24,7 @@ internal sealed class Sight
     private List<Missions.PublicCollision> people = new();
     private Scene? cachedScene;
     private double vehiclesSeenAt = double.NegativeInfinity;
+    private int markersSeen = -1;
 
     public Sight(GameEngine engine) => this.engine = engine;
 
@@ -56,6 +57,9 @@ internal sealed class Sight
     public List<Vector3> Walkers { get; } = new();
     public AttachGuide? Guide { get; private set; }
 
+    /// <summary>The chain rigs of the scene, whose levers steer a hook.</summary>
+    public List<ChainController> Chains { get; private set; } = new();
+
     public void Look()
     {
         var scene = engine.Scenes.Active;
@@ -63,6 +67,8 @@ internal sealed class Sight
         {
             cachedScene = scene;
             guides = engine.Scenes.FindAll<AttachGuide>();
+            Chains = engine.Scenes.FindAll<ChainController>(includeInactive: true);
+            kindOf = null;
             vehiclesSeenAt = double.NegativeInfinity;
         }
         var driven = VehicleRegistry.Current?.PlayerVehicle;
@@ -86,6 +92,7 @@ internal sealed class Sight
         WheelAngle = Driven.SteerAngle;
         Rig = KindOf(Driven);
 
+
         if (map != null && MapShown)
         {
             map.CollectMarkers(shown);
@@ -96,6 +103,12 @@ internal sealed class Sight
             }
             shown.Clear();
         }
+        // A marker coming or going means the level put something new in the world.
+        if (Markers.Count != markersSeen)
+        {
+            markersSeen = Markers.Count;
+            vehiclesSeenAt = double.NegativeInfinity;
+        }
         SeeVehicles();
     }
 
@@ -105,8 +118,8 @@ internal sealed class Sight
     private void SeeVehicles()
     {
         double now = engine.Time.TimeAsDouble;
-        // New traffic appears now and then; the list of vehicles is looked up again each second.
-        if (now - vehiclesSeenAt > 1.0)
+        // Looking through a whole city is dear: the lists are made again only now and then, for traffic that comes later.
+        if (now - vehiclesSeenAt > 10.0)
         {
             vehiclesSeenAt = now;
             vehicles = engine.Scenes.FindAll<VehicleController>();
@@ -145,7 +158,18 @@ internal sealed class Sight
     /// <summary>The driven vehicle's own half length, from its axles, metres.</summary>
     public float HalfLength => Driven == null ? 2f : Extent(Driven).halfLength;
 
-    private static RigKind KindOf(VehicleController v)
+    private VehicleController? kindOf;
+    private RigKind kind;
+
+    private RigKind KindOf(VehicleController v)
+    {
+        if (v == kindOf) return kind;
+        kindOf = v;
+        kind = Classify(v);
+        return kind;
+    }
+
+    private static RigKind Classify(VehicleController v)
     {
         var o = v.SceneObject;
         if (o.GetComponent<WheelLifterAnimation>() != null) return RigKind.WheelLift;
