@@ -25,14 +25,17 @@ public static class CityFigures
             // Real frames at 60 per second: the load spreads its work over them.
             long start = Stopwatch.GetTimestamp();
             var load = engine.Scenes.LoadAsync("City");
-            double longest = 0;
+            double longest = 0, longestFrame = 0, longestPrepare = 0;
             int frames = 0;
             while (!load.IsDone && frames < 10000)
             {
                 long f = Stopwatch.GetTimestamp();
                 engine.Frame(0f);
+                double frame = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
+                // What the renderer does first thing each frame: bring the static batches up to date.
                 RenderWorld.For(engine).Prepare();
-                longest = Math.Max(longest, Stopwatch.GetElapsedTime(f).TotalMilliseconds);
+                double all = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
+                if (all > longest) (longest, longestFrame, longestPrepare) = (all, frame, all - frame);
                 frames++;
             }
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -48,7 +51,7 @@ public static class CityFigures
             }
 
             int calls = StreetViewDrawCalls(engine);
-            Console.WriteLine($"round {round + 1}: {SyntheticCity.ObjectCount} objects; load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms; " +
+            Console.WriteLine($"round {round + 1}: {SyntheticCity.ObjectCount} objects; load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms ({longestFrame:0.0} engine, {longestPrepare:0.0} batching); " +
                 $"first 60 steps {sumSteps / 60:0.000} ms mean, {worstStep:0.000} ms worst; street view {calls} draw calls " +
                 $"({RenderWorld.For(engine).StaticBatches.Chunks.Count} chunks in all)");
         }
