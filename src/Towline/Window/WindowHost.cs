@@ -338,7 +338,7 @@ public sealed class WindowHost
             AtomicFile.Write(full, new ReadOnlySpan<byte>(png, size));
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine(LogText.Escape($"towline: cannot write the screenshot {full}: {ex.Message}"));
             return false;
