@@ -87,7 +87,7 @@ public sealed class WindowHost
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
             {
-                Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})");
+                Console.Error.WriteLine(LogText.Escape($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})"));
                 return 2;
             }
             options.Scene = start;
@@ -179,7 +179,7 @@ public sealed class WindowHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless"));
             return false;
         }
         // Escape is the game's back key, not a way out.
@@ -330,7 +330,7 @@ public sealed class WindowHost
         Raylib.UnloadImage(image);
         if (png == null || size <= 0)
         {
-            Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not encode the screenshot for {full}"));
             return false;
         }
         try
