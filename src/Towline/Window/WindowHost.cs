@@ -95,7 +95,7 @@ public sealed class WindowHost
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
             {
-                Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})");
+                Console.Error.WriteLine(LogText.Escape($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})"));
                 return 2;
             }
             options.Scene = start;
@@ -195,7 +195,7 @@ public sealed class WindowHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless"));
             return false;
         }
         // Escape is the game's back key, not a way out.
@@ -385,7 +385,7 @@ public sealed class WindowHost
         Raylib.UnloadImage(image);
         if (png == null || size <= 0)
         {
-            Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not encode the screenshot for {full}"));
             return false;
         }
         try
@@ -393,7 +393,7 @@ public sealed class WindowHost
             AtomicFile.Write(full, new ReadOnlySpan<byte>(png, size));
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine(LogText.Escape($"towline: cannot write the screenshot {full}: {ex.Message}"));
             return false;
