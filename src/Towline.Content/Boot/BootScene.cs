@@ -223,7 +223,7 @@ public static class BootScene
         title.ShadowColor = Colors.WithAlpha(Colors.Black, 0.45f);
         title.ShadowOffset = new Vector2(0f, -6f);
 
-        var tagline = Quiet(InterfaceBuilder.Text("Tagline", parent, "CITY TOW & RECOVERY", 40f, Colors.WithAlpha(TitleColor, 0.85f)));
+        var tagline = Quiet(InterfaceBuilder.Text("Tagline", parent, Menus.MainMenuScene.Subtitle, 40f, Colors.WithAlpha(TitleColor, 0.85f)));
         Centered(tagline.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -150f), new Vector2(1200f, 60f));
         tagline.LetterSpacing = 9f;
     }

@@ -37,7 +37,7 @@ public static class LevelSelectionScene
         var canvas = Canvas("Canvas", 0);
         canvas.Transform.LocalScale = new Vector3(WorldScale);
         var root = canvas.Transform;
-        Header(root, selection);
+        var subtitle = Header(root, selection);
 
         var locks = new SceneObject[LevelProgress.LevelCount];
         var outlines = new SceneObject[LevelProgress.LevelCount];
@@ -86,9 +86,13 @@ public static class LevelSelectionScene
         selection.loadingAd = loadingAd;
         selection.Filling = fill.SceneObject;
         selectionObject.AddComponent(selection);
+        var notice = selectionObject.AddComponent<LevelSelectionLockNotice>();
+        notice.selection = selection;
+        notice.subtitle = subtitle;
+        notice.noticeColor = Amber;
     }
 
-    private static void Header(Transform root, LevelSelection selection)
+    private static Text Header(Transform root, LevelSelection selection)
     {
         var back = Button("BtnBack", root, new Vector2(110f, 110f), SlateFace, "", Ink, 0f, TextureRef.ArrowLeft, selection, nameof(LevelSelection.BtnBack));
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(110f, 110f));
@@ -98,6 +102,7 @@ public static class LevelSelectionScene
         title.ShadowOffset = new Vector2(0f, -5f);
         var subtitle = Label("Subtitle", root, "Pick an unlocked level, then press Start", 36f, Muted, alignment: TextAlignment.MiddleCenter, shadow: true);
         subtitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(1200f, 50f));
+        return subtitle;
     }
 
     private static (SceneObject lockOverlay, SceneObject outline) Card(Transform page, int index, int level, LevelSelection selection)

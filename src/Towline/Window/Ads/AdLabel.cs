@@ -13,7 +13,7 @@ internal sealed class AdLabel
     private readonly TextLayout layout = new();
 
     /// <summary>Draws the text; returns the height its lines take.</summary>
-    public float Draw(InterfaceFonts fonts, string value, Rectangle box, float px, Color color, bool bold,
+    public float Draw(InterfaceFonts fonts, InterfaceBatch? batch, string value, Rectangle box, float px, Color color, bool bold,
         TextAlignment alignment, float letterSpacing, float lineSpacing)
     {
         if (value.Length == 0 || px < 1f || box.Width <= 0f || color.A == 0) return 0f;
@@ -36,7 +36,9 @@ internal sealed class AdLabel
             var line = lines[i];
             float x = column == 0 ? 0f : column == 1 ? (box.Width - line.Width) * 0.5f : box.Width - line.Width;
             var pos = new Vector2(MathF.Round(box.X + x), MathF.Round(box.Y + y0 + i * lineHeight));
-            layout.Face.Draw(value.AsSpan(line.Start, line.Length), pos, size, spacing, color);
+            var run = value.AsSpan(line.Start, line.Length);
+            if (batch != null) layout.Face.Emit(batch, run, pos, size, spacing, color, Vector2.Zero, 1f, 0f);
+            else layout.Face.Draw(run, pos, size, spacing, color);
         }
         return total;
     }

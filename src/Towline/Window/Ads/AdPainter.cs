@@ -10,20 +10,34 @@ namespace Towline.Window.Ads;
 /// <summary>
 /// The drawing kit of the ad screens, in window pixels: rounded and gradient panels with soft shadows,
 /// icons, wrapped text in the game's font, and the pointer's hit tests. Made once the window is open.
+/// Its shapes, icons and texts go into one batch between <see cref="Begin"/> and <see cref="End"/>; code that
+/// draws with raylib's own calls after some of them calls <see cref="Raw"/> first, so the order on screen holds.
 /// </summary>
 internal sealed class AdPainter : IDisposable
 {
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;
-    private readonly ShapeShader? shapes;
+    private readonly InterfaceBatch? batch;
     private readonly Dictionary<int, AdLabel> labels = new();
 
     public AdPainter(Log log, string? fontDirectory = null)
     {
         fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         textures = new InterfaceTextures(log);
-        shapes = ShapeShader.TryLoad();
+        batch = InterfaceBatch.TryLoad();
+        batch?.Share(textures.AtlasId, textures.GradientsId);
     }
+
+    /// <summary>Draw calls since <see cref="Begin"/>.</summary>
+    public int DrawCalls => batch?.DrawCalls ?? 0;
+
+    /// <summary>Starts a frame's drawing on a screen of this size.</summary>
+    public void Begin(int width, int height) => batch?.Begin(width, height);
+
+    /// <summary>Puts on screen what is batched, before raylib's own calls draw over it.</summary>
+    public void Raw() => batch?.End();
+
+    public void End() => batch?.End();
 
     public InterfaceFonts Fonts => fonts;
 
@@ -46,32 +60,30 @@ internal sealed class AdPainter : IDisposable
     {
         if (r.Width <= 0.5f || r.Height <= 0.5f) return;
         var tex = textures.Get(texture);
-        if (shapes == null)
+        if (batch == null)
         {
             float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-            if (tex is { } t) Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, t.Texture.Width, t.Texture.Height), r, Vector2.Zero, 0f, color);
+            if (tex is { } t) Raylib.DrawTexturePro(t.Texture, t.Source, r, Vector2.Zero, 0f, color);
             else Raylib.DrawRectangleRounded(r, roundness, 12, color);
             if (border > 0f) Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, border, border2);
             return;
         }
-        var borderColor = new Vector4(border2.R, border2.G, border2.B, border2.A) / 255f;
-        shapes.Draw(new ShapeParams(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), Vector2.Zero, 0f, color,
-            radius, border, borderColor, 0f, false, Vector4.Zero), tex?.Texture, tex?.FlipY ?? false);
+        batch.Rect(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), tex?.Batch ?? BatchTexture.None, color, BatchStyle.Shape(radius, border, border2));
     }
 
     /// <summary>A soft shadow under a panel of the same rectangle, dropped by <paramref name="drop"/> pixels.</summary>
     public void Shadow(Rectangle r, float radius, float softness, float drop, float alpha = 0.45f)
     {
-        if (shapes == null) return;
-        shapes.Draw(new ShapeParams(new Vector2(r.X, r.Y + drop), new Vector2(r.Width, r.Height), Vector2.Zero, 0f,
-            new Color((byte)0, (byte)0, (byte)0, (byte)(255 * alpha)), radius, 0f, Vector4.Zero, softness, true, Vector4.Zero), null, false);
+        batch?.Rect(new Vector2(r.X, r.Y + drop), new Vector2(r.Width, r.Height), BatchTexture.None,
+            new Color((byte)0, (byte)0, (byte)0, (byte)(255 * alpha)), BatchStyle.Shadow(radius, softness));
     }
 
     /// <summary>One of the interface's white icons, tinted, fitted into <paramref name="r"/>.</summary>
     public void Icon(TextureRef icon, Rectangle r, Color tint)
     {
         if (textures.Get(icon) is not { } t) return;
-        Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, t.Texture.Width, t.Texture.Height), r, Vector2.Zero, 0f, tint);
+        if (batch != null) batch.Rect(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), t.Batch, tint, BatchStyle.Plain);
+        else Raylib.DrawTexturePro(t.Texture, t.Source, r, Vector2.Zero, 0f, tint);
     }
 
     /// <summary>
@@ -82,7 +94,7 @@ internal sealed class AdPainter : IDisposable
         TextAlignment alignment = TextAlignment.MiddleLeft, float letterSpacing = 0f, float lineSpacing = 1.15f)
     {
         if (!labels.TryGetValue(slot, out var label)) labels[slot] = label = new AdLabel();
-        return label.Draw(fonts, value, box, px, color, bold, alignment, letterSpacing, lineSpacing);
+        return label.Draw(fonts, batch, value, box, px, color, bold, alignment, letterSpacing, lineSpacing);
     }
 
     /// <summary>The width a one-line text takes.</summary>
@@ -95,7 +107,7 @@ internal sealed class AdPainter : IDisposable
 
     public void Dispose()
     {
-        shapes?.Dispose();
+        batch?.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

@@ -21,6 +21,7 @@ internal sealed class ConsentFormView
     public void Draw(AdPainter p, ShownConsentForm form, int w, int h, float appear, Vector2 mouse)
     {
         float s = MathF.Min(w / 1280f, h / 720f);
+        p.Raw();
         Raylib.DrawRectangle(0, 0, w, h, AdPainter.Rgba("#060812", 0.7f * appear));
         float cw = MathF.Min(w - 60f * s, 640f * s), ch = 430f * s;
         var card = new Rectangle((w - cw) / 2f, (h - ch) / 2f + (1f - appear) * 20f * s, cw, ch);

@@ -31,6 +31,7 @@ internal sealed class FullScreenAdView
     public void Draw(AdPainter p, ShownFullScreenAd ad, int w, int h, float time, float appear, Vector2 mouse)
     {
         float s = MathF.Min(w / 1280f, h / 720f);
+        p.Raw();
         Raylib.DrawRectangle(0, 0, w, h, AdPainter.Rgba("#060812", 0.84f * appear));
         float cw = MathF.Min(w - 80f * s, 1060f * s), ch = MathF.Min(h - 80f * s, 580f * s);
         var card = new Rectangle((w - cw) / 2f, (h - ch) / 2f + (1f - appear) * 24f * s, cw, ch);
@@ -62,6 +63,7 @@ internal sealed class FullScreenAdView
 
         float done = ad.Duration > 0f ? 1f - ad.Remaining / ad.Duration : 1f;
         var track = new Rectangle(card.X + 24f * s, card.Y + ch - 10f * s, cw - 48f * s, 3f * s);
+        p.Raw();
         Raylib.DrawRectangleRec(track, AdPainter.Rgba("#ffffff", 0.08f));
         Raylib.DrawRectangleRec(track with { Width = track.Width * done }, AdPainter.Fade(Amber, 0.8f));
     }
@@ -104,12 +106,14 @@ internal sealed class FullScreenAdView
         if (closeable)
         {
             bool hot = AdPainter.Contains(hit, mouse);
+            p.Raw();
             Raylib.DrawCircleV(centre, r, hot ? AdPainter.Rgba("#ffffff", 0.24f) : AdPainter.Rgba("#ffffff", 0.12f));
             p.Icon(TextureRef.Close, AdPainter.Inset(hit, r * 0.45f), Ink);
             Close = hit;
             return;
         }
         Close = default;
+        p.Raw();
         Raylib.DrawCircleV(centre, r, AdPainter.Rgba("#000000", 0.35f));
         float left = ad.Duration > 0f ? ad.Remaining / ad.Duration : 0f;
         Raylib.DrawRing(centre, r - 4f * s, r - 1f * s, -90f, -90f + 360f * left, 48, Amber);

@@ -39,9 +39,11 @@ internal static class HouseArt
     public static void Draw(AdPainter p, ArtKind kind, Rectangle area, float radius, float time)
     {
         p.Panel(area, Color.White, radius, TextureRef.Gradient(Colors.Hex("#1b2150"), Colors.Hex("#f08a4b")));
+        p.Raw();
         Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         var f = new ArtFrame(area);
         Sun(p, f);
+        p.Raw();
         Skyline(f, time);
         Raylib.DrawRectangleRec(f.R(-400, -900, 1800, 900), AdPainter.Rgba("#1e2030"));
         Raylib.DrawRectangleRec(f.R(-400, -4, 1500, 6), AdPainter.Rgba("#5a5470"));
@@ -57,6 +59,7 @@ internal static class HouseArt
             case ArtKind.Tip: Sign(p, f, time); break;
             default: Truck(p, f, kind, time); break;
         }
+        p.Raw();
         Raylib.EndScissorMode();
     }
 
@@ -84,9 +87,13 @@ internal static class HouseArt
         p.Icon(TextureRef.Glow, new Rectangle(c.X - r * 1.8f, c.Y - r * 1.8f, r * 3.6f, r * 3.6f), AdPainter.Rgba("#ffd27a", 0.8f));
     }
 
+    private static readonly (float w, float h)[] blocks =
+        [(90, 150), (60, 110), (120, 210), (70, 130), (100, 180), (50, 90), (130, 240), (80, 140), (110, 170)];
+
+    private static readonly float[] wheelsAt = [110f, 190f, 470f];
+
     private static void Skyline(ArtFrame f, float time)
     {
-        (float w, float h)[] blocks = [(90, 150), (60, 110), (120, 210), (70, 130), (100, 180), (50, 90), (130, 240), (80, 140), (110, 170)];
         float x = -(time * 12f % 200f);
         int i = 0;
         while (x < 1200f)
@@ -149,18 +156,21 @@ internal static class HouseArt
     private static void TruckBody(AdPainter p, ArtFrame f, Color paint, float x0, float time)
     {
         float u = f.Unit;
+        p.Raw();
         Raylib.DrawEllipse((int)f.P(x0 + 280, 0).X, (int)f.P(0, 0).Y, 300f * u, 14f * u, AdPainter.Rgba("#000000", 0.35f));
         p.Panel(f.R(x0 + 20, 30, 520, 26), Dark, 6f * u);
         p.Panel(f.R(x0 + 390, 50, 112, 126), paint, 16f * u);
         p.Panel(f.R(x0 + 480, 50, 78, 76), paint, 14f * u);
         p.Panel(f.R(x0 + 404, 120, 72, 42), Glass, 8f * u);
         p.Panel(f.R(x0 + 548, 40, 16, 28), Dark, 4f * u);
+        p.Raw();
         Raylib.DrawRectangleRec(f.R(x0 + 554, 92, 8, 16), AdPainter.Rgba("#fff4d6"));
         float flash = MathF.Max(0f, MathF.Sin(time * MathF.PI * 2.6f));
         p.Icon(TextureRef.Glow, f.R(x0 + 388, 140, 100, 100), AdPainter.Rgba("#ffb020", 0.15f + 0.6f * flash * flash));
         p.Panel(f.R(x0 + 420, 176, 40, 12), AdPainter.Rgba("#ffb020"), 5f * u);
+        p.Raw();
         Raylib.DrawRectangleRec(f.R(x0 + 40, 56, 330, 10), paint);
-        foreach (float wx in new[] { x0 + 110, x0 + 190, x0 + 470 }) Wheel(f, new Vector2(wx, 34), 34f, time);
+        foreach (float wx in wheelsAt) Wheel(f, new Vector2(x0 + wx, 34), 34f, time);
     }
 
     private static void Boom(ArtFrame f, Vector2 foot, Vector2 tip, float thickness)

@@ -88,6 +88,34 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>
+    /// Batches a run of text with its top-left at <paramref name="position"/> in a frame turned about
+    /// <paramref name="pivot"/> by the angle whose cosine and sine are given (1 and 0, with a zero pivot, on screen).
+    /// </summary>
+    public void Emit(InterfaceBatch batch, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color,
+        Vector2 pivot, float cos, float sin)
+    {
+        float scale = size / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float x = position.X;
+        for (int k = 0; k < text.Length; k++)
+        {
+            char ch = text[k];
+            int i = Glyph(ch);
+            var g = font.Glyphs[i];
+            if (ch != ' ' && ch != '\t' && ch != '\u00A0')
+            {
+                var r = font.Recs[i];
+                var region = new Vector4((r.X - pad) / tw, (r.Y - pad) / th, (r.Width + 2f * pad) / tw, (r.Height + 2f * pad) / th);
+                var quad = new Vector2((r.Width + 2f * pad) * scale, (r.Height + 2f * pad) * scale);
+                var at = new Vector2(x + (g.OffsetX - pad) * scale, position.Y + (g.OffsetY - pad) * scale);
+                batch.Quad(pivot, -at, cos, sin, Vector2.Zero, quad, quad, new BatchTexture(font.Texture.Id, region), color, BatchStyle.Plain);
+            }
+            x += (g.AdvanceX == 0 ? font.Recs[i].Width : g.AdvanceX) * scale + spacing;
+        }
+    }
+
     public void Dispose()
     {
         if (owned) Raylib.UnloadFont(font);

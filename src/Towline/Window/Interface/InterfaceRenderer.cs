@@ -13,29 +13,19 @@ namespace Towline.Window.Interface;
 
 /// <summary>
 /// Draws the interface over the 3D view: every enabled canvas in draw order, images with colour, texture,
-/// fill, rounded corners, outline and soft shadow, texts in the game's font, and the keyboard focus ring.
-/// Create it after the window opens; call <see cref="Draw"/> once per frame after the 3D pass, inside the
-/// frame's drawing. Plain rectangles and text batch together; rounded, outlined, shadowed and partly filled
-/// shapes take one draw call each, and so does every switch of texture between batched quads.
+/// fill, rounded corners, outline and soft shadow, texts in the game's font, particles and the keyboard
+/// focus ring. Create it after the window opens; call <see cref="Draw"/> once per frame after the 3D pass,
+/// inside the frame's drawing. Everything goes through one <see cref="InterfaceBatch"/>, so a whole canvas
+/// stack usually takes one or two draw calls; without shader support it falls back to raylib's plain shapes.
 /// </summary>
 public sealed class InterfaceRenderer : IOverlay, IDisposable
 {
-    /// <summary>Quads raylib's default batch holds before it flushes on its own.</summary>
-    private const int BatchQuads = 8192;
-
-    /// <summary>Stands for the shapes drawn without the shader: they never share a run with textured quads.</summary>
-    private const uint FallbackRun = 0;
-
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;
-    private readonly ShapeShader? shapes;
+    private readonly InterfaceBatch? batch;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
-    private readonly Texture2D white;
-    private readonly ParticleSprites particles = new();
-    private readonly Func<TextureRef?, Texture2D> textureOf;
-    private uint runTexture;
-    private bool runOpen;
-    private int batchQuads;
+    private readonly ParticleSprites particles;
+    private int width, height;
 
     /// <param name="log">Where missing fonts, textures or shader support are reported, once each.</param>
     /// <param name="fontDirectory">The folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf; default: Fonts beside the executable.</param>
@@ -43,18 +33,20 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     {
         fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         textures = new InterfaceTextures(log);
-        shapes = ShapeShader.TryLoad();
-        if (shapes == null) log.Error("interface: the shape shader did not compile; drawing square panels without shadows");
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        textureOf = r => textures.Get(r)?.Texture ?? white;
+        batch = InterfaceBatch.TryLoad();
+        batch?.Share(textures.AtlasId, textures.GradientsId);
+        if (batch == null) log.Error("interface: the shape shader did not compile; drawing square panels without shadows");
+        particles = new ParticleSprites(batch, textures);
     }
 
-    /// <summary>
-    /// Draw calls the last <see cref="Draw"/> issued: one per shape, and one per run of batched quads that a
-    /// texture switch, a shape or a full batch closed. The run still open at the end goes out with the frame's
-    /// final flush, which the host counts once for all overlays.
-    /// </summary>
+    /// <summary>Draw calls the last <see cref="Draw"/> issued; raylib's own batch, flushed at the end of the frame, is not among them.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// The smallest text drawn, in window pixels: in a small window the interface scales down, but its
+    /// words stay readable (they may then run past their box).
+    /// </summary>
+    public float MinTextPixels { get; set; } = 11f;
 
     /// <summary>The colour of the keyboard and gamepad focus ring.</summary>
     public Vector4 FocusColor { get; set; } = new(1f, 0.84f, 0.29f, 1f);
@@ -65,29 +57,34 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     /// <summary>Lays out and draws the interface for a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(GameEngine engine, int width, int height)
     {
+        this.width = width;
+        this.height = height;
         var system = InterfaceSystem.For(engine);
         system.Layout(width, height);
         var list = system.DrawList;
         int focusAt = system.FocusDrawIndex;
         float time = engine.Time.RealTimeSinceStart;
+        batch?.Begin(width, height);
         particles.Begin();
-        // The 3D pass ends with a flush, so the batch starts empty.
-        DrawCalls = 0;
-        runOpen = false;
-        batchQuads = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            particles.Before(list[i], textureOf);
+            var graphic = list[i];
+            particles.Before(graphic);
             if (i == focusAt) DrawFocus(system.Focused!, time);
-            switch (list[i])
+            switch (graphic)
             {
                 case Image image: DrawImage(image); break;
                 case Text text: DrawText(text); break;
-                case ParticleRenderer sprites: particles.Draw(sprites, textureOf); break;
+                case ParticleRenderer sprites: particles.Draw(sprites); break;
             }
         }
-        particles.Flush(textureOf);
+        particles.Flush();
         if (focusAt >= 0 && focusAt == list.Count) DrawFocus(system.Focused!, time);
+        if (batch != null)
+        {
+            batch.End();
+            DrawCalls = batch.DrawCalls;
+        }
     }
 
     private static Color ToColor(Vector4 c)
@@ -102,6 +99,26 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         return (new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
     }
 
+    private static (float cos, float sin) Turn(float degrees)
+    {
+        if (MathF.Abs(degrees) <= 0.01f) return (1f, 0f);
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return (cos, sin);
+    }
+
+    /// <summary>Whether a box, grown by <paramref name="margin"/> pixels for shadows and rings, lies wholly off the screen.</summary>
+    private bool OffScreen(in ScreenBox box, float margin)
+    {
+        // A turned box stays within the circle about its pivot that holds its farthest corner.
+        if (box.IsRotated)
+        {
+            float reach = Vector2.Max(box.Origin, box.Size - box.Origin).Length() + margin;
+            return box.Pivot.X + reach < 0f || box.Pivot.X - reach > width || box.Pivot.Y + reach < 0f || box.Pivot.Y - reach > height;
+        }
+        var r = box.Unrotated;
+        return r.X + r.Width + margin < 0f || r.X - margin > width || r.Y + r.Height + margin < 0f || r.Y - margin > height;
+    }
+
     private void DrawImage(Image image)
     {
         var rt = image.RectTransform;
@@ -109,27 +126,32 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         if (box.Size.X < 0.01f || box.Size.Y < 0.01f) return;
         var (sx, sy) = UnitScale(rt);
         float s = MathF.Min(sx, sy);
+        bool shadowed = image.HasShadow && batch != null;
+        float reach = shadowed ? (image.ShadowSoftness * s + 2f + MathF.Max(MathF.Abs(image.ShadowOffset.X * sx), MathF.Abs(image.ShadowOffset.Y * sy))) : 1f;
+        if (OffScreen(box, reach)) return;
         var color = image.DrawColor;
         var tex = textures.Get(image.Texture);
         var size = box.Size;
         var origin = box.Origin;
-        if (image.PreserveAspect && tex is { } t && t.Texture.Height > 0)
+        if (image.PreserveAspect && tex is { } t && t.Size.Y > 0f)
         {
-            float aspect = t.Texture.Width / (float)t.Texture.Height;
+            float aspect = t.Size.X / t.Size.Y;
             var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
             origin -= (size - fitted) * 0.5f;
             size = fitted;
         }
+        var (cos, sin) = Turn(box.Rotation);
 
-        if (image.HasShadow && shapes != null)
+        if (shadowed)
         {
             var shadow = image.ShadowColor;
             shadow.W *= rt.EffectiveAlpha * Math.Clamp(image.Color.W * image.Tint.W, 0f, 1f);
             if (shadow.W > 0.002f)
             {
                 var offset = new Vector2(image.ShadowOffset.X * sx, -image.ShadowOffset.Y * sy);
-                Shape(new ShapeParams(box.Pivot + offset, size, origin, box.Rotation, ToColor(shadow),
-                    image.CornerRadius * s, 0f, Vector4.Zero, MathF.Max(0.5f, image.ShadowSoftness * s), true, Vector4.Zero), null, false);
+                float pad = MathF.Max(0.5f, image.ShadowSoftness * s) + 2f;
+                batch!.Quad(box.Pivot + offset, origin, cos, sin, new Vector2(-pad), size + new Vector2(pad), size, BatchTexture.None,
+                    ToColor(shadow), BatchStyle.Shadow(image.CornerRadius * s, image.ShadowSoftness * s));
             }
         }
 
@@ -137,15 +159,15 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         float outline = image.OutlineWidth * s;
         bool radial = image.IsFilled && image.FillMethod == FillMethod.Radial360;
         if (color.W <= 0.002f && (outline <= 0f || image.OutlineColor.W <= 0f)) return;
-
-        if (radius <= 0.25f && outline <= 0f && !radial)
+        if (batch == null)
         {
-            DrawPlain(tex, box.Pivot, size, origin, box.Rotation, ToColor(color), image);
+            DrawFallback(box.Pivot - origin, size, radius, ToColor(color), outline, image, tex);
             return;
         }
-        if (shapes == null)
+        var texture = tex?.Batch ?? BatchTexture.None;
+        if (radius <= 0.25f && outline <= 0f && !radial)
         {
-            DrawFallback(box.Pivot - origin, size, radius, ToColor(color), outline, image);
+            DrawPlain(box.Pivot, origin, cos, sin, size, texture, ToColor(color), image);
             return;
         }
         var outlineColor = image.OutlineColor;
@@ -153,88 +175,35 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         var fill = image.IsFilled
             ? new Vector4(image.FillMethod switch { FillMethod.Horizontal => 1f, FillMethod.Vertical => 2f, _ => 3f }, image.FillAmount, image.FillOrigin, image.FillClockwise ? 1f : 0f)
             : Vector4.Zero;
-        Shape(new ShapeParams(box.Pivot, size, origin, box.Rotation, ToColor(color), radius, outline, Vector4.Clamp(outlineColor, Vector4.Zero, Vector4.One), 0f, false, fill),
-            tex?.Texture, tex?.FlipY ?? false);
+        batch.Quad(box.Pivot, origin, cos, sin, new Vector2(-1f), size + Vector2.One, size, texture, ToColor(color),
+            BatchStyle.Shape(radius, outline, ToColor(outlineColor), fill));
     }
 
-    /// <summary>A textured or flat quad, with a bar fill cropped on the CPU: it batches with its neighbours.</summary>
-    private void DrawPlain(InterfaceTexture? tex, Vector2 pivot, Vector2 size, Vector2 origin, float rotation, Color color, Image image)
+    /// <summary>A textured or flat quad with a bar fill cropped to the filled part; its texture follows the crop.</summary>
+    private void DrawPlain(Vector2 pivot, Vector2 origin, float cos, float sin, Vector2 size, in BatchTexture texture, Color color, Image image)
     {
-        var texture = tex?.Texture ?? white;
-        float tw = texture.Width, th = texture.Height;
-        var source = new Rectangle(0f, 0f, tw, th);
+        var lo = Vector2.Zero;
+        var hi = size;
         if (image.IsFilled)
         {
             float a = image.FillAmount;
             if (a <= 0f) return;
             if (image.FillMethod == FillMethod.Horizontal)
             {
-                if (image.FillOrigin == 1)
-                {
-                    origin.X -= size.X * (1f - a);
-                    source.X = tw * (1f - a);
-                }
-                size.X *= a;
-                source.Width = tw * a;
+                if (image.FillOrigin == 1) lo.X = size.X * (1f - a);
+                else hi.X = size.X * a;
             }
             else
             {
-                if (image.FillOrigin != 1)
-                {
-                    origin.Y -= size.Y * (1f - a);
-                    source.Y = th * (1f - a);
-                }
-                size.Y *= a;
-                source.Height = th * a;
+                if (image.FillOrigin == 1) hi.Y = size.Y * a;
+                else lo.Y = size.Y * (1f - a);
             }
         }
-        if (tex is { FlipY: true })
-        {
-            source.Y = th - source.Y - source.Height;
-            source.Height = -source.Height;
-        }
-        Quads(texture.Id, 1);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin, rotation, color);
+        batch!.Quad(pivot, origin, cos, sin, lo, hi, size, texture, color, BatchStyle.Plain);
     }
 
-    /// <summary>One shape through the shader: raylib flushes the batch when the shader starts and again when it ends.</summary>
-    private void Shape(in ShapeParams s, Texture2D? texture, bool flipY)
-    {
-        EndRun();
-        shapes!.Draw(s, texture, flipY);
-        DrawCalls++;
-    }
-
-    /// <summary>Follows raylib's batching: quads of one texture share a draw call until the texture changes or the batch fills.</summary>
-    private void Quads(uint texture, int count)
-    {
-        if (count <= 0) return;
-        if (runOpen && texture != runTexture) DrawCalls++;
-        runTexture = texture;
-        runOpen = true;
-        batchQuads += count;
-        if (batchQuads < BatchQuads) return;
-        DrawCalls++;
-        batchQuads %= BatchQuads;
-        runOpen = batchQuads > 0;
-    }
-
-    private void EndRun()
-    {
-        if (runOpen) DrawCalls++;
-        runOpen = false;
-        batchQuads = 0;
-    }
-
-    private static int Glyphs(ReadOnlySpan<char> run)
-    {
-        int n = 0;
-        foreach (char c in run)
-            if (c != ' ' && c != '\t' && c != '\u00A0') n++;
-        return n;
-    }
-
-    private void DrawFallback(Vector2 topLeft, Vector2 size, float radius, Color color, float outline, Image image)
+    /// <summary>Raylib's own shapes, for drivers that refuse the batch's shader.</summary>
+    private static void DrawFallback(Vector2 topLeft, Vector2 size, float radius, Color color, float outline, Image image, InterfaceTexture? tex)
     {
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
         if (image.IsFilled && image.FillMethod == FillMethod.Horizontal) rect.Width *= image.FillAmount;
@@ -244,11 +213,14 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             rect.Height *= image.FillAmount;
         }
         float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
-        Quads(FallbackRun, outline > 0f ? 2 : 1);
         if (image.IsFilled && image.FillMethod == FillMethod.Radial360)
         {
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             Raylib.DrawCircleSector(c, MathF.Min(rect.Width, rect.Height) / 2, -90f, -90f + 360f * image.FillAmount, 48, color);
+        }
+        else if (tex is { } t && radius <= 0.25f)
+        {
+            Raylib.DrawTexturePro(t.Texture, t.Source, rect, Vector2.Zero, 0f, color);
         }
         else
         {
@@ -270,18 +242,25 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         var shadow = text.ShadowColor;
         shadow.W *= color.W;
         if (color.W <= 0.002f) return;
+        var shadowOffset = new Vector2(text.ShadowOffset.X * sx, -text.ShadowOffset.Y * sy);
+        // Glyphs may reach past their box by about a line, and the shadow further.
+        if (OffScreen(box, px + shadowOffset.Length())) return;
 
+        // Text held at the readable minimum is laid out as if its box had grown with it: the lines break
+        // where they were authored to, and overhang the box evenly.
+        float grow = MathF.Max(1f, MinTextPixels / px);
+        px *= grow;
         // Small sizes land on whole pixels so they come straight from the atlas.
         if (px < 48f && !box.IsRotated) px = MathF.Round(px);
-        float min = text.MinFontSize > 0f ? MathF.Max(1f, text.MinFontSize * sy) : 0f;
+        float min = text.MinFontSize > 0f ? MathF.Max(1f, text.MinFontSize * sy * grow) : 0f;
         if (!layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
             layouts.Add(text, layout);
         }
-        layout.Update(text, fonts, px, min, box.Size.X, box.Size.Y, text.LetterSpacing * sx);
+        layout.Update(text, fonts, px, min, box.Size.X * grow, box.Size.Y * grow, text.LetterSpacing * sx * grow);
         float size = layout.Size;
-        float spacing = text.LetterSpacing * sx * size / px;
+        float spacing = text.LetterSpacing * sx * grow * size / px;
         float lineHeight = size * text.LineSpacing;
         var lines = layout.Lines;
         float total = lines.Count == 0 ? 0f : (lines.Count - 1) * lineHeight + size;
@@ -290,21 +269,19 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         float y0 = row == 0 ? 0f : row == 1 ? (box.Size.Y - total) * 0.5f : box.Size.Y - total;
 
         bool rotated = box.IsRotated;
-        Vector2 topLeft;
-        if (rotated)
+        var (cos, sin) = Turn(box.Rotation);
+        // Turned text is laid out in the box's own frame about its pivot; level text straight on screen.
+        var pivot = rotated ? box.Pivot : Vector2.Zero;
+        var topLeft = rotated ? -box.Origin : box.Pivot - box.Origin;
+        if (rotated && batch == null)
         {
             Rlgl.PushMatrix();
             Rlgl.Translatef(box.Pivot.X, box.Pivot.Y, 0f);
             Rlgl.Rotatef(box.Rotation, 0f, 0f, 1f);
-            topLeft = -box.Origin;
         }
-        else
-        {
-            topLeft = box.Pivot - box.Origin;
-        }
-        var shadowOffset = new Vector2(text.ShadowOffset.X * sx, -text.ShadowOffset.Y * sy);
         var ink = ToColor(color);
         var shade = ToColor(shadow);
+        bool shaded = shadow.W > 0.002f;
         var value = text.Value.AsSpan();
         for (int i = 0; i < lines.Count; i++)
         {
@@ -313,16 +290,23 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             var pos = topLeft + new Vector2(x, y0 + i * lineHeight);
             if (!rotated) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
             var run = value.Slice(line.Start, line.Length);
-            Quads(layout.Face.TextureId, Glyphs(run) * (shadow.W > 0.002f ? 2 : 1));
-            if (shadow.W > 0.002f) layout.Face.Draw(run, pos + shadowOffset, size, spacing, shade);
-            layout.Face.Draw(run, pos, size, spacing, ink);
+            if (batch != null)
+            {
+                if (shaded) layout.Face.Emit(batch, run, pos + shadowOffset, size, spacing, shade, pivot, cos, sin);
+                layout.Face.Emit(batch, run, pos, size, spacing, ink, pivot, cos, sin);
+            }
+            else
+            {
+                if (shaded) layout.Face.Draw(run, pos + shadowOffset, size, spacing, shade);
+                layout.Face.Draw(run, pos, size, spacing, ink);
+            }
         }
-        if (rotated) Rlgl.PopMatrix();
+        if (rotated && batch == null) Rlgl.PopMatrix();
     }
 
     private void DrawFocus(Selectable focused, float time)
     {
-        if (shapes == null) return;
+        if (batch == null) return;
         var rt = focused.RectTransform;
         var box = rt.ScreenBox;
         var (sx, sy) = UnitScale(rt);
@@ -336,14 +320,15 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     {
         var size = box.Size + new Vector2(2f * grow);
         var origin = box.Origin + new Vector2(grow);
-        Shape(new ShapeParams(box.Pivot, size, origin, box.Rotation, new Color(0, 0, 0, 0), radius + grow, width,
-            Vector4.Clamp(color, Vector4.Zero, Vector4.One), 0f, false, Vector4.Zero), null, false);
+        var (cos, sin) = Turn(box.Rotation);
+        batch!.Quad(box.Pivot, origin, cos, sin, new Vector2(-1f), size + Vector2.One, size, BatchTexture.None, new Color(0, 0, 0, 0),
+            BatchStyle.Shape(radius + grow, width, ToColor(color)));
     }
 
     public void Dispose()
     {
         fonts.Dispose();
         textures.Dispose();
-        shapes?.Dispose();
+        batch?.Dispose();
     }
 }

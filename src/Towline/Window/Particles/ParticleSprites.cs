@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Towline.Engine.Interface;
 using Towline.Engine.Particles;
+using Towline.Window.Interface;
 using Color = Raylib_cs.Color;
 
 namespace Towline.Window.Particles;
@@ -11,7 +12,7 @@ namespace Towline.Window.Particles;
 /// units, turned by its rotation, tinted by its colour, the renderer's colour and the canvas groups above. Systems
 /// with a sorting order above 0 wait until the rest of their canvas is drawn, then go on top, lowest order first.
 /// </summary>
-internal sealed class ParticleSprites
+internal sealed class ParticleSprites(InterfaceBatch? batch, InterfaceTextures textures)
 {
     private readonly List<ParticleRenderer> deferred = new();
     private Canvas? canvas;
@@ -24,31 +25,31 @@ internal sealed class ParticleSprites
     }
 
     /// <summary>Called before each graphic of the draw list: draws what waited for the end of the previous canvas.</summary>
-    public void Before(Graphic next, Func<TextureRef?, Texture2D> texture)
+    public void Before(Graphic next)
     {
         var c = next.RectTransform.Canvas;
         if (c == canvas) return;
-        Flush(texture);
+        Flush();
         canvas = c;
     }
 
     /// <summary>Draws <paramref name="renderer"/> now, or after its canvas if it has a sorting order.</summary>
-    public void Draw(ParticleRenderer renderer, Func<TextureRef?, Texture2D> texture)
+    public void Draw(ParticleRenderer renderer)
     {
         if (renderer.SortingOrder > 0) deferred.Add(renderer);
-        else DrawNow(renderer, texture(renderer.Texture ?? TextureRef.Glow));
+        else DrawNow(renderer);
     }
 
     /// <summary>Draws whatever still waits; call once after the last graphic.</summary>
-    public void Flush(Func<TextureRef?, Texture2D> texture)
+    public void Flush()
     {
         if (deferred.Count == 0) return;
         deferred.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
-        foreach (var r in deferred) DrawNow(r, texture(r.Texture ?? TextureRef.Glow));
+        for (int i = 0; i < deferred.Count; i++) DrawNow(deferred[i]);
         deferred.Clear();
     }
 
-    private static void DrawNow(ParticleRenderer renderer, Texture2D texture)
+    private void DrawNow(ParticleRenderer renderer)
     {
         var system = renderer.System;
         if (system == null || system.ParticleCount == 0) return;
@@ -57,11 +58,14 @@ internal sealed class ParticleSprites
         float unit = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         var tint = renderer.DrawColor;
         if (tint.W <= 0.002f) return;
-        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        if (textures.Get(renderer.Texture ?? TextureRef.Glow) is not { } texture) return;
+        var sprite = texture.Batch;
+        var source = texture.Source;
+        var style = renderer.Additive ? BatchStyle.PlainAdditive : BatchStyle.Plain;
         bool world = system.SimulationSpace == ParticleSpace.World;
         var root = world ? rt.Canvas : null;
         var rootRect = root != null ? RectTransform.Of(root.SceneObject) : null;
-        if (renderer.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        if (renderer.Additive && batch == null) Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (ref readonly var p in system.Particles)
         {
             Vector2 at;
@@ -82,8 +86,17 @@ internal sealed class ParticleSprites
             var c = Vector4.Clamp(system.ColorOf(p) * tint, Vector4.Zero, Vector4.One);
             if (c.W <= 0.002f) continue;
             var color = new Color((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
-            Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size * 0.5f), -p.Rotation, color);
+            if (batch != null)
+            {
+                var (sin, cos) = MathF.SinCos(-p.Rotation * (MathF.PI / 180f));
+                var square = new Vector2(size);
+                batch.Quad(at, square * 0.5f, cos, sin, Vector2.Zero, square, square, sprite, color, style);
+            }
+            else
+            {
+                Raylib.DrawTexturePro(texture.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size * 0.5f), -p.Rotation, color);
+            }
         }
-        if (renderer.Additive) Raylib.EndBlendMode();
+        if (renderer.Additive && batch == null) Raylib.EndBlendMode();
     }
 }
