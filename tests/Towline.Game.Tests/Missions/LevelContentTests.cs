@@ -31,27 +31,18 @@ public sealed class LevelContentTests
         Assert.True(target.IsDestroyed || Spent(target), $"{checkpoint} did not react");
     });
 
-    private static Step Load(string car, int slot, params string[] switchOn) => new($"{car} aboard truck {slot}", rig =>
+    /// <summary>The player drives the car the level handed over into the rig's loading trigger, which takes it from there.</summary>
+    private static Step Load(string trigger, int slot, bool backToTruck = true) => new($"the car into {trigger}", rig =>
     {
-        var c = Find(rig, car);
-        Assert.Same(c, rig.Driven!.SceneObject);
-        var on = switchOn.Select(n => Find(rig, n)).ToArray();
-        Aboard(rig, c, slot);
-        foreach (var o in on) o.SetActive(true);
-        rig.Frames(2);
-    });
-
-    /// <summary>Level 6's first car: it rides hidden on the bed as the dummy, and the player takes the second car.</summary>
-    private static readonly Step LoadFirstOfTwo = new("car 1 aboard, car 2 driven", rig =>
-    {
-        var level = L6Script.Static;
-        Assert.Same(level.car1, rig.Driven!.SceneObject);
-        Aboard(rig, level.car1, Flatbed, handBack: false);
-        level.car1.SetActive(false);
-        level.dummyCar.SetActive(true);
-        level.car1GameoverCollider.SetActive(true);
-        MissionSteps.HandOver(level.car2);
-        rig.Frames(2);
+        var load = LevelField(rig, trigger);
+        var car = rig.Driven!.SceneObject;
+        Assert.NotSame(rig.Trucks[slot].SceneObject, car);
+        Assert.True(load.ActiveInHierarchy, $"{trigger} is not on");
+        car.Transform.SetPositionAndRotation(load.Transform.Position - new Vector3(0f, 0.6f, 0f), rig.Trucks[slot].Transform.Rotation);
+        rig.Frames(3);
+        if (backToTruck) Assert.Same(rig.Trucks[slot], rig.Driven);
+        else Assert.NotSame(car, rig.Driven!.SceneObject);
+        Assert.Same(rig.Trucks[slot], car.Transform.Root.GetComponent<VehicleController>());
     });
 
     private static Step Signal(bool hook) => new(hook ? "a car is hooked" : "a car is lifted", rig =>
@@ -78,28 +69,28 @@ public sealed class LevelContentTests
     {
         1 or 5 or 13 =>
         [
-            Enter(Flatbed, "Start Collider"), Load("Wrong Parked Car", Flatbed, "Final Collider", "Car Gameover Collider"),
+            Enter(Flatbed, "Start Collider"), Load("flatbedCollider", Flatbed),
             Enter(Flatbed, "Final Collider"), Closing,
         ],
         2 or 7 => [Signal(hook: true), Enter(Chain, "Final Collider"), Closing],
         3 or 8 or 12 => [Signal(hook: false), Enter(WheelLift, "Final Collider"), Closing],
-        4 => [Enter(Trolley, "Start Collider"), Load("Car", Trolley, "Final Collider"), Enter(Trolley, "Final Collider")],
+        4 => [Enter(Trolley, "Start Collider"), Load("wheelLifterCollider", Trolley), Enter(Trolley, "Final Collider")],
         6 =>
         [
-            Enter(Flatbed, "Start Collider"), LoadFirstOfTwo, Load("Car 2", Flatbed, "Final Collider", "Car 2 Gameover Collider"),
+            Enter(Flatbed, "Start Collider"), Load("flatbedCollider", Flatbed, backToTruck: false), Load("flatbedCollider", Flatbed),
             Enter(Flatbed, "Final Collider"),
         ],
         9 => [Signal(hook: true), Enter(Chain, "Final Collider")],
         10 => [Enter(Flatbed, "Pump Collider"), Wait(8.2f), Enter(Flatbed, "Final Collider"), Closing],
         11 =>
         [
-            Enter(Trolley, "Start Collider"), Load("Car", Trolley, "Pump Collider"), Enter(Trolley, "Pump Collider"), Wait(8.2f),
+            Enter(Trolley, "Start Collider"), Load("wheelLifterCollider", Trolley), Enter(Trolley, "Pump Collider"), Wait(8.2f),
             Enter(Trolley, "Final Collider"),
         ],
         14 => [Signal(hook: true), Enter(Chain, "PS Collider"), Wait(6.2f), Signal(hook: false), Enter(WheelLift, "P Collider")],
         15 =>
         [
-            Enter(Trolley, "Start Collider"), Load("Car", Trolley, "P Collider"), Enter(Trolley, "P Collider"), Wait(7.2f),
+            Enter(Trolley, "Start Collider"), Load("wheelLifterCollider", Trolley), Enter(Trolley, "P Collider"), Wait(7.2f),
             Signal(hook: false), Enter(WheelLift, "PS Collider"), Wait(6.2f), Signal(hook: true), Enter(Chain, "PS1 Collider"), Closing,
         ],
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
@@ -145,6 +136,7 @@ public sealed class LevelContentTests
             var body = car.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
             Assert.NotNull(body.Material.MainTexture);
         }
+        Assert.All(rig.Trucks, t => Assert.NotNull(t.GetComponent<TrafficCarHit>()));
         var guide = rig.Engine.Scenes.FindAll<TargetGuide>().Single();
         Assert.NotNull(guide.Target);
         Assert.True(guide.Target!.Transform.IsChildOf(rig.LevelRoot.Transform));
@@ -153,6 +145,21 @@ public sealed class LevelContentTests
         // Nothing of another level is on.
         for (int i = 0; i < 15; i++) Assert.Equal(i == level - 1, rig.Controller.LPlay[i].ActiveSelf);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void AMissionScriptWithAHoleInItsTableIsNamedAtLoad()
+    {
+        using var rig = new MissionRig(4);
+        var root = MissionRig.Inactive("LPlay4", rig.LevelRoot.Transform);
+        new SceneObject("L4Script", root.Transform).AddComponent(new L4Script { car = MissionRig.Inactive("Car", root.Transform) });
+        int before = rig.Errors.Count;
+
+        Assert.Equal(4, Content.Levels.Missions.ContentCheck.Check(root, rig.Engine.Log));
+        var lines = rig.Errors.Skip(before).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Contains(lines, l => l.Contains("LPlay4: L4Script on 'L4Script' has no finalCollider", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.EndsWith("has no car", StringComparison.Ordinal));
     }
 
     private static SceneObject Find(MissionRig rig, string name)
@@ -167,18 +174,11 @@ public sealed class LevelContentTests
     private static bool Spent(SceneObject checkpoint) =>
         checkpoint.GetComponents<Script>().Any(s => s.GetType().GetProperty("IsSpent")?.GetValue(s) is true);
 
-    /// <summary>The car rides on the truck's rig as a kinematic child; with <paramref name="handBack"/> the player has the truck again.</summary>
-    private static void Aboard(MissionRig rig, SceneObject car, int slot, bool handBack = true)
+    /// <summary>A scene object held in a public field of the level's script.</summary>
+    private static SceneObject LevelField(MissionRig rig, string field)
     {
-        var truck = rig.Trucks[slot];
-        MissionSteps.Halt(car);
-        car.GetComponent<Rigidbody>()!.IsKinematic = true;
-        car.Transform.SetParent(truck.Transform, keepWorldPose: false);
-        car.Transform.LocalPosition = new Vector3(0f, 1.7f, -2.5f);
-        car.Transform.LocalRotation = Quaternion.Identity;
-        if (!handBack) return;
-        rig.Registry.Deregister();
-        rig.Controller.HandControlTo(slot);
-        truck.Body!.IsKinematic = false;
+        foreach (var script in rig.LevelRoot.GetComponentsInChildren<Script>())
+            if (script.GetType().GetField(field)?.GetValue(script) is SceneObject o) return o;
+        throw new InvalidOperationException($"No level script of level {rig.Level} has '{field}'.");
     }
 }

@@ -20,13 +20,13 @@ public static class Level04
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        var car = kit.Car(r, "Car", Car);
+        var car = kit.Car(r, "Car", Car, driven: true);
         kit.Checkpoint(r, "Start Collider", Start, new L4Colliders { collide = L4Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, DestinationKind.Workshop, DestinationAt);
         new SceneObject("L4Script", r).AddComponent(new L4Script
         {
             car = car.Root,
-            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit),
+            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit, Car),
             finalCollider = kit.Checkpoint(r, "Final Collider", DestinationAt.Forecourt(DestinationKind.Workshop),
                 new L4Colliders { collide = L4Colliders.ColliderType.EndCollider }, destination: true),
             carBody = car.Body.SceneObject,

@@ -18,14 +18,14 @@ public static class Level11
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        var car = kit.Car(r, "Car", Car);
+        var car = kit.Car(r, "Car", Car, driven: true);
         kit.Checkpoint(r, "Start Collider", Start, new L11Colliders { collide = L11Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, DestinationKind.PetrolStation, PumpAt);
         MissionKit.Destination(r, DestinationKind.Workshop, ShopAt);
         new SceneObject("L11Script", r).AddComponent(new L11Script
         {
             car = car.Root,
-            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit),
+            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit, Car),
             middleCollider = kit.Checkpoint(r, "Pump Collider", PumpAt.Forecourt(DestinationKind.PetrolStation),
                 new L11Colliders { collide = L11Colliders.ColliderType.MiddleCollider }),
             finalCollider = kit.Checkpoint(r, "Final Collider", ShopAt.Forecourt(DestinationKind.Workshop),
