@@ -41,8 +41,8 @@ public sealed class LevelContentTests
         car.Transform.SetPositionAndRotation(load.Transform.Position - new Vector3(0f, 0.6f, 0f), rig.Trucks[slot].Transform.Rotation);
         rig.Frames(3);
         if (backToTruck) Assert.Same(rig.Trucks[slot], rig.Driven);
-        else Assert.NotSame(car, rig.Driven!.SceneObject);
-        Assert.Same(rig.Trucks[slot], car.Transform.Root.GetComponent<VehicleController>());
+        if (!backToTruck) Assert.NotSame(car, rig.Driven!.SceneObject);
+        Assert.True(car.Transform.IsChildOf(rig.Trucks[slot].Transform));
     });
 
     private static Step Signal(bool hook) => new(hook ? "a car is hooked" : "a car is lifted", rig =>
