@@ -17,8 +17,8 @@ public sealed class TargetGuide : Script
     public const float ArrowHeight = 4.3f;
     public const float ArrowAhead = 2f;
 
-    /// <summary>Nose down, so the chase camera, level with the arrow, sees its face and not its edge.</summary>
-    public const float ArrowPitch = 35f;
+    /// <summary>Nose up, so the chase camera, level with the arrow, sees its face and not its edge.</summary>
+    public const float ArrowPitch = -30f;
 
     public ChaseCamera chase = null!;
     public Minimap map = null!;

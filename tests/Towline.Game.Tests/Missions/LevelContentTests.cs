@@ -41,8 +41,8 @@ public sealed class LevelContentTests
         car.Transform.SetPositionAndRotation(load.Transform.Position - new Vector3(0f, 0.6f, 0f), rig.Trucks[slot].Transform.Rotation);
         rig.Frames(3);
         if (backToTruck) Assert.Same(rig.Trucks[slot], rig.Driven);
-        else Assert.NotSame(car, rig.Driven!.SceneObject);
-        Assert.Same(rig.Trucks[slot], car.Transform.Root.GetComponent<VehicleController>());
+        if (!backToTruck) Assert.NotSame(car, rig.Driven!.SceneObject);
+        Assert.True(car.Transform.IsChildOf(rig.Trucks[slot].Transform));
     });
 
     private static Step Signal(bool hook) => new(hook ? "a car is hooked" : "a car is lifted", rig =>
@@ -136,6 +136,7 @@ public sealed class LevelContentTests
             var body = car.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
             Assert.NotNull(body.Material.MainTexture);
         }
+        Assert.All(rig.Trucks, t => Assert.NotNull(t.GetComponent<TrafficCarHit>()));
         var guide = rig.Engine.Scenes.FindAll<TargetGuide>().Single();
         Assert.NotNull(guide.Target);
         Assert.True(guide.Target!.Transform.IsChildOf(rig.LevelRoot.Transform));
@@ -144,6 +145,21 @@ public sealed class LevelContentTests
         // Nothing of another level is on.
         for (int i = 0; i < 15; i++) Assert.Equal(i == level - 1, rig.Controller.LPlay[i].ActiveSelf);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void AMissionScriptWithAHoleInItsTableIsNamedAtLoad()
+    {
+        using var rig = new MissionRig(4);
+        var root = MissionRig.Inactive("LPlay4", rig.LevelRoot.Transform);
+        new SceneObject("L4Script", root.Transform).AddComponent(new L4Script { car = MissionRig.Inactive("Car", root.Transform) });
+        int before = rig.Errors.Count;
+
+        Assert.Equal(4, Content.Levels.Missions.ContentCheck.Check(root, rig.Engine.Log));
+        var lines = rig.Errors.Skip(before).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Contains(lines, l => l.Contains("LPlay4: L4Script on 'L4Script' has no finalCollider", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.EndsWith("has no car", StringComparison.Ordinal));
     }
 
     private static SceneObject Find(MissionRig rig, string name)

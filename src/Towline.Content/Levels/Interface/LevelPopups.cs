@@ -35,7 +35,7 @@ internal static class LevelPopups
         Body(panel, "The truck waits where you left it.", 190f, 120f);
         var menu = Secondary("BtnMenu", panel.Transform, ButtonSize, "Menu", TextureRef.Home, gameplay, nameof(GamePlayScript.BtnMenu));
         var replay = Secondary("BtnReplay", panel.Transform, ButtonSize, "Replay", TextureRef.Replay, gameplay, nameof(GamePlayScript.BtnReplay));
-        var resume = Primary("BtnResume", panel.Transform, ButtonSize, "Resume", TextureRef.Play, gameplay, nameof(GamePlayScript.BtnResume));
+        var resume = Primary("BtnResume", panel.Transform, new Vector2(350f, ButtonSize.Y), "Resume", TextureRef.Play, gameplay, nameof(GamePlayScript.BtnResume));
         ButtonRow(panel, 56f, 30f, menu, replay, resume);
         Hint(panel, "Esc or P resumes");
         root = obj;

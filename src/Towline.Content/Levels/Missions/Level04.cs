@@ -20,7 +20,7 @@ public static class Level04
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        var car = kit.Car(r, "Car", Car);
+        var car = kit.Car(r, "Car", Car, driven: true);
         kit.Checkpoint(r, "Start Collider", Start, new L4Colliders { collide = L4Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, DestinationKind.Workshop, DestinationAt);
         new SceneObject("L4Script", r).AddComponent(new L4Script

@@ -21,8 +21,8 @@ public static class Level06
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        var car1 = kit.Car(r, "Car 1", Car1);
-        var car2 = kit.Car(r, "Car 2", Car2);
+        var car1 = kit.Car(r, "Car 1", Car1, driven: true);
+        var car2 = kit.Car(r, "Car 2", Car2, driven: true);
         kit.Checkpoint(r, "Start Collider", Start, new L6Colliders { collide = L6Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, DestinationKind.TowYard, DestinationAt);
         new SceneObject("L6Script", r).AddComponent(new L6Script

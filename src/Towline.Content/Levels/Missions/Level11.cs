@@ -18,7 +18,7 @@ public static class Level11
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        var car = kit.Car(r, "Car", Car);
+        var car = kit.Car(r, "Car", Car, driven: true);
         kit.Checkpoint(r, "Start Collider", Start, new L11Colliders { collide = L11Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, DestinationKind.PetrolStation, PumpAt);
         MissionKit.Destination(r, DestinationKind.Workshop, ShopAt);

@@ -30,7 +30,7 @@ public static class Level15
             MissionKit.Stage(r, "Wheel Lifter Objects", active: false),
             MissionKit.Stage(r, "Rope Objects", active: false),
         };
-        var car = kit.Car(stages[0].Transform, "Car", TrolleyCar);
+        var car = kit.Car(stages[0].Transform, "Car", TrolleyCar, driven: true);
         kit.Checkpoint(stages[0].Transform, "Start Collider", Start, new L15Colliders { collide = L15Colliders.ColliderType.StartCollider }, active: true);
         kit.Car(stages[1].Transform, "Lift Car", LiftCar, active: true);
         var hookCar = kit.Car(stages[2].Transform, "Hook Car", HookCar, hookable: true, active: true);

@@ -12,7 +12,7 @@ namespace Towline.Content.Levels.Missions;
 public static class LevelAssembly
 {
     /// <summary>Where on the bed (its own centimetres: x to the nose, z up) a car driven up it has its nose at the headboard.</summary>
-    public static readonly Vector3 BedLoadPlace = new(-90f, 0f, 60f);
+    public static readonly Vector3 BedLoadPlace = new(-150f, 0f, 60f);
 
     /// <summary>Where the first of two cars stands on the bed once loaded, behind the second.</summary>
     public static readonly Vector3 BedDummyPlace = new(-380f, 0f, 0f);
@@ -74,7 +74,7 @@ public static class LevelAssembly
     public static L1Script Flatbed(MissionKit kit, SceneObject root, FlatbedLayout t)
     {
         var r = root.Transform;
-        var car = kit.Car(r, "Wrong Parked Car", t.Car);
+        var car = kit.Car(r, "Wrong Parked Car", t.Car, driven: true);
         kit.Checkpoint(r, "Start Collider", t.Start, new L1Colliders { collide = L1Colliders.ColliderType.StartCollider }, active: true);
         MissionKit.Destination(r, t.Destination, t.DestinationAt);
         var script = new L1Script

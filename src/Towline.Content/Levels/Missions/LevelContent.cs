@@ -1,5 +1,6 @@
 using Towline.Content.Levels.Interface;
 using Towline.Engine.Scenes;
+using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
@@ -21,7 +22,14 @@ public static class LevelContent
     public static void Build(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
     {
         var kit = new MissionKit(world, ui);
-        for (int i = 0; i < Levels.Length && i < lplay.Length; i++) Levels[i](kit, lplay[i]);
+        // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level.
+        foreach (var truck in world.Trucks.Vehicles) truck.SceneObject.AddComponent<TrafficCarHit>();
+        var log = world.MainCamera.Engine.Log;
+        for (int i = 0; i < Levels.Length && i < lplay.Length; i++)
+        {
+            Levels[i](kit, lplay[i]);
+            ContentCheck.Check(lplay[i], log);
+        }
         Guidance.Build(kit);
     }
 }

@@ -72,9 +72,10 @@ public sealed class MissionKit
 
     /// <summary>
     /// The car the level takes, inactive until its level script places and shows it: its label and minimap icon
-    /// until it is taken; with <paramref name="hookable"/> the chain's pick-up trigger and joint.
+    /// until it is taken; with <paramref name="hookable"/> the chain's pick-up trigger and joint; with
+    /// <paramref name="driven"/>, as a car the player drives, the traffic hazard.
     /// </summary>
-    public Car Car(Transform parent, string name, CarToTake car, bool hookable = false, bool active = false)
+    public Car Car(Transform parent, string name, CarToTake car, bool hookable = false, bool active = false, bool driven = false)
     {
         var built = CarBuilder.Build(car.Kind, name, car.Paint, Vector3.Zero, 0f, parent);
         var root = built.Root;
@@ -87,6 +88,8 @@ public sealed class MissionKit
         var label = Label(root.Transform, Amber, 3.2f);
         root.AddComponent(new FetchLabel { label = label });
         if (hookable) Hookable(built, car.Kind);
+        // A car the player drives is one of the player's vehicles: traffic that runs into it loses the level.
+        if (driven) root.AddComponent<TrafficCarHit>();
         root.SetActive(active);
         return built;
     }
