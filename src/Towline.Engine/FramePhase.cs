@@ -7,6 +7,8 @@ public enum FramePhase
     AfterInput,
     /// <summary>Once per fixed step, after the scripts' fixed ticks: the physics step and its callbacks.</summary>
     FixedStep,
+    /// <summary>Right after the scripts' limb targeting pass, before the late ticks: animators bend limbs to their goals.</summary>
+    AfterLimbTargeting,
     /// <summary>After the late ticks, before drawing: cameras and smoothing settle.</summary>
     BeforeDraw,
     /// <summary>Drawing the frame.</summary>

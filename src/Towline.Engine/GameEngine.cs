@@ -111,6 +111,7 @@ public sealed class GameEngine
             var s = active[i];
             if (s != null && s.started && s.hooks.LimbTargeting) Guard(s, static x => ((Script)x).OnLimbTargeting());
         }
+        RunHooks(FramePhase.AfterLimbTargeting);
         n = active.Count;
         for (int i = 0; i < n; i++)
         {

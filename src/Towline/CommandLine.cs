@@ -18,6 +18,7 @@ public static class CommandLine
           --seed S                       seed for traffic and pedestrians
           --network none|local           what the device reports as network reachability
           --trace                        print player and service lines as they happen
+          --log-debug                    also log debug lines (per-frame lines of scripts), off by default
           --ads fill|nofill|showfail|initfail      ad network behaviour
           --consent obtained|required|undetermined|notrequired|error|decline
           --analytics ok|missing         whether the analytics dependency is present
@@ -35,7 +36,7 @@ public static class CommandLine
     /// <summary>The options, or an error text naming the bad argument.</summary>
     public static (Options? options, string? error, bool help) Parse(IReadOnlyList<string> args)
     {
-        var o = new Options();
+        var o = new Options { Arguments = [.. args] };
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -44,6 +45,8 @@ public static class CommandLine
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
+            // An empty or blank name would resolve to the working folder or to no file at all.
+            string? NextName() => Next() is { } v && !string.IsNullOrWhiteSpace(v) ? v : null;
             switch (a)
             {
                 case "--help" or "-h":
@@ -54,20 +57,23 @@ public static class CommandLine
                 case "--trace":
                     o.Trace = true;
                     break;
+                case "--log-debug":
+                    o.LogDebug = true;
+                    break;
                 case "--data-dir":
-                    o.DataDir = Next();
+                    o.DataDir = NextName();
                     if (o.DataDir == null) return (null, $"option '{a}' needs a folder", false);
                     break;
                 case "--scene":
-                    o.Scene = Next();
+                    o.Scene = NextName();
                     if (o.Scene == null) return (null, $"option '{a}' needs a scene name", false);
                     break;
                 case "--script":
-                    o.ScriptFile = Next();
+                    o.ScriptFile = NextName();
                     if (o.ScriptFile == null) return (null, $"option '{a}' needs a file", false);
                     break;
                 case "--screenshot":
-                    o.ScreenshotFile = Next();
+                    o.ScreenshotFile = NextName();
                     if (o.ScreenshotFile == null) return (null, $"option '{a}' needs a file", false);
                     break;
                 case "--frames":

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Towline.Content;
 using Towline.Engine;
 using Towline.Engine.Audio;
@@ -14,22 +15,31 @@ public static class GameSetup
     public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, Func<GameEngine, IAudioBackend>? audio = null)
     {
         var engine = new GameEngine();
+        engine.Log.DebugEnabled = options.LogDebug;
         if (console != null) engine.Log.Attach(console);
         var folders = UserFolders.Resolve(options.DataDir);
         engine.SetService(folders);
-        engine.Log.Attach(FileLogSink.Open(folders));
+        var logFile = FileLogSink.Open(folders);
+        logFile.WriteRunHeader(Version, options.Arguments);
+        engine.Log.Attach(logFile);
         engine.SetService(PreferenceStore.Open(folders, engine.Log));
         engine.SetService(SettingsFile.Open(folders, engine.Log));
-        var device = DeviceServices.Install(engine, windowed ? new SystemUrlLauncher(engine.Log) : null);
+        var launcher = windowed ? new SystemUrlLauncher(engine.Log) : null;
+        var device = DeviceServices.Install(engine, launcher);
+        if (launcher != null) launcher.OpenFailed += (address, reason) => device.ReportUrlFailure(address.AbsoluteUri, reason);
         if (options.Network != null && DeviceServices.TryParseNetwork(options.Network, out var reach)) device.NetworkOverride = reach;
         var serviceSettings = new Dictionary<string, string>(options.ServiceSettings);
-        serviceSettings.TryAdd("seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (options.Seed is int seed) serviceSettings.TryAdd("seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         MonetisationServices.Install(engine, serviceSettings, engine.Service<SettingsFile>(), folders.DataDir, headless: !windowed);
         AudioSystem.Install(engine, audio?.Invoke(engine) ?? SilentBackend.On(engine));
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
         return engine;
     }
+
+    /// <summary>The build's version, as the log's header line names it.</summary>
+    public static string Version =>
+        typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>The scene to start in: the one named on the command line, else the boot scene.</summary>
     public static string? StartScene(GameEngine engine, Options options) =>

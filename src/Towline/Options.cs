@@ -8,10 +8,15 @@ public sealed class Options
     public string? Scene { get; set; }
     public string? ScriptFile { get; set; }
     public double? Seconds { get; set; }
-    public int Seed { get; set; } = 1;
+    /// <summary>The command line's seed; null leaves it to the settings file's <c>[services]</c> block.</summary>
+    public int? Seed { get; set; }
     /// <summary>"none" or "local" when given; null asks the machine.</summary>
     public string? Network { get; set; }
     public bool Trace { get; set; }
+    /// <summary>Debug lines (per-frame lines of scripts) reach the log file and the console.</summary>
+    public bool LogDebug { get; set; }
+    /// <summary>The arguments as given, for the log's header line.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
     public string? ScreenshotFile { get; set; }
     public int Frames { get; set; } = 60;
     public double? BenchRenderSeconds { get; set; }

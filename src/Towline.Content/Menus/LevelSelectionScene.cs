@@ -37,7 +37,7 @@ public static class LevelSelectionScene
         var canvas = Canvas("Canvas", 0);
         canvas.Transform.LocalScale = new Vector3(WorldScale);
         var root = canvas.Transform;
-        Header(root, selection);
+        var subtitle = Header(root, selection);
 
         var locks = new SceneObject[LevelProgress.LevelCount];
         var outlines = new SceneObject[LevelProgress.LevelCount];
@@ -74,7 +74,7 @@ public static class LevelSelectionScene
         Dots(root, pages);
         Hints(root);
 
-        var (loadingMenu, loadingAd, fill) = LoadingPanels();
+        var (loadingMenu, loadingAd, fill) = LoadingPanels(selection);
         Fade();
 
         selection.locks = locks;
@@ -86,9 +86,13 @@ public static class LevelSelectionScene
         selection.loadingAd = loadingAd;
         selection.Filling = fill.SceneObject;
         selectionObject.AddComponent(selection);
+        var notice = selectionObject.AddComponent<LevelSelectionLockNotice>();
+        notice.selection = selection;
+        notice.subtitle = subtitle;
+        notice.noticeColor = Amber;
     }
 
-    private static void Header(Transform root, LevelSelection selection)
+    private static Text Header(Transform root, LevelSelection selection)
     {
         var back = Button("BtnBack", root, new Vector2(110f, 110f), SlateFace, "", Ink, 0f, TextureRef.ArrowLeft, selection, nameof(LevelSelection.BtnBack));
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(110f, 110f));
@@ -98,6 +102,7 @@ public static class LevelSelectionScene
         title.ShadowOffset = new Vector2(0f, -5f);
         var subtitle = Label("Subtitle", root, "Pick an unlocked level, then press Start", 36f, Muted, alignment: TextAlignment.MiddleCenter, shadow: true);
         subtitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(1200f, 50f));
+        return subtitle;
     }
 
     private static (SceneObject lockOverlay, SceneObject outline) Card(Transform page, int index, int level, LevelSelection selection)
@@ -182,12 +187,12 @@ public static class LevelSelectionScene
         hints.LineSpacing = 1.3f;
     }
 
-    private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels()
+    private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels(LevelSelection selection)
     {
         var barRoot = RectTransform.Of(new SceneObject("LoadingBar"));
         var fill = LoadingBar(barRoot);
-        var menu = LoadingPanel("LoadingMenu", "Get the truck warmed up: the city is on its way.", barRoot, fill);
-        var ad = LoadingPanel("LoadingAd", "A short ad may play before the mission starts.", barRoot, fill);
+        var menu = LoadingPanel("LoadingMenu", "Get the truck warmed up: the city is on its way.", barRoot, fill, selection);
+        var ad = LoadingPanel("LoadingAd", "A short ad may play before the mission starts.", barRoot, fill, selection);
         barRoot.Transform.SetParent(menu.Transform, keepWorldPose: false);
         return (menu, ad, fill);
     }
@@ -210,7 +215,7 @@ public static class LevelSelectionScene
         return fill;
     }
 
-    private static SceneObject LoadingPanel(string name, string tip, RectTransform bar, Image fill)
+    private static SceneObject LoadingPanel(string name, string tip, RectTransform bar, Image fill, LevelSelection selection)
     {
         var canvas = Canvas(name, 40);
         var cover = InterfaceBuilder.Image("Cover", canvas.Transform, Colors.White, TextureRef.Gradient(Colors.Hex("#101a2e"), Colors.Hex("#060a14")));
@@ -236,6 +241,7 @@ public static class LevelSelectionScene
         panel.fill = fill;
         panel.title = title;
         panel.percent = percent;
+        panel.selection = selection;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }

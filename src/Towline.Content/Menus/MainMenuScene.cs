@@ -18,6 +18,12 @@ public static class MainMenuScene
 {
     public const string PolicyUrl = "https://towline.example.org/privacy";
 
+    /// <summary>The line under the name, on the splash and in the menu alike.</summary>
+    public const string Subtitle = "CITY TOW MISSIONS";
+
+    /// <summary>The game's own page: where the rate buttons' store links lead on a desktop, which has no store app.</summary>
+    public const string GamePageUrl = "https://towline.example.org/";
+
     private static readonly (string name, string blurb, TextureRef icon)[] fleet =
     [
         ("Flatbed", "Tilts its bed and winches the car aboard.", TextureRef.Truck),
@@ -103,7 +109,7 @@ public static class MainMenuScene
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300f, -62f), new Vector2(900f, 150f));
         title.LetterSpacing = 6f;
         title.ShadowOffset = new Vector2(0f, -6f);
-        var subtitle = Label("Subtitle", root, "CITY TOW MISSIONS", 42f, Amber, bold: true, shadow: true);
+        var subtitle = Label("Subtitle", root, Subtitle, 42f, Amber, bold: true, shadow: true);
         subtitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(306f, -206f), new Vector2(900f, 50f));
         subtitle.LetterSpacing = 10f;
     }
@@ -118,12 +124,20 @@ public static class MainMenuScene
 
         var strip = InterfaceBuilder.Image("FleetStrip", root, Colors.Clear);
         strip.RectTransform.Place(Vector2.Zero, new Vector2(0f, 120f), Drag.ColliderSize);
-        strip.SceneObject.AddComponent<Drag>();
+        var drag = strip.SceneObject.AddComponent<Drag>();
+        var row = strip.SceneObject.AddComponent<MainMenuFleet>();
+        row.cards = new MainMenuFleetCard[fleet.Length];
         for (int i = 0; i < fleet.Length; i++)
         {
             var (name, blurb, icon) = fleet[i];
             var card = Panel("Card", strip.Transform, new Vector2(500f, 220f), PanelColor, 30f);
             card.RectTransform.Place(Vector2.Zero, new Vector2(120f + i * 540f, 10f), new Vector2(500f, 220f));
+            var selectable = card.SceneObject.AddComponent<MainMenuFleetCard>();
+            selectable.fleet = row;
+            selectable.strip = drag;
+            selectable.index = i;
+            selectable.HighlightedScale = 1f;
+            row.cards[i] = selectable;
             var disc = InterfaceBuilder.Image("Disc", card.Transform, i < 4 ? Amber : Teal, TextureRef.Circle);
             disc.RaycastTarget = false;
             disc.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -26f), new Vector2(88f, 88f));

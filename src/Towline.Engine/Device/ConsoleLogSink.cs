@@ -21,6 +21,6 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string text)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{seconds():0.00} log {LogText.Name(level)} {LogText.OneLine(text)}"));
+            $"{seconds():0.00} log {LogText.Name(level)} {LogText.Escape(text)}"));
     }
 }

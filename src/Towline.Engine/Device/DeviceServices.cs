@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Towline.Engine.Device;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class DeviceServices : IFrameHook
     private readonly Log log;
     private readonly INetworkMonitor network;
     private readonly Dictionary<string, Action<string>> urlHandlers = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentQueue<(string address, string reason)> failedUrls = new();
 
     public DeviceServices(Log log, IUrlLauncher launcher, INetworkMonitor? network = null)
     {
@@ -58,6 +61,12 @@ public sealed class DeviceServices : IFrameHook
     /// <summary>Raised by <see cref="Vibrate()"/> with the new shake, for hosts that can also rumble a gamepad.</summary>
     public event Action<CameraShake>? Vibrated;
 
+    /// <summary>
+    /// Raised with the address and the reason when an address could not be opened, so the player can be
+    /// shown where to go; on the main thread, before drawing, whichever thread found out.
+    /// </summary>
+    public event Action<string, string>? UrlOpenFailed;
+
     /// <summary>Set by <see cref="Quit"/>; the hosts end their loop after the frame in which it was set.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -100,6 +109,7 @@ public sealed class DeviceServices : IFrameHook
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || text.Length == 0)
         {
             log.Error($"url: '{LogTextOf(url)}' is not an address");
+            ReportUrlFailure(text, "it is not an address");
             return false;
         }
         if (uri.Scheme is "http" or "https" or "mailto")
@@ -107,10 +117,12 @@ public sealed class DeviceServices : IFrameHook
             if (uri.Scheme != "mailto" && uri.Host.Length == 0)
             {
                 log.Error($"url: '{LogTextOf(url)}' has no host");
+                ReportUrlFailure(text, "it has no host");
                 return false;
             }
             if (Launcher.TryOpen(uri, out string? error)) return true;
             log.Error($"url: cannot open {uri.AbsoluteUri}: {error}");
+            ReportUrlFailure(uri.AbsoluteUri, error ?? "no program opened it");
             return false;
         }
         if (urlHandlers.TryGetValue(uri.Scheme, out var handler))
@@ -119,6 +131,7 @@ public sealed class DeviceServices : IFrameHook
             return true;
         }
         log.Error($"url: nothing opens {uri.Scheme}: addresses; {LogTextOf(url)} was not opened");
+        ReportUrlFailure(text, $"nothing opens {uri.Scheme}: addresses");
         return false;
     }
 
@@ -135,7 +148,14 @@ public sealed class DeviceServices : IFrameHook
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    void IFrameHook.Run(GameEngine engine, FramePhase phase) => Shake = Shake.Advance(engine.Time.RealDeltaTime);
+    /// <summary>Tells <see cref="UrlOpenFailed"/> of an address that did not open; safe on any thread (an opener's exit is seen on one).</summary>
+    public void ReportUrlFailure(string address, string reason) => failedUrls.Enqueue((address, reason));
 
-    private static string LogTextOf(string? url) => LogText.OneLine(url ?? "");
+    void IFrameHook.Run(GameEngine engine, FramePhase phase)
+    {
+        Shake = Shake.Advance(engine.Time.RealDeltaTime);
+        while (failedUrls.TryDequeue(out var failed)) UrlOpenFailed?.Invoke(failed.address, failed.reason);
+    }
+
+    private static string LogTextOf(string? url) => LogText.Escape(url ?? "");
 }

@@ -1,9 +1,12 @@
 namespace Towline.Engine.Device;
 
-/// <summary>The engine's log: information and error lines, passed to every attached sink.</summary>
+/// <summary>The engine's log: information, error and debug lines, passed to every attached sink.</summary>
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = new();
+
+    /// <summary>Whether debug lines reach the sinks (<c>--log-debug</c>); callers check it before building a line.</summary>
+    public bool DebugEnabled { get; set; }
 
     public void Attach(ILogSink sink)
     {
@@ -19,8 +22,11 @@ public sealed class Log
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+
     public void Write(LogLevel level, string text)
     {
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         // Worker threads (SDK callbacks) may log too, so sinks are called under the lock.
         lock (sinks)
         {

@@ -8,7 +8,7 @@ namespace Towline.Engine.Device;
 /// on macOS, <c>explorer</c> on Windows. The address is one argument of an argument list, never part of
 /// a command line, so no character in it can change what runs. The opener keeps the game's console
 /// (its output is not piped: a browser it starts would inherit a pipe nobody reads); a non-zero exit of
-/// the Unix openers is logged. The headless host uses <see cref="HeadlessUrlLauncher"/> instead.
+/// the Unix openers is logged and raised as <see cref="OpenFailed"/>. The headless host uses <see cref="HeadlessUrlLauncher"/> instead.
 /// </summary>
 public sealed class SystemUrlLauncher : IUrlLauncher
 {
@@ -25,6 +25,9 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         this.log = log;
         this.os = os;
     }
+
+    /// <summary>An opener that started but could not open the address (no browser, say); raised on a worker thread.</summary>
+    public event Action<Uri, string>? OpenFailed;
 
     public bool TryOpen(Uri address, out string? error)
     {
@@ -69,7 +72,10 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         try
         {
             if (process.ExitCode != 0)
+            {
                 log.Error($"url: {process.StartInfo.FileName} could not open {address.AbsoluteUri} (exit code {process.ExitCode})");
+                OpenFailed?.Invoke(address, $"{process.StartInfo.FileName} found no program to open it");
+            }
         }
         finally
         {

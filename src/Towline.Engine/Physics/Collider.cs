@@ -72,6 +72,16 @@ public abstract class Collider : Component
     /// <summary>True while the collider is part of the physics world.</summary>
     public bool IsInWorld => shape != null;
 
+    /// <summary>
+    /// How fast the collider's surface moves at <paramref name="worldPoint"/>, m/s: its body's motion and, for a part
+    /// that slides or tilts within its body, that motion too. What stands on it moves with it. Zero for a static collider.
+    /// </summary>
+    public Vector3 GetSurfaceVelocity(Vector3 worldPoint)
+    {
+        world?.FlushPending();
+        return world != null && float.IsFinite(worldPoint.X + worldPoint.Y + worldPoint.Z) ? world.SurfaceVelocity(this, worldPoint) : Vector3.Zero;
+    }
+
     /// <summary>The world-space box that holds the shape; false while the collider is not in the world.</summary>
     public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
     {

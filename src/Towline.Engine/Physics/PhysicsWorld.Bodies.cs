@@ -195,6 +195,7 @@ public sealed partial class PhysicsWorld
         rb.builtScale = JitterConvert.Abs(t.LossyScale);
         bodies.Add(rb);
         bodyByTransform[t] = rb;
+        FindCarriers(rb);
 
         // Colliders below may have gone static or to an outer body before this one woke up.
         scratchColliders.Clear();
@@ -258,7 +259,6 @@ public sealed partial class PhysicsWorld
             if (c.IsActiveAndEnabled && c.world == this) MarkPending(c);
         }
         rb.colliders.Clear();
-        DropTriggerPairs(rb);
         InvalidateJoints(rb, constraintsRemoved: true);
         world.Remove(body);
         int idx = bodies.IndexOf(rb);
@@ -409,9 +409,9 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             SyncCompoundChildren(rb);
+            FindCarriers(rb);
             if (rb.IsKinematic) FollowTransform(rb, dt);
             else if (rb.Transform.Version != rb.writtenVersion) CheckMoved(rb);
-            rb.depth = Depth(rb.Transform);
         }
         if (pending.Count > 0) FlushPending();
         SortByDepth();
@@ -444,6 +444,7 @@ public sealed partial class PhysicsWorld
             }
             RelativePose(c, rb, out var relPos, out var relRot);
             if (JitterConvert.NearlyEqual(relPos, c.relativePosition, 1e-5f) && JitterConvert.NearlyEqual(relRot, c.relativeRotation, 1e-6f)) continue;
+            if (!c.builtTrigger) movedSurfaces.Add(new SurfaceMove(c, c.relativePosition, c.relativeRotation));
             c.relativePosition = relPos;
             c.relativeRotation = relRot;
             shape.Translation = ShapeTranslation(c, rb, relPos, relRot, scale);
@@ -519,7 +520,7 @@ public sealed partial class PhysicsWorld
         bool ownPoseKept = t.Parent == rb.writtenParent
             && JitterConvert.NearlyEqual(t.LocalPosition, rb.writtenLocalPosition, 1e-6f)
             && JitterConvert.NearlyEqual(t.LocalRotation, rb.writtenLocalRotation, RotationEpsilon);
-        if (ownPoseKept)
+        if (ownPoseKept && !CarrierJumped(rb))
         {
             rb.forceWriteBack = true;
             return;
@@ -558,12 +559,6 @@ public sealed partial class PhysicsWorld
     private static bool IsFinite(Vector3 p, Quaternion q) =>
         float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W);
 
-    private static int Depth(Transform t)
-    {
-        int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
-    }
 
     /// <summary>Parents before children, so a body written back after its carrier keeps its world pose.</summary>
     private void SortByDepth()

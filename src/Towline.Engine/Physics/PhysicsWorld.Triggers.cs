@@ -8,21 +8,29 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly Dictionary<TriggerKey, TriggerState> overlaps = new();
+    private readonly Dictionary<TriggerKey, int> overlaps = new();
     private readonly List<TriggerKey> staleOverlaps = new();
     private readonly List<TriggerEvent> triggerEvents = new();
     private int overlapStamp;
 
-    /// <summary>A trigger and what is inside it: a body, or a static collider standing for itself.</summary>
-    private readonly record struct TriggerKey(Collider Trigger, object Other);
-
-    private struct TriggerState
-    {
-        public int Stamp;
-        public Collider Entering;
-    }
+    /// <summary>A trigger and one collider inside it.</summary>
+    private readonly record struct TriggerKey(Collider Trigger, Collider Other);
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Exit);
+
+    /// <summary>Trigger order first, then the entering colliders in the order they joined the world.</summary>
+    private sealed class TriggerEventOrder : IComparer<TriggerEvent>
+    {
+        public static readonly TriggerEventOrder Instance = new();
+
+        public int Compare(TriggerEvent a, TriggerEvent b)
+        {
+            int c = a.Trigger.triggerIndex.CompareTo(b.Trigger.triggerIndex);
+            if (c != 0) return c;
+            c = a.Trigger.serial.CompareTo(b.Trigger.serial);
+            return c != 0 ? c : a.Other.serial.CompareTo(b.Other.serial);
+        }
+    }
 
     private void AddTrigger(Collider c)
     {
@@ -46,15 +54,16 @@ public sealed partial class PhysicsWorld
     private void DropTriggerPairs(object party)
     {
         if (overlaps.Count == 0) return;
-        foreach (var (key, state) in overlaps)
+        foreach (var (key, _) in overlaps)
         {
-            if (key.Trigger == party || key.Other == party || state.Entering == party) overlaps.Remove(key);
+            if (key.Trigger == party || key.Other == party) overlaps.Remove(key);
         }
     }
 
     /// <summary>
     /// Tests every trigger against what its box touches, on the game side: Jitter2's own pair tracking reports
-    /// a false exit when a body falls asleep. One entry per trigger and body, however many of its colliders enter.
+    /// a false exit when a body falls asleep. Every collider of an entering body reports its own entry and exit, so a
+    /// tagged part behind an untagged one is still seen; the events come in a fixed order whatever the tree's.
     /// </summary>
     private void UpdateTriggers()
     {
@@ -72,6 +81,7 @@ public sealed partial class PhysicsWorld
             var box = shape.WorldBoundingBox;
             candidates.Clear();
             tree.Query(candidates, box);
+            int firstEvent = triggerEvents.Count;
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape other) continue;
@@ -91,25 +101,25 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(trigger, oc)) continue;
                 var otherBody = other.RigidBody;
                 if (!NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
-                var key = new TriggerKey(trigger, (object?)oc.host ?? oc);
-                ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, key, out bool existed);
-                if (!existed)
-                {
-                    state.Entering = oc;
-                    triggerEvents.Add(new TriggerEvent(trigger, oc, false));
-                }
-                state.Stamp = stamp;
+                ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, new TriggerKey(trigger, oc), out bool existed);
+                if (!existed) triggerEvents.Add(new TriggerEvent(trigger, oc, false));
+                seen = stamp;
             }
+            int entered = triggerEvents.Count - firstEvent;
+            if (entered > 1) triggerEvents.Sort(firstEvent, entered, TriggerEventOrder.Instance);
         }
         candidates.Clear();
-        foreach (var (key, state) in overlaps)
+        int firstExit = triggerEvents.Count;
+        foreach (var (key, seen) in overlaps)
         {
-            if (state.Stamp == stamp) continue;
+            if (seen == stamp) continue;
             staleOverlaps.Add(key);
-            triggerEvents.Add(new TriggerEvent(key.Trigger, state.Entering, true));
+            triggerEvents.Add(new TriggerEvent(key.Trigger, key.Other, true));
         }
         for (int i = 0; i < staleOverlaps.Count; i++) overlaps.Remove(staleOverlaps[i]);
         staleOverlaps.Clear();
+        int exited = triggerEvents.Count - firstExit;
+        if (exited > 1) triggerEvents.Sort(firstExit, exited, TriggerEventOrder.Instance);
     }
 
     private void DeliverTriggerEvents()

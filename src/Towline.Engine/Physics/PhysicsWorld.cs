@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
         SyncJoints();
         contactEvents.Clear();
         world.Step(Clock.FixedStep, false);
+        CarryOnMovedSurfaces();
         WriteBack();
         UpdateTriggers();
         StepCount++;
@@ -186,7 +187,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             var ca = a.Collider;
             var cb = b.Collider;
             if (ca.builtTrigger || cb.builtTrigger) return false;
-            return owner.LayersCollide(ca, cb) && owner.PairCollides(a.RigidBody, b.RigidBody);
+            return owner.LayersCollide(ca, cb) && owner.PairCollides(a.RigidBody, b.RigidBody) && CarrierAllows(a.RigidBody, b.RigidBody);
         }
     }
 }

@@ -10,7 +10,10 @@ namespace Towline.Engine.Physics;
 /// A body that physics moves (dynamic) or that follows its object and pushes others (kinematic).
 /// Colliders on its object and on descendants without their own body make up its shape.
 /// A dynamic body is simulated in world space whatever its parent, and its world pose is written back
-/// to the object after every step; moving the object yourself teleports the body.
+/// to the object after every step; moving the object yourself teleports the body, and so does a jump of a body
+/// above it (a respawned truck takes its load along). Resting on a part that slides or tilts within its body, it is
+/// carried by that motion. A kinematic body inside another body's hierarchy (a car on a rod or a hook) touches
+/// none of that hierarchy's bodies.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -38,6 +41,8 @@ public sealed class Rigidbody : Component
     internal bool forceWriteBack;
     internal bool teleported;
     internal int depth;
+    internal Rigidbody? carrier;
+    internal Rigidbody? rootCarrier;
     internal Action<Arbiter>? beginCollide;
     internal Vector3 previousPosition;
     internal Quaternion previousRotation = Quaternion.Identity;
@@ -234,6 +239,27 @@ public sealed class Rigidbody : Component
         return Matrix4x4.Invert(current, out var inverse) ? inverse * drawn : Matrix4x4.Identity;
     }
 
+    /// <summary>
+    /// The world matrix to draw <paramref name="transform"/> with at <paramref name="alpha"/>: its pose moved by the
+    /// interpolation of the nearest dynamic body at or above it. Kinematic bodies on the way (a rod, a carried car)
+    /// follow their parents, so they are drawn with the dynamic carrier's interpolated pose and stay on it.
+    /// </summary>
+    public static Matrix4x4 GetDrawMatrix(Transform transform, float alpha)
+    {
+        var m = transform.LocalToWorld;
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var list = t.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not Rigidbody body || !body.IsActiveAndEnabled) continue;
+                if (body.isKinematic || body.body == null) break;
+                return m * body.GetInterpolationMatrix(alpha);
+            }
+        }
+        return m;
+    }
+
     /// <summary>The velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
@@ -351,6 +377,8 @@ public sealed class Rigidbody : Component
         writtenParent = null;
         forceWriteBack = false;
         teleported = false;
+        carrier = null;
+        rootCarrier = null;
         beginCollide = null;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;

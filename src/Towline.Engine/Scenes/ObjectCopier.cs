@@ -55,6 +55,7 @@ internal static class ObjectCopier
         map[src] = dst;
         map[src.Transform] = dst.Transform;
         dst.Transform.SetLocalPositionAndRotation(src.Transform.LocalPosition, src.Transform.LocalRotation);
+        dst.Transform.CopyEulerMemory(src.Transform);
         dst.Transform.LocalScale = src.Transform.LocalScale;
         foreach (var c in src.components)
         {

@@ -14,6 +14,8 @@ public sealed class SceneManager
     private Scene? building;
     private IEnumerator<float>? asyncSteps;
     private Scene? asyncScene;
+    // The asynchronous build finished in this frame; it replaces the scene at the end of the next one.
+    private bool builtThisFrame;
 
     internal SceneManager(GameEngine engine)
     {
@@ -91,6 +93,7 @@ public sealed class SceneManager
 
     private void DropAsync()
     {
+        builtThisFrame = false;
         asyncSteps?.Dispose();
         asyncSteps = null;
         asyncScene = null;
@@ -125,6 +128,7 @@ public sealed class SceneManager
         pendingAsync.Progress = 0.9f;
         asyncSteps.Dispose();
         asyncSteps = null;
+        builtThisFrame = true;
     }
 
     /// <summary>Replaces the scene if a load is due; the engine calls it as the last step of a frame.</summary>
@@ -151,6 +155,11 @@ public sealed class SceneManager
                 building = null;
             }
             Activate(scene);
+        }
+        else if (builtThisFrame)
+        {
+            // One more frame of the old scene, so its progress bar is seen full before the cut.
+            builtThisFrame = false;
         }
         else if (pendingAsync != null && asyncSteps == null && asyncScene != null)
         {

@@ -17,6 +17,7 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
     private bool worldDirty = true;
+    private EulerMemory? euler;
 
     /// <summary>Grows on every change of this transform or an ancestor; lets readers skip unchanged poses.</summary>
     public int Version { get; private set; }
@@ -116,11 +117,24 @@ public sealed class Transform : Component
         set { localScale = value; MarkDirty(); }
     }
 
-    /// <summary>Local rotation as Euler angles in degrees (0..360), applied z, x, y.</summary>
+    /// <summary>
+    /// Local rotation as Euler angles in degrees (0..360), applied z, x, y. While the rotation is still the one
+    /// last set through Euler angles, those angles are read back (brought into 0..360), not angles decomposed from
+    /// the quaternion: at x = ±90° z and y turn about the same axis and would otherwise fold into each other.
+    /// </summary>
     public Vector3 LocalEulerAngles
     {
-        get => Euler.FromQuaternion(localRotation);
-        set => LocalRotation = Euler.ToQuaternion(value);
+        get
+        {
+            var m = euler;
+            if (m != null && m.Local == localRotation && (!m.World || parent == null)) return Normalized(m.Angles);
+            return Euler.FromQuaternion(localRotation);
+        }
+        set
+        {
+            LocalRotation = Euler.ToQuaternion(value);
+            Remember(value, world: false);
+        }
     }
 
     public Vector3 Position
@@ -139,10 +153,42 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World rotation as Euler angles in degrees (0..360); read back as last set while the pose and the parent's rotation are unchanged.</summary>
     public Vector3 EulerAngles
     {
-        get => Euler.FromQuaternion(Rotation);
-        set => Rotation = Euler.ToQuaternion(value);
+        get
+        {
+            var m = euler;
+            if (m != null && m.Local == localRotation && (parent == null || (m.World && m.ParentRotation == parent.Rotation))) return Normalized(m.Angles);
+            return Euler.FromQuaternion(Rotation);
+        }
+        set
+        {
+            Rotation = Euler.ToQuaternion(value);
+            Remember(value, world: true);
+        }
+    }
+
+    private void Remember(Vector3 angles, bool world)
+    {
+        var m = euler ??= new EulerMemory();
+        m.Angles = angles;
+        m.Local = localRotation;
+        m.World = world;
+        m.ParentRotation = parent?.Rotation ?? Quaternion.Identity;
+    }
+
+    private static Vector3 Normalized(Vector3 a) => new(Euler.Normalize360(a.X), Euler.Normalize360(a.Y), Euler.Normalize360(a.Z));
+
+    /// <summary>A copy reads back the angles its original was given.</summary>
+    internal void CopyEulerMemory(Transform from)
+    {
+        if (from.euler == null) return;
+        var m = euler ??= new EulerMemory();
+        m.Angles = from.euler.Angles;
+        m.Local = from.euler.Local;
+        m.World = from.euler.World;
+        m.ParentRotation = from.euler.ParentRotation;
     }
 
     /// <summary>World scale, ignoring any shear that rotated non-uniform parents introduce.</summary>
@@ -354,5 +400,14 @@ public sealed class Transform : Component
     {
         parent = newParent;
         worldDirty = true;
+    }
+
+    /// <summary>The Euler angles last set and the pose they gave; kept apart so most transforms carry none.</summary>
+    private sealed class EulerMemory
+    {
+        public Vector3 Angles;
+        public Quaternion Local;
+        public Quaternion ParentRotation;
+        public bool World;
     }
 }

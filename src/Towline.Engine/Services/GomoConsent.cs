@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Towline.Engine.Storage;
 
 namespace Towline.Engine.Services;
 
@@ -10,6 +11,8 @@ namespace Towline.Engine.Services;
 public sealed class GomoConsent
 {
     public const string FileName = "consent.json";
+
+    private const int MaxFileBytes = 64 * 1024;
 
     private readonly LocalServices services;
     private readonly object fileGate = new();
@@ -125,16 +128,23 @@ public sealed class GomoConsent
 
     private ConsentStatus Read()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return ConsentStatus.Undetermined;
+        if (FilePath == null) return ConsentStatus.Undetermined;
         string text;
         try
         {
-            text = File.ReadAllText(FilePath);
+            var bytes = AtomicFile.Read(FilePath, MaxFileBytes);
+            if (bytes == null) return ConsentStatus.Undetermined;
+            text = AtomicFile.Utf8.GetString(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             services.Engine.Log.Error($"consent: cannot read {FilePath}: {ex.Message}; consent is asked again");
             return ConsentStatus.Undetermined;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or System.Text.DecoderFallbackException)
+        {
+            // Too large or not text: unreadable like a broken file, and moved aside the same way.
+            text = "";
         }
         if (TryParse(text, out var stored)) return stored;
         MoveAside(FilePath);
@@ -177,22 +187,18 @@ public sealed class GomoConsent
     private void Write(ConsentStatus value)
     {
         if (FilePath == null) return;
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var json = new Utf8JsonWriter(stream))
+            using var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer))
             {
                 json.WriteStartObject();
                 json.WriteNumber("status", (int)value);
                 json.WriteString("name", value.ToString());
                 json.WriteString("updated", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"));
                 json.WriteEndObject();
-                json.Flush();
-                stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, buffer.ToArray());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

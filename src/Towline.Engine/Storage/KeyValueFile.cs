@@ -5,7 +5,9 @@ namespace Towline.Engine.Storage;
 
 /// <summary>
 /// A sorted table of values kept in one file, written in full and atomically on every change.
-/// A damaged file is moved aside and the table starts empty; a file that cannot be read or written
+/// A damaged file is moved aside and the table starts empty; a file with a few bad entries keeps the
+/// others: a copy of it is put aside, each bad entry is one error line, and the good part is written back.
+/// A file that cannot be read or written
 /// leaves the table in memory, reported once, and every later change tries the disk again.
 /// A file that exists but cannot be read is never overwritten: its values are merged in once it reads.
 /// </summary>
@@ -13,7 +15,7 @@ internal sealed class KeyValueFile<TValue>
 {
     private readonly string what;
     private readonly Log log;
-    private readonly Func<string, IEnumerable<KeyValuePair<string, TValue>>> parse;
+    private readonly Func<string, ICollection<string>, IEnumerable<KeyValuePair<string, TValue>>> parse;
     private readonly Func<IEnumerable<KeyValuePair<string, TValue>>, string> format;
     private readonly SortedDictionary<string, TValue> values = new(StringComparer.Ordinal);
     // Keys set or deleted in memory while the file could not be read: they win over the file's values.
@@ -22,9 +24,12 @@ internal sealed class KeyValueFile<TValue>
     private bool readProblemReported;
     private bool writeProblemReported;
 
-    /// <summary><paramref name="parse"/> throws <see cref="FormatException"/> for a damaged file; a null path keeps the table in memory.</summary>
+    /// <summary>
+    /// <paramref name="parse"/> throws <see cref="FormatException"/> for a damaged file and adds one text
+    /// to its second argument for each entry it had to drop; a null path keeps the table in memory.
+    /// </summary>
     public KeyValueFile(string? path, Log log, string what,
-        Func<string, IEnumerable<KeyValuePair<string, TValue>>> parse,
+        Func<string, ICollection<string>, IEnumerable<KeyValuePair<string, TValue>>> parse,
         Func<IEnumerable<KeyValuePair<string, TValue>>, string> format)
     {
         Path = path == null ? null : System.IO.Path.GetFullPath(path);
@@ -123,18 +128,45 @@ internal sealed class KeyValueFile<TValue>
             return;
         }
         List<KeyValuePair<string, TValue>> entries;
+        var dropped = new List<string>();
         try
         {
             // Editors that add a byte-order mark must not make a hand-edited file look damaged.
             var text = AtomicFile.Utf8.GetString(bytes).TrimStart('\uFEFF');
-            entries = parse(text).ToList();
+            entries = parse(text, dropped).ToList();
         }
         catch (Exception ex) when (ex is FormatException or DecoderFallbackException)
         {
             Damaged(ex is DecoderFallbackException ? "not UTF-8 text" : ex.Message);
             return;
         }
+        // Without a copy of the original, the file stays as it is until the next change.
+        bool rewrite = dropped.Count > 0 && PartlyDamaged(dropped);
         Loaded(entries);
+        if (rewrite)
+        {
+            IsSaved = false;
+            Save();
+        }
+    }
+
+    /// <summary>Reports each dropped entry and keeps a copy of the whole file; true when the copy was made.</summary>
+    private bool PartlyDamaged(List<string> dropped)
+    {
+        string keep;
+        bool copied;
+        try
+        {
+            keep = $"the original is in {System.IO.Path.GetFileName(AtomicFile.CopyAside(Path!, UtcNow()))}";
+            copied = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keep = $"no copy of the original could be made ({ex.Message})";
+            copied = false;
+        }
+        foreach (string entry in dropped) log.Error($"{what}: {Path}: dropped {entry}; kept the other entries, {keep}");
+        return copied;
     }
 
     private void Loaded(IEnumerable<KeyValuePair<string, TValue>> entries)

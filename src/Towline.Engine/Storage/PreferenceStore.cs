@@ -8,8 +8,9 @@ namespace Towline.Engine.Storage;
 /// The device's key-value store of integers: progress and the player's one-time answers.
 /// A key never written reads as 0. Every change is written at once, atomically, to
 /// <c>prefs.json</c> in the data folder (a JSON object of key to integer, sorted by key), so a crash
-/// never loses what was stored before it. A damaged file is moved aside with one error line and the
-/// store starts empty; a folder that cannot be written keeps the values in memory, reports once and
+/// never loses what was stored before it. A file that is not a JSON object is moved aside with one error
+/// line and the store starts empty; an entry that is not a 32-bit integer is dropped with one error line
+/// naming its key, the other entries kept and the original file copied aside; a folder that cannot be written keeps the values in memory, reports once and
 /// retries on the next change. Main thread only; two processes on one folder: the last writer wins.
 /// </summary>
 public sealed class PreferenceStore
@@ -87,7 +88,7 @@ public sealed class PreferenceStore
         file.Delete(key);
     }
 
-    private static IEnumerable<KeyValuePair<string, int>> Parse(string text)
+    private static IEnumerable<KeyValuePair<string, int>> Parse(string text, ICollection<string> dropped)
     {
         var entries = new List<KeyValuePair<string, int>>();
         try
@@ -96,9 +97,10 @@ public sealed class PreferenceStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    throw new FormatException($"'{property.Name}' is not a 32-bit integer");
-                entries.Add(new(property.Name, value));
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                    entries.Add(new(property.Name, value));
+                else
+                    dropped.Add($"'{property.Name}' (not a 32-bit integer: {Shorten(property.Value.GetRawText())})");
             }
         }
         catch (JsonException ex)
@@ -107,6 +109,8 @@ public sealed class PreferenceStore
         }
         return entries;
     }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
 
     private static string Format(IEnumerable<KeyValuePair<string, int>> entries)
     {

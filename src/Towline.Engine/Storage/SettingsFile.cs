@@ -8,8 +8,10 @@ namespace Towline.Engine.Storage;
 /// The player's settings: strings by key in <c>settings.ini</c> in the config folder, with typed getters
 /// that fall back to a default. A key <c>section.name</c> is written as <c>name=value</c> under
 /// <c>[section]</c>, so the file reads naturally and can be edited while the game is closed
-/// (comments are not kept). Written atomically on every change; a damaged file is moved aside with one
-/// error line and defaults are used; a folder that cannot be written keeps the settings in memory.
+/// (comments are not kept). Written atomically on every change. A line that does not read is dropped with
+/// one error line (a bad <c>[section]</c> header takes the settings under it along, as their section is
+/// not known), the others kept and the original copied aside; a file that is not UTF-8 text is moved aside
+/// and defaults are used; a folder that cannot be written keeps the settings in memory.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -128,26 +130,37 @@ public sealed class SettingsFile
         if (bad) throw new ArgumentException($"'{key}' cannot be a setting's key.", nameof(key));
     }
 
-    private static IEnumerable<KeyValuePair<string, string>> Parse(string text)
+    private static IEnumerable<KeyValuePair<string, string>> Parse(string text, ICollection<string> dropped)
     {
         var entries = new List<KeyValuePair<string, string>>();
-        string prefix = "";
+        string? prefix = "";
         int number = 0;
+        int badHeader = 0;
         foreach (string raw in text.Split('\n'))
         {
             number++;
             string line = raw.Trim();
-            if (line.Contains('\0')) throw new FormatException($"line {number} holds binary data");
             if (line.Length == 0 || line[0] is '#' or ';') continue;
+            if (line.Contains('\0'))
+            {
+                dropped.Add($"line {number} (binary data)");
+                continue;
+            }
             if (line[0] == '[')
             {
-                if (line[^1] != ']' || line.Length < 3) throw new FormatException($"line {number} is not a [section]");
-                prefix = line[1..^1].Trim() + ".";
+                bool good = line[^1] == ']' && line.Length >= 3;
+                prefix = good ? line[1..^1].Trim() + "." : null;
+                if (!good)
+                {
+                    badHeader = number;
+                    dropped.Add($"line {number} (not a [section])");
+                }
                 continue;
             }
             int eq = line.IndexOf('=');
-            if (eq <= 0) throw new FormatException($"line {number} is not name=value");
-            entries.Add(new(prefix + line[..eq].TrimEnd(), line[(eq + 1)..].TrimStart()));
+            if (eq <= 0) dropped.Add($"line {number} (not name=value)");
+            else if (prefix == null) dropped.Add($"'{line[..eq].TrimEnd()}' on line {number} (its section header on line {badHeader} does not read)");
+            else entries.Add(new(prefix + line[..eq].TrimEnd(), line[(eq + 1)..].TrimStart()));
         }
         return entries;
     }

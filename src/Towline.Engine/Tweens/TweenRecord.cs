@@ -6,9 +6,6 @@ namespace Towline.Engine.Tweens;
 /// <summary>The runtime state of one tween; pooled by <see cref="TweenRunner"/> and reused.</summary>
 internal sealed class TweenRecord
 {
-    // 1 − |dot| below this means the rotation is still the one the tween wrote last frame.
-    private const float SameRotation = 1e-6f;
-
     public TweenRecord(TweenRunner runner) => Runner = runner;
 
     public TweenRunner Runner { get; }
@@ -25,13 +22,6 @@ internal sealed class TweenRecord
     public Vector3 From;
     public Vector3 To;
 
-    // Rotations are interpolated on Euler angles, but reading angles back from a quaternion may give an
-    // equivalent triple with other values (x beyond ±90°); keeping the triple last written keeps the
-    // un-named axes steady while nothing else turns the object.
-    private Vector3 angles;
-    private Quaternion written;
-    private bool hasWritten;
-
     public TweenKey Key => new(Object, Request.Kind);
 
     public void Reset(SceneObject obj, in TweenRequest request)
@@ -42,7 +32,6 @@ internal sealed class TweenRecord
         Started = false;
         Elapsed = 0;
         Pass = 0;
-        hasWritten = false;
     }
 
     /// <summary>Drops the references a pooled record must not keep alive.</summary>
@@ -74,11 +63,8 @@ internal sealed class TweenRecord
                 break;
             case TweenKind.Rotate:
             {
-                var q = world ? tr.Rotation : tr.LocalRotation;
-                From = Euler.FromQuaternion(q);
-                angles = From;
-                written = q;
-                hasWritten = true;
+                // Rotations are interpolated on Euler angles: the transform's own last-set angles, where it has them.
+                From = world ? tr.EulerAngles : tr.LocalEulerAngles;
                 var target = Request.Target;
                 To = new Vector3(
                     (axes & TweenAxes.X) != 0 ? EndAngle(From.X, target.X) : From.X,
@@ -124,13 +110,9 @@ internal sealed class TweenRecord
                 break;
             case TweenKind.Rotate:
             {
-                var q = world ? tr.Rotation : tr.LocalRotation;
-                var current = hasWritten && 1f - MathF.Abs(Quaternion.Dot(q, written)) < SameRotation ? angles : Euler.FromQuaternion(q);
-                angles = Blend(current, From, To, e, axes);
-                written = Euler.ToQuaternion(angles);
-                hasWritten = true;
-                if (world) tr.Rotation = written;
-                else tr.LocalRotation = written;
+                var angles = Blend(world ? tr.EulerAngles : tr.LocalEulerAngles, From, To, e, axes);
+                if (world) tr.EulerAngles = angles;
+                else tr.LocalEulerAngles = angles;
                 break;
             }
             default:

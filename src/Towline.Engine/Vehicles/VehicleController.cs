@@ -8,7 +8,8 @@ namespace Towline.Engine.Vehicles;
 /// Drives a vehicle with ray-cast wheels: a script on the vehicle's root, next to its <see cref="Rigidbody"/>,
 /// with <see cref="Wheel"/> children. Every fixed step it casts each wheel's suspension ray, pushes the body up
 /// with spring and damper at the wheel mounts, and adds engine, brake and tyre forces from the player's input
-/// while <see cref="IsControllable"/> is on. Off, no input reaches it and it holds itself on its brakes.
+/// while <see cref="IsControllable"/> is on, or from <see cref="ScriptedInput"/> while a script sets one (traffic).
+/// With neither, it holds itself on its brakes.
 /// </summary>
 public sealed class VehicleController : Script
 {
@@ -27,6 +28,7 @@ public sealed class VehicleController : Script
     private float steerAngle;
     private float restTime;
     private int sleepWait;
+    private DriverInput? scriptedInput;
 
     public VehicleController()
     {
@@ -47,6 +49,23 @@ public sealed class VehicleController : Script
 
     /// <summary>The control flag: on, the vehicle takes the player's driving input; off, it ignores it and holds still on its brakes.</summary>
     public bool IsControllable { get; set; }
+
+    /// <summary>
+    /// A driver other than the player (a traffic script): while set, the vehicle drives on it instead of the
+    /// player's input, whatever the control flag; null hands the vehicle back. Unlike the player's pedal, its brake
+    /// never selects reverse: a negative throttle (to −1) does, from a standstill. Values are clamped to their
+    /// ranges and a value that is not a number counts as 0. Read before each physics step.
+    /// </summary>
+    public DriverInput? ScriptedInput
+    {
+        get => scriptedInput;
+        set => scriptedInput = value is { } v
+            ? new DriverInput(Unit(v.Accelerate, -1f), Unit(v.Brake, 0f), Unit(v.Steer, -1f), v.Handbrake)
+            : null;
+    }
+
+    /// <summary>True while the player or a script drives the vehicle.</summary>
+    public bool IsDriven => IsControllable || scriptedInput.HasValue;
 
     /// <summary>While the control flag is off, hold the vehicle on its brakes (on) or let it roll freely, as a towed car must (off).</summary>
     public bool ParkingBrake { get; set; } = true;
@@ -113,7 +132,8 @@ public sealed class VehicleController : Script
         if (!(dt > 0f)) return;
         // A parked vehicle that has settled sleeps until something bumps it or the player takes it.
         // Any push would wake it again before the physics steps put it to sleep.
-        if (!IsControllable && (rb.IsSleeping || sleepWait > 0))
+        bool driven = IsDriven;
+        if (!driven && (rb.IsSleeping || sleepWait > 0))
         {
             if (sleepWait > 0) sleepWait--;
             return;
@@ -130,30 +150,42 @@ public sealed class VehicleController : Script
         float forwardSpeed = Vector3.Dot(velocity, fwd);
         ForwardSpeed = forwardSpeed * 3.6f;
 
-        var input = IsControllable ? DriverInput.From(Engine.Input) : default;
+        var input = scriptedInput ?? (IsControllable ? DriverInput.From(Engine.Input) : default);
         ThrottleInput = input.Accelerate;
         BrakeInput = input.Brake;
         SteerInput = input.Steer;
         HandbrakeInput = input.Handbrake;
 
-        if (IsControllable)
+        float throttle, pedal;
+        if (scriptedInput.HasValue)
         {
-            if (!IsReversing && input.Brake > 0.1f && input.Accelerate < 0.1f && forwardSpeed < StandstillSpeed) drivetrain.SelectDirection(true);
-            else if (IsReversing && input.Accelerate > 0.1f && input.Brake < 0.1f && forwardSpeed > -StandstillSpeed) drivetrain.SelectDirection(false);
+            // A script's brake only brakes; a negative throttle asks for reverse.
+            if (!IsReversing && input.Accelerate < -0.1f && forwardSpeed < StandstillSpeed) drivetrain.SelectDirection(true);
+            else if (IsReversing && input.Accelerate > 0.1f && forwardSpeed > -StandstillSpeed) drivetrain.SelectDirection(false);
+            throttle = IsReversing ? MathF.Max(0f, -input.Accelerate) : MathF.Max(0f, input.Accelerate);
+            pedal = input.Brake;
         }
-        float throttle = IsReversing ? input.Brake : input.Accelerate;
-        float pedal = IsReversing ? input.Accelerate : input.Brake;
-        bool hold = IsControllable ? throttle < 0.05f && MathF.Abs(forwardSpeed) < HoldSpeed : ParkingBrake;
+        else
+        {
+            if (driven)
+            {
+                if (!IsReversing && input.Brake > 0.1f && input.Accelerate < 0.1f && forwardSpeed < StandstillSpeed) drivetrain.SelectDirection(true);
+                else if (IsReversing && input.Accelerate > 0.1f && input.Brake < 0.1f && forwardSpeed > -StandstillSpeed) drivetrain.SelectDirection(false);
+            }
+            throttle = IsReversing ? input.Brake : input.Accelerate;
+            pedal = IsReversing ? input.Accelerate : input.Brake;
+        }
+        bool hold = driven ? throttle < 0.05f && MathF.Abs(forwardSpeed) < HoldSpeed : ParkingBrake;
         float brakeTotal = preset.BrakeForce * (hold ? 1f : pedal);
         ReversingTime = IsReversing && forwardSpeed < -0.15f ? ReversingTime + dt : 0f;
 
         steerAngle = SteeringModel.Approach(preset, steerAngle, input.Steer, ForwardSpeed, dt);
         float drive = drivetrain.Step(forwardSpeed, throttle, dt);
         // Off the pedal a reversing truck slows quickly, so it can be backed up to a car by feel.
-        float engineBrake = throttle < 0.05f && (IsControllable || ParkingBrake) ? (IsReversing ? 0.15f : 0.03f) * preset.Mass * 9.81f : 0f;
+        float engineBrake = throttle < 0.05f && (driven || ParkingBrake) ? (IsReversing ? 0.15f : 0.03f) * preset.Mass * 9.81f : 0f;
 
         Suspension(rb, pos, rot, up, dt, out float totalLoad, out int groundedDriven, out int brakedCount, out int drivenCount);
-        Tyres(rb, up, fwd, dt, totalLoad, groundedDriven, brakedCount, drivenCount, drive, brakeTotal, engineBrake, IsControllable && input.Handbrake);
+        Tyres(rb, up, fwd, dt, totalLoad, groundedDriven, brakedCount, drivenCount, drive, brakeTotal, engineBrake, driven && input.Handbrake);
 
         float speed = velocity.Length();
         if (speed > 0.01f) rb.AddForceAtPosition(-velocity * (speed * preset.Drag * dt), rb.WorldCenterOfMass, ForceMode.Impulse);
@@ -164,7 +196,7 @@ public sealed class VehicleController : Script
     /// <summary>Puts a parked vehicle to sleep once it has stood still for a second; the velocities are those from before this step's pushes.</summary>
     private void SettleParked(Rigidbody rb, Vector3 velocity, Vector3 spin, float dt)
     {
-        bool still = !IsControllable && ParkingBrake && GroundedWheels == wheels.Count
+        bool still = !IsDriven && ParkingBrake && GroundedWheels == wheels.Count
             && velocity.LengthSquared() < 0.02f * 0.02f && spin.LengthSquared() < 0.02f * 0.02f;
         // Standing on a body (a flatbed, a lift), the ground may move away without waking a sleeper.
         for (int i = 0; i < wheels.Count && still; i++)
@@ -195,7 +227,9 @@ public sealed class VehicleController : Script
                 float length = hit.Distance - w.Radius;
                 s.Length = Math.Clamp(length, 0f, w.RestLength);
                 float compression = w.RestLength - s.Length;
-                var groundVelocity = hit.Rigidbody is { IsKinematic: false } gb ? gb.GetPointVelocity(hit.Point) : Vector3.Zero;
+                // Read before any wheel pushes the ground: a moving bed or lift carries what stands on it.
+                var groundVelocity = hit.Collider.GetSurfaceVelocity(hit.Point);
+                s.GroundVelocity = groundVelocity;
                 float closing = -Vector3.Dot(s.MountVelocity - groundVelocity, up);
                 float force = w.Spring * compression + w.Damper * closing;
                 // Past full travel the tyre bottoms out on a much stiffer stop.
@@ -274,8 +308,7 @@ public sealed class VehicleController : Script
             if (along.LengthSquared() < 1e-8f) continue;
             along = Vector3.Normalize(along);
             var across = Vector3.Cross(n, along);
-            var groundVelocity = s.Hit.Rigidbody is { IsKinematic: false } gb ? gb.GetPointVelocity(s.Hit.Point) : Vector3.Zero;
-            var v = rb.GetPointVelocity(s.Mount) - groundVelocity;
+            var v = rb.GetPointVelocity(s.Mount) - s.GroundVelocity;
 
             float brake = (w.Braked && brakedCount > 0 ? brakeTotal / brakedCount : 0f)
                 + preset.RollingResistance * s.Load
@@ -318,17 +351,18 @@ public sealed class VehicleController : Script
         {
             var w = wheels[i];
             w.SteerAngle = w.Steerable ? steerAngle : 0f;
-            bool locked = HandbrakeInput && w.Handbrake && IsControllable;
+            bool locked = HandbrakeInput && w.Handbrake && IsDriven;
             if (!locked)
             {
                 float roll = Vector3.Dot(rb.GetPointVelocity(pos + Vector3.Transform(w.Mount, rot)), fwd) / w.Radius * dt * Euler.Rad2Deg;
                 w.SpinAngle = (w.SpinAngle + roll) % 360f;
             }
-            var visual = w.Visual ?? (w.Transform.ChildCount > 0 ? w.Transform.GetChild(0) : null);
-            if (visual == null) continue;
+            var visual = w.Visual;
+            if (visual == null || visual.Parent != Transform) continue;
+            var frame = w.MountRotation;
             visual.SetLocalPositionAndRotation(
-                new Vector3(0f, -w.SuspensionLength, 0f),
-                Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * Euler.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * Euler.Deg2Rad));
+                w.Mount + Vector3.Transform(new Vector3(0f, -w.SuspensionLength, 0f), frame),
+                frame * Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * Euler.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * Euler.Deg2Rad));
         }
     }
 
@@ -341,7 +375,13 @@ public sealed class VehicleController : Script
         SceneObject.GetComponentsInChildren(wheels, includeInactive: true);
         // A towed car parented to this vehicle keeps its own wheels.
         wheels.RemoveAll(w => w.SceneObject.GetComponentInParent<VehicleController>() != this);
-        foreach (var w in wheels) w.Mount = Transform.InverseTransformPoint(w.Transform.Position);
+        var toLocal = Quaternion.Inverse(Transform.Rotation);
+        foreach (var w in wheels)
+        {
+            w.Mount = Transform.InverseTransformPoint(w.Transform.Position);
+            w.MountRotation = Quaternion.Normalize(toLocal * w.Transform.Rotation);
+            MountVisual(w);
+        }
         PairAxles();
         if (body == null)
         {
@@ -351,6 +391,26 @@ public sealed class VehicleController : Script
         body.Mass = preset.Mass;
         body.CenterOfMass = preset.CentreOfMass;
     }
+
+    /// <summary>
+    /// The tyre becomes a direct child of the vehicle, centred on its wheel, so a script that spins a direct child
+    /// about its own axis turns the tyre in place; the controller poses it in the vehicle's space from then on.
+    /// </summary>
+    private void MountVisual(Wheel w)
+    {
+        var visual = w.Visual ?? (w.Transform.ChildCount > 0 ? w.Transform.GetChild(0) : null);
+        if (visual == null) return;
+        if (visual == w.Transform || visual == Transform || !visual.IsChildOf(Transform))
+        {
+            Engine.Log.Error($"vehicle {Name}: the tyre of {w.Name} is not below the vehicle and is not posed");
+            w.Visual = null;
+            return;
+        }
+        if (visual.Parent != Transform) visual.SetParent(Transform, keepWorldPose: true);
+        w.Visual = visual;
+    }
+
+    private static float Unit(float v, float min) => float.IsFinite(v) ? Math.Clamp(v, min, 1f) : 0f;
 
     private static Collider? OwnCollider(Rigidbody rb)
     {
@@ -391,6 +451,12 @@ public sealed class VehicleController : Script
         ReversingTime = 0f;
     }
 
+    /// <summary>Gathers the wheels and mounts their tyres before the first frame is drawn.</summary>
+    protected internal override void OnFirstTick()
+    {
+        if (!configured) Configure();
+    }
+
     protected internal override void OnCopied()
     {
         wheels = new List<Wheel>();
@@ -405,6 +471,7 @@ public sealed class VehicleController : Script
     {
         public Vector3 Mount;
         public Vector3 MountVelocity;
+        public Vector3 GroundVelocity;
         public bool Grounded;
         public RaycastHit Hit;
         public float Length;

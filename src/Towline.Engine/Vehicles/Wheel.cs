@@ -5,8 +5,9 @@ namespace Towline.Engine.Vehicles;
 
 /// <summary>
 /// One ray-cast wheel of a <see cref="VehicleController"/>. The object sits at the top of the suspension (its
-/// mount) as a child of the vehicle; its visual child hangs below on the suspension, steers and spins.
-/// The controller fills the state properties every fixed step.
+/// mount) as a child of the vehicle. Its tyre (<see cref="Visual"/>) is moved up to be a direct child of the
+/// vehicle, centred on the wheel with its local x along the axle, and hangs on the suspension, steers and spins
+/// there. The controller fills the state properties every fixed step.
 /// </summary>
 public sealed class Wheel : Component
 {
@@ -26,7 +27,10 @@ public sealed class Wheel : Component
     public bool Braked { get; set; } = true;
     public bool Handbrake { get; set; }
 
-    /// <summary>The model that spins and steers; the first child when not set.</summary>
+    /// <summary>
+    /// The tyre that spins and steers; the wheel object's first child when not set. On the controller's first
+    /// tick it becomes a direct child of the vehicle (keeping its pose) and is posed in the vehicle's space.
+    /// </summary>
     public Transform? Visual { get; set; }
 
     /// <summary>Whether the suspension ray found ground in the last step.</summary>
@@ -57,6 +61,9 @@ public sealed class Wheel : Component
 
     /// <summary>Where the wheel hangs from the vehicle, in the vehicle's local space.</summary>
     public Vector3 Mount { get; internal set; }
+
+    /// <summary>The mount's rotation in the vehicle's local space.</summary>
+    internal Quaternion MountRotation = Quaternion.Identity;
 
     internal int Axle = -1;
     internal float AntiRollForce;

@@ -46,7 +46,8 @@ public sealed class bgScrollling : Script
         double turns = Engine.Time.TimeAsDouble * speed;
         float x = (float)(turns - Math.Floor(turns));
         if (x >= 1f) x = 0f;
-        Engine.Log.Info("X1 :" + x.ToString(CultureInfo.InvariantCulture));
+        // Every frame: a debug line, so it is built only when someone reads it.
+        if (Engine.Log.DebugEnabled) Engine.Log.Debug("X1 :" + x.ToString(CultureInfo.InvariantCulture));
         SharedMaterial?.SetTextureOffset(Material.MainTex, new Vector2(x, 0f));
     }
 

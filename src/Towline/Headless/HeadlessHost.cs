@@ -29,11 +29,13 @@ public static class HeadlessHost
             string text;
             try
             {
-                text = File.ReadAllText(options.ScriptFile);
+                // Capped like the saves: /dev/zero or a runaway pipe must not eat the memory.
+                text = AtomicFile.Utf8.GetString(AtomicFile.ReadBounded(options.ScriptFile, AtomicFile.MaxBytes)).TrimStart('\uFEFF');
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
             {
-                errWriter.WriteLine($"towline: cannot read script '{options.ScriptFile}': {ex.Message}");
+                string why = ex is System.Text.DecoderFallbackException ? "it is not UTF-8 text" : ex.Message;
+                errWriter.WriteLine(LogText.Escape($"towline: cannot read script '{options.ScriptFile}': {why}"));
                 return 2;
             }
             var (parsed, error) = InputScript.Parse(text);

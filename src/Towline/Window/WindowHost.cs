@@ -41,6 +41,7 @@ public sealed class WindowHost
     private bool skipDraw;
     private int exitCode;
     private volatile bool done;
+    private (int width, int height) screenSize;
 
     public WindowHost(Options options)
     {
@@ -99,11 +100,12 @@ public sealed class WindowHost
             renderer = new SceneRenderer(Engine.Log);
             // The minimap is part of the play view; popups and the fade cover it.
             if (bench == null) Overlays.Add(new Minimap.MinimapOverlay(this));
-            interfaceRenderer = new InterfaceRenderer(Engine.Log);
+            // A cool focus ring, so it never reads as the menus' amber highlight of a chosen level.
+            interfaceRenderer = new InterfaceRenderer(Engine.Log) { FocusColor = new Vector4(0.55f, 0.88f, 1f, 1f) };
             Overlays.Add(interfaceRenderer);
             if (bench == null)
             {
-                ads = new AdsLayer(Engine);
+                ads = new AdsLayer(Engine, Content.Menus.MainMenuScene.GamePageUrl);
                 Overlays.Add(ads);
             }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
@@ -126,21 +128,36 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    /// <summary>Checks for a display before any raylib call: without one, raylib's window creation crashes the process.</summary>
-    private static bool DisplayAnswers()
+    /// <summary>
+    /// Checks for what the window library needs before any raylib call: without an X display, or with one
+    /// that has no OpenGL, raylib's window creation crashes the process.
+    /// </summary>
+    private bool DisplayAnswers()
     {
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (string.IsNullOrEmpty(x11))
         {
-            Console.Error.WriteLine("towline: no display found (DISPLAY is not set); try --headless");
+            string why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display found (DISPLAY is not set)"
+                : "no X display found (DISPLAY is not set; under Wayland the window needs XWayland)";
+            Console.Error.WriteLine($"towline: {why}; try --headless");
             return false;
         }
-        if (!string.IsNullOrEmpty(x11) && !X11Probe.ServerAnswers())
+        if (X11Probe.Check(out screenSize) is { } problem)
         {
-            Console.Error.WriteLine($"towline: cannot open display '{x11}' (no X server answers); try --headless");
+            Console.Error.WriteLine(LogText.Escape($"towline: cannot open a window on display '{x11}' ({problem}); try --headless"));
             return false;
         }
         return true;
+    }
+
+    /// <summary>The window's first size: the saved one, but never larger than the screen.</summary>
+    internal static (int width, int height) FitToScreen(int width, int height, (int width, int height) screen)
+    {
+        if (screen.width <= 0 || screen.height <= 0 || (width <= screen.width && height <= screen.height)) return (width, height);
+        // Keep the shape of the saved window while it shrinks.
+        double scale = Math.Min(screen.width / (double)width, screen.height / (double)height);
+        return (Math.Max(WindowSettings.MinSide, (int)(width * scale)), Math.Max(WindowSettings.MinSide, (int)(height * scale)));
     }
 
     private bool OpenWindow()
@@ -153,7 +170,14 @@ public sealed class WindowHost
         // Unattended runs measure or capture, so they must not wait for the display's refresh.
         if (!Unattended) flags |= RlFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        var (width, height) = FitToScreen(settings.Width, settings.Height, screenSize);
+        if ((width, height) != (settings.Width, settings.Height))
+        {
+            Engine.Log.Info($"window: {settings.Width}x{settings.Height} does not fit the {screenSize.width}x{screenSize.height} screen; opening at {width}x{height}");
+            settings.Width = width;
+            settings.Height = height;
+        }
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
@@ -163,8 +187,8 @@ public sealed class WindowHost
         Raylib.SetExitKey(RlKey.Null);
         if (!Unattended)
         {
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+            // Vsync does nothing on software OpenGL or a virtual screen: the cap is what keeps an idle menu cheap.
+            Raylib.SetTargetFPS(settings.FrameCap);
             if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
         }
         focused = Raylib.IsWindowFocused();
@@ -311,22 +335,14 @@ public sealed class WindowHost
             Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
             return false;
         }
-        string tmp = full + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(new ReadOnlySpan<byte>(png, size));
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
+            AtomicFile.Write(full, new ReadOnlySpan<byte>(png, size));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"towline: cannot write the screenshot {full}: {ex.Message}");
+            Console.Error.WriteLine(LogText.Escape($"towline: cannot write the screenshot {full}: {ex.Message}"));
             return false;
         }
         finally

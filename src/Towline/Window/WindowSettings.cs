@@ -1,21 +1,25 @@
 using System.Globalization;
 using System.Text;
 using Towline.Engine.Device;
+using Towline.Engine.Storage;
 
 namespace Towline.Window;
 
 /// <summary>
-/// The window's size and mode between runs, in a small name=value file. Writes are atomic (temporary
-/// file, flush, rename); a file that does not read back is moved aside with one error line and the
-/// defaults are used.
+/// The window's size, mode and frame cap between runs, in a small name=value file. Writes are atomic;
+/// a line that does not read is dropped with one error line and the others kept (the original is copied
+/// aside), a file that is not text is moved aside, and anything that is not a regular file is left alone;
+/// both of the last give the defaults.
 /// </summary>
 public sealed class WindowSettings
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int DefaultMaxFps = 60;
     public const string FileName = "window.cfg";
 
-    private const int MinSide = 160, MaxSide = 16384;
+    public const int MinSide = 160;
+    private const int MaxSide = 16384, MinFps = 15, MaxFps = 1000, MaxFileBytes = 64 * 1024;
 
     /// <summary>The windowed size: kept while borderless, so leaving fullscreen restores it.</summary>
     public int Width { get; set; } = DefaultWidth;
@@ -28,39 +32,62 @@ public sealed class WindowSettings
     /// <summary>4x multisampling: smooth edges on a graphics card, too slow for software OpenGL; read at start.</summary>
     public bool Antialiasing { get; set; }
 
-    /// <summary>The settings in <paramref name="path"/>; defaults when there is none or it is unreadable.</summary>
+    /// <summary>Frames drawn a second at most (<c>fps=</c>; 0 draws as fast as the display allows): an idle menu then costs little.</summary>
+    public int FrameCap { get; set; } = DefaultMaxFps;
+
+    /// <summary>The settings in <paramref name="path"/>; defaults for what is missing or does not read.</summary>
     public static WindowSettings Load(string path, Log log)
     {
-        if (!File.Exists(path)) return new WindowSettings();
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            var bytes = AtomicFile.Read(path, MaxFileBytes);
+            if (bytes == null) return new WindowSettings();
+            text = AtomicFile.Utf8.GetString(bytes).TrimStart('\uFEFF');
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"window settings: cannot read {path} ({ex.Message}); using defaults");
             return new WindowSettings();
         }
-        if (TryParse(text, out var settings, out string problem)) return settings;
-        string aside = path + ".corrupt";
+        catch (Exception ex) when (ex is InvalidDataException or DecoderFallbackException)
+        {
+            MoveAside(path, ex is DecoderFallbackException ? "not UTF-8 text" : ex.Message, log);
+            return new WindowSettings();
+        }
+        var problems = new List<string>();
+        var settings = Parse(text, problems);
+        if (problems.Count == 0) return settings;
+        string keep;
         try
         {
-            File.Move(path, aside, overwrite: true);
-            log.Error($"window settings: {path} is corrupt ({problem}); moved to {aside}, using defaults");
+            keep = $"the original is in {Path.GetFileName(AtomicFile.CopyAside(path, DateTime.UtcNow))}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"window settings: {path} is corrupt ({problem}) and could not be moved aside ({ex.Message}); using defaults");
+            keep = $"no copy of the original could be made ({ex.Message})";
         }
-        return new WindowSettings();
+        foreach (string problem in problems) log.Error($"window settings: {path}: dropped {problem}; kept the other lines, {keep}");
+        return settings;
     }
 
-    public static bool TryParse(string text, out WindowSettings settings, out string problem)
+    private static void MoveAside(string path, string problem, Log log)
     {
-        settings = new WindowSettings();
-        problem = "";
-        bool any = false;
+        try
+        {
+            string aside = AtomicFile.MoveAside(path, DateTime.UtcNow);
+            log.Error($"window settings: {path} is damaged ({problem}); moved it to {Path.GetFileName(aside)}, using defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"window settings: {path} is damaged ({problem}) and could not be moved aside ({ex.Message}); using defaults");
+        }
+    }
+
+    /// <summary>The settings in <paramref name="text"/>; each line that does not read is left out and described in <paramref name="problems"/>.</summary>
+    public static WindowSettings Parse(string text, ICollection<string> problems)
+    {
+        var settings = new WindowSettings();
         int lineNo = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -68,65 +95,55 @@ public sealed class WindowSettings
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0)
+            if (eq <= 0 || line.Contains('\0'))
             {
-                problem = $"line {lineNo} is not name=value";
-                return false;
+                problems.Add($"line {lineNo} (not name=value)");
+                continue;
             }
             string key = line[..eq].Trim(), value = line[(eq + 1)..].Trim();
             switch (key)
             {
-                case "width" when TrySide(value, out int w): settings.Width = w; break;
-                case "height" when TrySide(value, out int h): settings.Height = h; break;
+                case "width" when TryInt(value, MinSide, MaxSide, out int w): settings.Width = w; break;
+                case "height" when TryInt(value, MinSide, MaxSide, out int h): settings.Height = h; break;
                 case "borderless" when bool.TryParse(value, out bool b): settings.Borderless = b; break;
                 case "antialiasing" when bool.TryParse(value, out bool aa): settings.Antialiasing = aa; break;
-                case "width" or "height" or "borderless" or "antialiasing":
-                    problem = $"line {lineNo} has a bad {key} '{value}'";
-                    return false;
+                case "fps" when value == "0" || TryInt(value, MinFps, MaxFps, out _): settings.FrameCap = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "width" or "height":
+                    problems.Add($"'{key}' on line {lineNo} ('{value}' is not a whole number from {MinSide} to {MaxSide})");
+                    break;
+                case "borderless" or "antialiasing":
+                    problems.Add($"'{key}' on line {lineNo} ('{value}' is not true or false)");
+                    break;
+                case "fps":
+                    problems.Add($"'{key}' on line {lineNo} ('{value}' is not 0 or a whole number from {MinFps} to {MaxFps})");
+                    break;
                 default:
-                    // Names from a newer version are skipped, not fatal.
-                    continue;
+                    // Names from a newer version are skipped, not an error.
+                    break;
             }
-            any = true;
         }
-        if (!any) problem = "no settings in it";
-        return any;
+        return settings;
     }
 
-    private static bool TrySide(string s, out int v) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= MinSide && v <= MaxSide;
+    private static bool TryInt(string s, int min, int max, out int v) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 
     public string Format() =>
-        string.Create(CultureInfo.InvariantCulture, $"# Towline window\nwidth={Width}\nheight={Height}\nborderless={Lower(Borderless)}\nantialiasing={Lower(Antialiasing)}\n");
+        string.Create(CultureInfo.InvariantCulture,
+            $"# Towline window\nwidth={Width}\nheight={Height}\nborderless={Lower(Borderless)}\nantialiasing={Lower(Antialiasing)}\nfps={FrameCap}\n");
 
     private static string Lower(bool b) => b ? "true" : "false";
 
     /// <summary>Writes the settings atomically; a failure is one error line and the old file stays.</summary>
     public void Save(string path, Log log)
     {
-        string tmp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Encoding.UTF8.GetBytes(Format()));
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, Format());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"window settings: cannot write {path} ({ex.Message})");
-            try
-            {
-                File.Delete(tmp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The temporary file is harmless; the next save replaces it.
-            }
         }
     }
 }

@@ -80,6 +80,49 @@ public sealed class DeviceServicesTests
         Assert.Throws<ArgumentException>(() => services.SetUrlHandler("https", _ => { }));
     }
 
+    [Fact]
+    public async Task An_address_that_did_not_open_is_raised_with_its_reason_on_the_main_thread_before_drawing()
+    {
+        var engine = new GameEngine();
+        var services = DeviceServices.Install(engine, launcher);
+        var failed = new List<(string address, string reason, int thread)>();
+        services.UrlOpenFailed += (address, reason) => failed.Add((address, reason, Environment.CurrentManagedThreadId));
+        launcher.Failure = "xdg-open could not be started";
+
+        services.OpenUrl("https://towline.example.org/privacy");
+        services.OpenUrl("gopher://towline.example.org/");
+        await Task.Run(() => services.ReportUrlFailure("https://towline.example.org/", "xdg-open found no program to open it"));
+        Assert.Empty(failed);
+        engine.Frame(1f / 60f);
+
+        Assert.Equal(["https://towline.example.org/privacy", "gopher://towline.example.org/", "https://towline.example.org/"], failed.Select(f => f.address));
+        Assert.Contains("xdg-open", failed[0].reason, StringComparison.Ordinal);
+        Assert.All(failed, f => Assert.Equal(Environment.CurrentManagedThreadId, f.thread));
+    }
+
+    [Fact]
+    public async Task An_opener_that_finds_no_browser_raises_its_failure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("xdg-open"), "#!/bin/sh\nexit 3\n");
+        File.SetUnixFileMode(dir.File("xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var real = new SystemUrlLauncher(log.Log, DesktopOs.Linux);
+        var failed = new TaskCompletionSource<string>();
+        real.OpenFailed += (address, _) => failed.TrySetResult(address.AbsoluteUri);
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", dir.Path);
+        try
+        {
+            Assert.True(real.TryOpen(new Uri("https://towline.example.org/"), out _));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+        Assert.Equal("https://towline.example.org/", await failed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
     [Theory]
     [InlineData("Linux", "xdg-open")]
     [InlineData("MacOS", "open")]

@@ -191,4 +191,31 @@ public class RigidbodyTests
         Assert.Equal(truck.Transform.Position.Z - 6.5f, car.Transform.Position.Z, 2);
         Assert.True(worst < 0.05f, $"the car's body trailed its object by {worst} m");
     }
+
+    [Fact]
+    public void A_kinematic_car_on_the_rod_of_an_interpolated_truck_is_drawn_on_the_drawn_rod()
+    {
+        var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var truck = s.Box("Truck", Vector3.Zero, new Vector3(2f, 1.5f, 6f), mass: 6000f);
+        var truckBody = truck.GetComponent<Rigidbody>()!;
+        truckBody.Drag = 0f;
+        var rod = s.Box("Rod", new Vector3(0f, 0.3f, -4f), new Vector3(2f, 0.2f, 0.3f), kinematic: true, parent: truck.Transform);
+        var car = s.Box("Car", new Vector3(0f, 1.2f, -6.5f), new Vector3(1.8f, 1.2f, 4f), kinematic: true, parent: rod.Transform);
+        var tyre = new SceneObject("Tyre", car.Transform);
+        tyre.Transform.LocalPosition = new Vector3(0.8f, -0.6f, 1.3f);
+        truckBody.Velocity = new Vector3(0f, 0f, 42f / 3.6f);
+        s.Run(1f);
+
+        var truckDrawn = Rigidbody.GetDrawMatrix(truck.Transform, 0.3f);
+        Assert.True(Vector3.Distance(truckDrawn.Translation, truck.Transform.Position) > 0.1f, "the truck is drawn between its steps");
+        foreach (var part in new[] { rod.Transform, car.Transform, tyre.Transform })
+        {
+            // Where the drawn truck carries the part: its pose relative to the truck, through the truck's drawn pose.
+            var onTruck = part.LocalToWorld * truck.Transform.WorldToLocal;
+            var expected = (onTruck * truckDrawn).Translation;
+            var drawn = Rigidbody.GetDrawMatrix(part, 0.3f).Translation;
+            Assert.True(Vector3.Distance(expected, drawn) < 1e-3f, $"{part.Name} drawn {Vector3.Distance(expected, drawn)} m off the truck");
+        }
+    }
 }

@@ -22,7 +22,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Two_colliders_of_one_body_entering_together_report_one_entry_then_none_while_inside_then_one_again_after_leaving()
+    public void Each_collider_of_a_body_reports_its_own_entry_once_in_a_fixed_order_and_again_after_leaving()
     {
         var s = new PhysicsScene();
         s.World.AllowSleeping = false;
@@ -35,26 +35,48 @@ public class TriggerTests
 
         rb.Velocity = new Vector3(4f, 0f, 0f);
         s.Run(1.2f);
-        Assert.Single(gateLog.Entries);
-        Assert.Contains(gateLog.Entries[0], new[] { "Left", "Right" });
-        // The body's object hears about its child collider's entry too; the entering collider's own object once.
-        Assert.Equal(new[] { "Gate" }, carLog.Entries);
+        Assert.Equal(new[] { "Left", "Right" }, gateLog.Entries);
+        // The body's object hears of each of its colliders; each collider's own object of its own entry.
+        Assert.Equal(new[] { "Gate", "Gate" }, carLog.Entries);
+        Assert.Equal(new[] { "Gate" }, leftLog.Entries);
+        Assert.Equal(new[] { "Gate" }, rightLog.Entries);
 
         rb.Velocity = Vector3.Zero;
         car.Transform.Position = new Vector3(0f, 0f, 0f);
         s.Run(1f);
-        Assert.Single(gateLog.Entries);
+        Assert.Equal(2, gateLog.Entries.Count);
         Assert.Empty(gateLog.Exits);
 
         car.Transform.Position = new Vector3(10f, 0f, 0f);
         s.Run(0.1f);
-        Assert.Single(gateLog.Exits);
+        Assert.Equal(new[] { "Left", "Right" }, gateLog.Exits);
         car.Transform.Position = new Vector3(0f, 0f, 0f);
         s.Run(0.1f);
-        Assert.Equal(2, gateLog.Entries.Count);
-        Assert.Equal(2, carLog.Entries.Count);
-        // Each entry names one entering collider, and only that collider's object hears of it.
-        Assert.Equal(2, leftLog.Entries.Count + rightLog.Entries.Count);
+        Assert.Equal(new[] { "Left", "Right", "Left", "Right" }, gateLog.Entries);
+    }
+
+    [Fact]
+    public void A_truck_reversing_into_a_checkpoint_bed_first_is_reported_by_its_tagged_collider_too()
+    {
+        var s = new PhysicsScene();
+        s.World.AllowSleeping = false;
+        var checkpoint = s.Trigger("Checkpoint", Vector3.Zero, new Vector3(4f, 4f, 2f));
+        var tags = new List<string>();
+        checkpoint.AddComponent(new TagRecorder(tags));
+        var truck = new SceneObject("Truck") { Tag = "Player" };
+        truck.Transform.Position = new Vector3(0f, 0f, 6f);
+        var rb = truck.AddComponent(new Rigidbody { UseGravity = false, Drag = 0f });
+        truck.AddComponent(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
+        // The bed sits behind the cab, towards the checkpoint, and carries no tag.
+        var bed = new SceneObject("Bed", truck.Transform);
+        bed.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);
+        bed.AddComponent(new BoxCollider { Size = new Vector3(2f, 1f, 3f) });
+
+        rb.Velocity = new Vector3(0f, 0f, -3f);
+        s.Run(1f);
+        Assert.Equal(new[] { "Untagged" }, tags);
+        s.Run(1f);
+        Assert.Equal(new[] { "Untagged", "Player" }, tags);
     }
 
     [Fact]
@@ -118,5 +140,32 @@ public class TriggerTests
 
         Assert.Equal(new[] { "LiftPoint" }, catcherLog.Entries);
         Assert.Equal(new[] { "Catcher" }, liftLog.Entries);
+    }
+
+    [Fact]
+    public void A_catcher_sliding_through_a_hull_still_reports_the_lift_point_behind_it()
+    {
+        var s = new PhysicsScene();
+        var arm = new SceneObject("Arm");
+        arm.Transform.Position = new Vector3(0f, 0f, 5f);
+        arm.AddComponent(new Rigidbody { IsKinematic = true });
+        var catcher = s.Trigger("Catcher", new Vector3(0f, 0f, 5f), new Vector3(0.6f, 0.6f, 0.6f), arm.Transform);
+        var log = catcher.AddComponent<Recorder>();
+        var car = new SceneObject("Car");
+        car.AddComponent(new Rigidbody { IsKinematic = true });
+        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1f, 4f) });
+        var lift = new SceneObject("LiftPoint", car.Transform) { Tag = "Lift" };
+        lift.Transform.LocalPosition = new Vector3(0f, 0f, -1.5f);
+        lift.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f), IsTrigger = true });
+
+        s.Run(1f, () => arm.Transform.Position -= new Vector3(0f, 0f, 6.5f * PhysicsScene.Step));
+
+        Assert.Equal(new[] { "Car", "LiftPoint" }, log.Entries);
+    }
+
+    /// <summary>Writes down the tag of every collider that enters.</summary>
+    private sealed class TagRecorder(List<string> tags) : Script
+    {
+        protected internal override void OnTriggerEntry(Collider other) => tags.Add(other.SceneObject.Tag);
     }
 }

@@ -337,19 +337,24 @@ public class EngineCoreTests : ILogSink
             }
         }
 
+        string before = engine.Scenes.Active.Name;
         var load = engine.Scenes.LoadAsync("gameplay");
         var progress = new List<float>();
+        var shownFull = false;
         for (int i = 0; i < 10 && !load.IsDone; i++)
         {
             Assert.Empty(created);
+            // A frame of the old scene sees the finished build before the new one takes over.
+            shownFull |= load.Progress >= 0.9f && engine.Scenes.Active.Name == before;
             engine.Frame(Step);
             progress.Add(load.Progress);
         }
 
         Assert.True(load.IsDone);
+        Assert.True(shownFull);
         Assert.Equal(1f, load.Progress);
         Assert.True(progress.Count >= 4);
-        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1]);
+        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1] || progress[i] == 0.9f);
         Assert.True(progress[^2] < 1f);
         Assert.Equal("gameplay", engine.Scenes.Active.Name);
         Assert.Equal(4, created.Count);

@@ -100,9 +100,6 @@ public sealed class PreferenceStoreTests : IDisposable
         { "truncated", Encoding.UTF8.GetBytes("{\n  \"Level\": 3,\n  \"levelCond") },
         { "empty", Array.Empty<byte>() },
         { "not an object", Encoding.UTF8.GetBytes("[3, 2]") },
-        { "string value", Encoding.UTF8.GetBytes("{\"Level\": \"3\"}") },
-        { "too large for int", Encoding.UTF8.GetBytes("{\"Level\": 4294967296}") },
-        { "fraction", Encoding.UTF8.GetBytes("{\"Level\": 1.5}") },
         { "binary", new byte[] { 0x7b, 0xff, 0xfe, 0x00, 0x22 } },
     };
 
@@ -126,6 +123,49 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, Open().GetInt("Level"));
         Assert.Single(log.Errors);
     }
+
+    [Theory]
+    [InlineData("\"3\"")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("1.5")]
+    [InlineData("1e400")]
+    [InlineData("99999999999")]
+    [InlineData("{\"a\": 1}")]
+    public void A_bad_value_drops_only_its_key_with_one_error_and_the_original_is_copied_aside(string bad)
+    {
+        string content = $"{{\"Consent\": 1, \"Level\": {bad}, \"levelConditions\": 7, \"Rate\": 1}}";
+        File.WriteAllText(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(new[] { "Consent=1", "Rate=1", "levelConditions=7" }, store.All.Select(kv => $"{kv.Key}={kv.Value}"));
+        string error = Assert.Single(log.Errors);
+        Assert.Contains("'Level'", error, StringComparison.Ordinal);
+        string aside = Assert.Single(dir.Names(), n => n.StartsWith(PreferenceStore.FileName + ".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(dir.File(aside)));
+        Assert.True(store.IsSaved);
+        Assert.Equal(3, Open().All.Count);
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_the_file_is_one_error_the_defaults_and_never_replaced()
+    {
+        Assert.Equal(0, mkfifo(PrefsPath, 0x180));
+
+        var store = Open();
+        store.SetInt("Level", 2);
+
+        Assert.Equal(2, store.GetInt("Level"));
+        Assert.False(store.IsSaved);
+        Assert.Contains("named pipe", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Equal(new[] { PreferenceStore.FileName }, dir.Names());
+        Assert.Equal(0, new FileInfo(PrefsPath).Length);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6")]
+    private static extern int mkfifo(string path, uint mode);
 
     [Fact]
     public void A_folder_that_cannot_be_created_keeps_values_in_memory_with_one_error()

@@ -83,18 +83,36 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("width 1280\n")]
-    [InlineData("[window\nwidth=1\n")]
-    [InlineData("=1280\n")]
-    [InlineData("width=12\0\0\0\0")]
-    public void A_damaged_file_is_moved_aside_and_defaults_used(string content)
+    [InlineData("[window]\nwidth 1280\nheight=600\n", "line 2", "window.height=600")]
+    [InlineData("[services]\nads=fill\n[window\nwidth=1\nheight=2\n[audio]\nmusic=0.5\n", "line 3", "audio.music=0.5 services.ads=fill")]
+    [InlineData("=1280\nseed=3\n", "line 1", "seed=3")]
+    [InlineData("width=12\0\0\0\0\nheight=5\n", "line 1", "height=5")]
+    public void A_bad_line_loses_only_itself_and_the_original_is_copied_aside(string content, string named, string kept)
     {
         File.WriteAllText(SettingsPath, content);
 
         var settings = Open();
 
+        Assert.Equal(kept, string.Join(' ', settings.All.Select(kv => $"{kv.Key}={kv.Value}")));
+        Assert.Contains(named, log.Errors.First(), StringComparison.Ordinal);
+        Assert.All(log.Errors, e => Assert.Contains("dropped", e, StringComparison.Ordinal));
+        string aside = Assert.Single(dir.Names(), n => n.StartsWith(SettingsFile.FileName + ".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(dir.File(aside)));
+
+        // The good part was written back: the next start reads it without a word.
+        log.Lines.Clear();
+        Assert.Equal(kept, string.Join(' ', Open().All.Select(kv => $"{kv.Key}={kv.Value}")));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_text_is_moved_aside_and_defaults_used()
+    {
+        File.WriteAllBytes(SettingsPath, [0x61, 0x3d, 0xff, 0xfe]);
+
+        var settings = Open();
+
         Assert.Empty(settings.All);
-        Assert.Equal(1280, settings.GetInt(SettingsFile.WindowWidthKey, 1280));
         Assert.Contains("damaged", Assert.Single(log.Errors), StringComparison.Ordinal);
         Assert.Single(dir.Names(), n => n.StartsWith(SettingsFile.FileName + ".corrupt-", StringComparison.Ordinal));
         Assert.False(File.Exists(SettingsPath));

@@ -47,6 +47,35 @@ public class TransformTweenTests : TweenFixture
     }
 
     [Theory]
+    [InlineData(90f, false)]
+    [InlineData(270f, false)]
+    [InlineData(90f, true)]
+    [InlineData(270f, true)]
+    public void A_lock_at_its_rest_angle_keeps_z_when_tweened_to_x_0(float restX, bool world)
+    {
+        // At x = 90° or 270° z and y turn about one axis: decomposed angles would fold z into y.
+        var rig = new SceneObject("rig");
+        rig.Transform.SetPositionAndRotation(new Vector3(3f, 1f, 0f), Euler.ToQuaternion(0f, 40f, 0f));
+        rig.Transform.LocalScale = new Vector3(0.02f, 0.02f, 0.02f);
+        var lockPart = new SceneObject("lock", rig.Transform);
+        var t = lockPart.Transform;
+        if (world) t.EulerAngles = new Vector3(restX, 0f, 30f);
+        else t.LocalEulerAngles = new Vector3(restX, 0f, 30f);
+        var open = TweenRequest.RotateTo(x: 0f).Over(0.5f);
+        (world ? open.InWorld() : open).Start(lockPart);
+        Run(0.6f);
+
+        AssertNear(new Vector3(0f, 0f, 30f), world ? t.EulerAngles : t.LocalEulerAngles);
+        AssertRotation(new Vector3(0f, 0f, 30f), world ? t.Rotation : t.LocalRotation);
+
+        // And back up again from there, as the lock closes.
+        var close = TweenRequest.RotateTo(x: restX).Over(0.5f);
+        (world ? close.InWorld() : close).Start(lockPart);
+        Run(0.6f);
+        AssertRotation(new Vector3(restX, 0f, 30f), world ? t.Rotation : t.LocalRotation);
+    }
+
+    [Theory]
     [InlineData(TweenKind.Move, 2f, false)]
     [InlineData(TweenKind.Move, 5f, true)]
     [InlineData(TweenKind.Rotate, 2f, false)]

@@ -66,6 +66,34 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void A_crafted_key_cannot_forge_a_line_and_a_bad_value_loses_only_its_key()
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"Level\": 4, \"x\\nprefs Level=15\": 1, \"Rate\": \"1\", \"e\\u001b[2J\": 2}");
+        var (options, _, _) = CommandLine.Parse(["--headless", "--data-dir", dir, "--seconds", "0.5"]);
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(options!, output, new StringWriter()));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("prefs Level=4", lines);
+        Assert.Contains("prefs x\\nprefs Level=15=1", lines);
+        Assert.Contains("prefs e\\u{001B}[2J=2", lines);
+        Assert.DoesNotContain("prefs Level=15", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("prefs Rate", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("log error preferences:") && l.Contains("'Rate'"));
+        Assert.DoesNotContain(lines, l => l.Any(char.IsControl));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "larger than")]
+    [InlineData("/", "directory")]
+    public void A_script_that_is_endless_or_no_file_is_one_error_line_and_exit_code_2(string script, string why)
+    {
+        var (options, _, _) = CommandLine.Parse(["--headless", "--data-dir", dir, "--script", script]);
+        var errors = new StringWriter();
+        Assert.Equal(2, HeadlessHost.Run(options!, new StringWriter(), errors));
+        Assert.Contains(why, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
     public void An_unknown_start_scene_is_exit_code_2()
     {
         var (options, _, _) = CommandLine.Parse(["--headless", "--data-dir", dir, "--scene", "Nowhere", "--seconds", "1"]);

@@ -35,10 +35,34 @@ public class CommandLineTests
     [InlineData("--scene --headless", "'--scene' needs a scene name")]
     [InlineData("--script s.txt", "'--script' needs '--headless'")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs the window")]
+    [InlineData("--headless --data-dir", "'--data-dir' needs a folder")]
     public void Rejects_bad_arguments_with_a_line_naming_them(string args, string expected)
     {
         var (o, error, _) = CommandLine.Parse(args.Split(' '));
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("--script", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", " \t")]
+    [InlineData("--scene", "")]
+    public void An_empty_or_blank_name_is_refused_in_one_line(string option, string value)
+    {
+        var (o, error, _) = CommandLine.Parse(option == "--screenshot" ? [option, value] : ["--headless", option, value]);
+        Assert.Null(o);
+        Assert.StartsWith($"option '{option}' needs", error);
+    }
+
+    [Fact]
+    public void No_seed_is_left_to_the_settings_and_log_debug_is_off_unless_asked()
+    {
+        var (o, _, _) = CommandLine.Parse(["--headless"]);
+        Assert.Null(o!.Seed);
+        Assert.False(o.LogDebug);
+        Assert.True(CommandLine.Parse(["--headless", "--log-debug"]).options!.LogDebug);
     }
 }

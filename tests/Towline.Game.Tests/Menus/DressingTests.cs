@@ -15,7 +15,7 @@ public class DressingTests : ILogSink
 {
     private const float Step = 1f / 60f;
     private readonly GameEngine engine = new();
-    private readonly List<string> info = new();
+    private readonly List<string> debug = new();
 
     public DressingTests()
     {
@@ -25,7 +25,7 @@ public class DressingTests : ILogSink
 
     void ILogSink.Write(LogLevel level, string text)
     {
-        if (level == LogLevel.Info) info.Add(text);
+        if (level == LogLevel.Debug) debug.Add(text);
     }
 
     private void Frames(int n)
@@ -247,6 +247,7 @@ public class DressingTests : ILogSink
     [InlineData(-0.25f, 0.5f)]
     public void Background_scroll_moves_the_shared_texture_logs_each_tick_and_puts_the_offset_back(float speed, float after2s)
     {
+        engine.Log.DebugEnabled = true;
         var material = new Material("Shared") { MainTextureOffset = new Vector2(0.3f, 0.7f) };
         var quad = new SceneObject("Quad");
         quad.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -257,9 +258,13 @@ public class DressingTests : ILogSink
         Assert.Equal(after2s, material.MainTextureOffset.X, 2);
         Assert.Equal(0f, material.MainTextureOffset.Y);
         Assert.Same(material, other.GetComponent<MeshRenderer>()!.SharedMaterial);
-        var lines = info.Where(l => l.StartsWith("X1 :")).ToList();
+        var lines = debug.Where(l => l.StartsWith("X1 :")).ToList();
         Assert.Equal(120, lines.Count);
         if (speed == 0f) Assert.All(lines, l => Assert.Equal("X1 :0", l));
+        // Without --log-debug the line is not even built.
+        engine.Log.DebugEnabled = false;
+        Frames(10);
+        Assert.Equal(120, debug.Count);
         quad.SetActive(false);
         Assert.Equal(new Vector2(0.3f, 0.7f), material.MainTextureOffset);
     }

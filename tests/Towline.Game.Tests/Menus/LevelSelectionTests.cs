@@ -67,6 +67,35 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void Start_on_a_locked_level_says_which_win_unlocks_it_and_shakes_its_lock_silently_storing_nothing()
+    {
+        var (rig, s) = Open(("Level", 4), ("levelConditions", 2));
+        var subtitle = rig.Object("Canvas/Subtitle").GetComponent<Text>()!;
+        var band = RectTransform.Of(s.locks[4].Transform.Find("Band")!.SceneObject);
+        var rest = band.AnchoredPosition;
+        var stored = rig.Store.All.ToList();
+        string before = subtitle.Value;
+        Assert.True(rig.Click("BtnLevel(5)"));
+        s.click.Stop();
+
+        Assert.True(rig.Click("BtnStart"));
+
+        Assert.Equal("Win level 4 to unlock level 5", subtitle.Value);
+        Assert.False(s.click.IsPlaying);
+        float moved = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Frames(1);
+            moved = MathF.Max(moved, MathF.Abs(band.AnchoredPosition.X - rest.X));
+        }
+        Assert.True(moved > 4f, $"the lock shakes ({moved})");
+        rig.Seconds(3f);
+        Assert.Equal(rest, band.AnchoredPosition);
+        Assert.Equal(before, subtitle.Value);
+        Assert.Equal(stored, rig.Store.All);
+    }
+
+    [Fact]
     public void Paging_steps_between_the_ends_and_clicks_without_moving_past_them()
     {
         var (rig, s) = Open(("Level", 15), ("levelConditions", 1));
@@ -119,13 +148,21 @@ public class LevelSelectionTests
         rig.HeldProgress = 0.5f;
         var fill = s.Filling.GetComponent<Image>()!;
         Assert.True(rig.Click("BtnStart"));
-        rig.Seconds(3.9f);
+        var percent = rig.Object("LoadingMenu/Percent").GetComponent<Text>()!;
+        Assert.Equal("Starting in 4", percent.Value);
+        rig.Seconds(3.4f);
+        Assert.Equal("Starting in 1", percent.Value);
+        rig.Seconds(0.5f);
         Assert.Equal(0f, fill.FillAmount);
         rig.Seconds(0.3f);
         Assert.Equal(0.55f, fill.FillAmount, 3);
-        Assert.Equal("55%", rig.Object("LoadingMenu/Percent").GetComponent<Text>()!.Value);
+        Assert.Equal("55%", percent.Value);
         rig.HoldLoad = false;
-        rig.Frames(2);
+        rig.Frames(1);
+        Assert.Equal("1_LevelSelection", rig.Scene);
+        // The finished build shows a full bar for a frame before the gameplay scene takes over.
+        rig.Frames(1);
+        Assert.Equal(1f, fill.FillAmount);
         Assert.Equal("2_GamePlay", rig.Scene);
     }
 

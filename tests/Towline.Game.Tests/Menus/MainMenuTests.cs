@@ -162,4 +162,39 @@ public class MainMenuTests
         rig.Tap(Key.Enter);
         Assert.Equal("1_LevelSelection", rig.Scene);
     }
+
+    [Fact]
+    public void Keys_reach_every_fleet_card_the_strip_following_and_the_pointer_still_drags_it()
+    {
+        var rig = Menu();
+        var strip = rig.Object("Canvas/FleetStrip");
+        var cards = rig.Script<Content.Menus.MainMenuFleet>().cards;
+        rig.Tap(Key.Down);
+        rig.Tap(Key.Down);
+        rig.Tap(Key.Down);
+        Assert.IsType<Content.Menus.MainMenuFleetCard>(rig.Ui.Focused);
+        foreach (var _ in cards) rig.Tap(Key.Right);
+        Assert.Same(cards[^1], rig.Ui.Focused);
+        Assert.True(rig.Ui.IsClickable(cards[^1]));
+        Assert.Equal(Game.Dressing.Drag.MinX, strip.Transform.Position.X, 1);
+        for (int i = cards.Length - 2; i >= 0; i--)
+        {
+            rig.Tap(Key.Left);
+            Assert.Same(cards[i], rig.Ui.Focused);
+            Assert.True(rig.Ui.IsClickable(cards[i]), $"card {i} is on screen");
+        }
+        rig.Tap(Key.Up);
+        Assert.IsNotType<Content.Menus.MainMenuFleetCard>(rig.Ui.Focused);
+
+        var from = cards[1].RectTransform.ScreenCenter;
+        float before = strip.Transform.Position.X;
+        rig.Engine.Input.SetPointer(from);
+        rig.Engine.Input.SetPointerButton(PointerButton.Primary, true);
+        rig.Frames(1);
+        rig.Engine.Input.SetPointer(from - new System.Numerics.Vector2(300f, 0f));
+        rig.Frames(1);
+        rig.Engine.Input.SetPointerButton(PointerButton.Primary, false);
+        rig.Frames(1);
+        Assert.True(strip.Transform.Position.X < before - 200f, "a press on a card drags the strip");
+    }
 }

@@ -8,8 +8,9 @@ namespace Towline.Window.Ads;
 
 /// <summary>
 /// What a desktop player sees of the ads, drawn over the game after the interface: the banners, the
-/// full-screen house ads, the consent form and the game's store page (opened by "market:" links). It is
-/// the services' presenter, so ads wait for the player's close and forms for an answer.
+/// full-screen house ads, the consent form, and the notice with the address of a link that could not be
+/// opened. "market:" store links open the game's web page in the browser, as a desktop has no store app.
+/// It is the services' presenter, so ads wait for the player's close and forms for an answer.
 /// <para>
 /// The window host, each frame: <see cref="Update"/> before the engine's frame; then, while
 /// <see cref="CapturesInput"/> holds, it feeds the engine nothing (it releases the engine's input instead
@@ -26,35 +27,38 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     private readonly FullScreenAdView fullScreen = new();
     private readonly ConsentFormView consent = new();
     private readonly BannerView banners = new();
-    private readonly StorePageView store = new();
+    private readonly LinkNoticeView notice = new();
+    private readonly string gamePage;
     private Target pressed;
     private ShownBanner? pressedBanner;
     private double openedAt = double.NegativeInfinity;
-    private string? storePackage;
-    private double storeOpenedAt;
-    private int storeRating;
+    private string? noticeAddress;
+    private double noticeOpenedAt;
     private bool holdUntilReleased;
 
-    public AdsLayer(GameEngine engine, string? fontDirectory = null)
+    /// <param name="gamePage">The game's web page, which the store links open.</param>
+    public AdsLayer(GameEngine engine, string gamePage, string? fontDirectory = null)
     {
         this.engine = engine;
+        this.gamePage = gamePage;
         stage = LocalServices.Of(engine).Stage;
         device = engine.GetService<DeviceServices>() ?? DeviceServices.Install(engine);
         painter = new AdPainter(engine.Log, fontDirectory);
         stage.Presenter = this;
         device.SetUrlHandler("market", OpenStorePage);
+        device.UrlOpenFailed += ShowNotice;
     }
 
-    /// <summary>The package id of the store page on screen, or null when it is closed.</summary>
-    public string? StorePage => storePackage;
+    /// <summary>The address on the link notice, or null when none is shown.</summary>
+    public string? Notice => noticeAddress;
 
     /// <summary>
-    /// Something modal is open (a full-screen ad, the consent form, the store page), the pointer is over a
-    /// banner, or a button or Escape pressed on one is still held: the game must not get the input.
+    /// Something modal is open (a full-screen ad, the consent form), the pointer is over a banner or the
+    /// link notice, or a button or Escape pressed on one is still held: the game must not get the input.
     /// </summary>
     public bool CapturesInput { get; private set; }
 
-    private bool Modal => storePackage != null || stage.ConsentForm != null || stage.FullScreen != null;
+    private bool Modal => stage.ConsentForm != null || stage.FullScreen != null;
 
     /// <summary>Reads the mouse and Escape from raylib and acts on what was clicked. Before the engine's frame.</summary>
     public void Update()
@@ -62,8 +66,10 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
         var mouse = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Escape();
+        // An Escape that closes the notice is the notice's, not the game's back key.
+        bool escapeTaken = Raylib.IsKeyPressed(KeyboardKey.Escape) && Escape();
 
+        if (noticeAddress != null && engine.Time.RealTimeAsDouble - noticeOpenedAt > LinkNoticeView.Seconds) noticeAddress = null;
         var target = TargetAt(mouse, out var banner);
         if (down)
         {
@@ -78,27 +84,23 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
         }
 
         bool modal = Modal;
-        if (modal || target == Target.Banner) holdUntilReleased = true;
+        bool over = target is Target.Banner or Target.Notice;
+        if (modal || over || escapeTaken) holdUntilReleased = true;
         else if (!Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsKeyDown(KeyboardKey.Escape)) holdUntilReleased = false;
-        CapturesInput = modal || target == Target.Banner || holdUntilReleased;
+        CapturesInput = modal || over || holdUntilReleased;
     }
 
-    /// <summary>Draws the banners, then the full-screen ad, the consent form and the store page on top.</summary>
+    /// <summary>Draws the banners, then the full-screen ad and the consent form, and the link notice on top.</summary>
     public void Draw(GameEngine engine, int width, int height)
     {
         float time = engine.Time.RealTimeSinceStart;
         var mouse = Raylib.GetMousePosition();
-        bool covered = storePackage != null;
         painter.Begin(width, height);
-        if (!covered)
-        {
-            var shown = stage.Banners;
-            if (shown.Count > 0) banners.Draw(painter, shown, width, height, time, mouse);
-            if (stage.FullScreen is { } ad) fullScreen.Draw(painter, ad, width, height, time, Appear(openedAt), mouse);
-            if (stage.ConsentForm is { } form) consent.Draw(painter, form, width, height, Appear(openedAt), mouse);
-        }
-        if (storePackage != null)
-            store.Draw(painter, storePackage, storePackage.Length > 0, storeRating, width, height, time, Appear(storeOpenedAt), mouse);
+        var shown = stage.Banners;
+        if (shown.Count > 0) banners.Draw(painter, shown, width, height, time, mouse);
+        if (stage.FullScreen is { } ad) fullScreen.Draw(painter, ad, width, height, time, Appear(openedAt), mouse);
+        if (stage.ConsentForm is { } form) consent.Draw(painter, form, width, height, Appear(openedAt), mouse);
+        if (noticeAddress != null) notice.Draw(painter, noticeAddress, width, height, Appear(noticeOpenedAt));
         painter.End();
         DrawCalls = painter.DrawCalls;
     }
@@ -118,35 +120,40 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     {
         if (stage.Presenter == this) stage.Presenter = null;
         device.SetUrlHandler("market", null);
+        device.UrlOpenFailed -= ShowNotice;
         painter.Dispose();
     }
 
-    /// <summary>The store page for a "market://details?id=PACKAGE" link.</summary>
+    /// <summary>A "market://details?id=PACKAGE" link: the game's own page, in the browser.</summary>
     private void OpenStorePage(string url)
     {
-        const string prefix = "market://details?id=";
-        storePackage = url.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) ? Uri.UnescapeDataString(url[prefix.Length..]) : "";
-        storeOpenedAt = engine.Time.RealTimeAsDouble;
-        storeRating = 0;
-        engine.Log.Info($"store: page of '{storePackage}' opened");
+        engine.Log.Info($"store: {url} opens the game's page {gamePage}");
+        device.OpenUrl(gamePage);
+    }
+
+    private void ShowNotice(string address, string reason)
+    {
+        noticeAddress = address;
+        noticeOpenedAt = engine.Time.RealTimeAsDouble;
     }
 
     private float Appear(double since) => (float)Math.Clamp((engine.Time.RealTimeAsDouble - since) / 0.22, 0.0, 1.0);
 
-    private void Escape()
+    private bool Escape()
     {
-        if (storePackage != null) storePackage = null;
-        else if (stage.FullScreen is { CanClose: true }) stage.CloseFullScreen();
+        if (noticeAddress != null)
+        {
+            noticeAddress = null;
+            return true;
+        }
+        if (stage.FullScreen is { CanClose: true }) stage.CloseFullScreen();
+        return false;
     }
 
     private Target TargetAt(Vector2 mouse, out ShownBanner? banner)
     {
         banner = null;
-        if (storePackage != null)
-        {
-            if (AdPainter.Contains(store.Back, mouse)) return Target.Back;
-            return store.StarAt(mouse) > 0 ? Target.Star : Target.Page;
-        }
+        if (noticeAddress != null && LinkNoticeView.Hit(notice.Box, mouse)) return Target.Notice;
         if (stage.ConsentForm != null)
         {
             if (AdPainter.Contains(consent.Agree, mouse)) return Target.Agree;
@@ -166,8 +173,7 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     {
         switch (target)
         {
-            case Target.Back: storePackage = null; break;
-            case Target.Star: storeRating = store.StarAt(mouse); break;
+            case Target.Notice: noticeAddress = null; break;
             case Target.Agree: stage.AnswerConsent(true); break;
             case Target.Decline: stage.AnswerConsent(false); break;
             case Target.Close: stage.CloseFullScreen(); break;
@@ -184,8 +190,7 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     {
         None,
         Page,
-        Back,
-        Star,
+        Notice,
         Agree,
         Decline,
         Close,

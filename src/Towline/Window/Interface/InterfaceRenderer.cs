@@ -43,6 +43,12 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     /// <summary>Draw calls the last <see cref="Draw"/> issued; raylib's own batch, flushed at the end of the frame, is not among them.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// The smallest text drawn, in window pixels: in a small window the interface scales down, but its
+    /// words stay readable (they may then run past their box).
+    /// </summary>
+    public float MinTextPixels { get; set; } = 11f;
+
     /// <summary>The colour of the keyboard and gamepad focus ring.</summary>
     public Vector4 FocusColor { get; set; } = new(1f, 0.84f, 0.29f, 1f);
 
@@ -247,17 +253,21 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         // Glyphs may reach past their box by about a line, and the shadow further.
         if (OffScreen(box, px + shadowOffset.Length())) return;
 
+        // Text held at the readable minimum is laid out as if its box had grown with it: the lines break
+        // where they were authored to, and overhang the box evenly.
+        float grow = MathF.Max(1f, MinTextPixels / px);
+        px *= grow;
         // Small sizes land on whole pixels so they come straight from the atlas.
         if (px < 48f && !box.IsRotated) px = MathF.Round(px);
-        float min = text.MinFontSize > 0f ? MathF.Max(1f, text.MinFontSize * sy) : 0f;
+        float min = text.MinFontSize > 0f ? MathF.Max(1f, text.MinFontSize * sy * grow) : 0f;
         if (!layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
             layouts.Add(text, layout);
         }
-        layout.Update(text, fonts, px, min, box.Size.X, box.Size.Y, text.LetterSpacing * sx);
+        layout.Update(text, fonts, px, min, box.Size.X * grow, box.Size.Y * grow, text.LetterSpacing * sx * grow);
         float size = layout.Size;
-        float spacing = text.LetterSpacing * sx * size / px;
+        float spacing = text.LetterSpacing * sx * grow * size / px;
         float lineHeight = size * text.LineSpacing;
         var lines = layout.Lines;
         float total = lines.Count == 0 ? 0f : (lines.Count - 1) * lineHeight + size;

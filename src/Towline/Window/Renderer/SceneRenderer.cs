@@ -64,13 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The world pose <paramref name="transform"/> is drawn at. Smooth motion hooks in here: interpolated
     /// physics poses replace the transform's own where a body moves it.
     /// </summary>
-    public Matrix4x4 GetDrawMatrix(Transform transform)
-    {
-        var m = transform.LocalToWorld;
-        var body = transform.SceneObject.GetComponentInParent<Rigidbody>();
-        if (body == null || body.IsKinematic || !body.IsActiveAndEnabled) return m;
-        return m * body.GetInterpolationMatrix(fixedAlpha);
-    }
+    public Matrix4x4 GetDrawMatrix(Transform transform) => Rigidbody.GetDrawMatrix(transform, fixedAlpha);
 
     /// <summary>Draws a frame of <paramref name="engine"/>'s world to a screen of <paramref name="width"/> by <paramref name="height"/>, between BeginDrawing and EndDrawing.</summary>
     public void Render(GameEngine engine, int width, int height)
