@@ -101,6 +101,7 @@ public sealed class WindowHost
             options.Scene = start;
         }
 
+        InterfaceTextures.PaintIconsAhead();
         if (!OpenWindow()) return 1;
         try
         {
