@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal Quaternion relativeRotation = Quaternion.Identity;
     internal int syncedVersion = -1;
     internal int staticIndex = -1;
+    internal int pollIndex = -1;
     internal int triggerIndex = -1;
     internal bool pending;
 
@@ -122,6 +123,7 @@ public abstract class Collider : Component
         builtTrigger = false;
         syncedVersion = -1;
         staticIndex = -1;
+        pollIndex = -1;
         triggerIndex = -1;
         pending = false;
     }

@@ -25,7 +25,14 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
     private readonly GameEngine engine;
     internal readonly World world;
     private readonly List<Rigidbody> bodies = new();
+    private const int StaticShapesPerBody = 512;
+    private const int FixedStaticsPerStep = 256;
+
     private readonly List<Collider> statics = new();
+    private readonly List<Collider> polledStatics = new();
+    private readonly List<RigidBody> staticBodies = new();
+    private int staticCursor;
+    private RigidBody? openStatic;
     private readonly List<Collider> pending = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
@@ -42,6 +49,9 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
         };
+        // Static colliders never meet each other: the tree keeps no pairs of them (a city has thousands).
+        var pairs = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && pairs(a, b);
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
@@ -166,6 +176,9 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
 
     internal int NextSerial() => ++nextSerial;
 
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is ColliderShape sa && b is ColliderShape sb && sa.Collider.host == null && sb.Collider.host == null;
+
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
@@ -187,6 +200,8 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             var ca = a.Collider;
             var cb = b.Collider;
             if (ca.builtTrigger || cb.builtTrigger) return false;
+            // Two parts of the city never meet; only a body can touch them.
+            if (ca.host == null && cb.host == null) return false;
             return owner.LayersCollide(ca, cb) && owner.PairCollides(a.RigidBody, b.RigidBody) && CarrierAllows(a.RigidBody, b.RigidBody);
         }
     }
