@@ -14,12 +14,12 @@ public sealed class SceneManager
     private Scene? building;
     private IEnumerator<float>? asyncSteps;
     private Scene? asyncScene;
+    // The asynchronous build finished in this frame; it replaces the scene at the end of the next one.
+    private bool builtThisFrame;
     private readonly List<IScenePreparation> preparations = new();
     private readonly List<(IScenePreparation By, IEnumerator<float> Steps)> preparing = new();
     private int preparingIndex;
     private bool prepared;
-    // The asynchronous build finished in this frame; it replaces the scene at the end of the next one at the earliest.
-    private bool builtThisFrame;
 
     internal SceneManager(GameEngine engine)
     {
