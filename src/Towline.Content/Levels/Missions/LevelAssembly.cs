@@ -76,13 +76,11 @@ public static class LevelAssembly
         var r = root.Transform;
         var car = kit.Car(r, "Wrong Parked Car", t.Car, driven: true);
         kit.Checkpoint(r, "Start Collider", t.Start, new L1Colliders { collide = L1Colliders.ColliderType.StartCollider }, active: true);
-        MissionKit.Destination(r, t.Destination, t.DestinationAt);
         var script = new L1Script
         {
             wrongParkedCar = car.Root,
             flatbedCollider = FlatbedTrigger(kit, FlatbedCollider.LevelType.SingleCar),
-            finalCollider = kit.Checkpoint(r, "Final Collider", t.DestinationAt.Forecourt(t.Destination),
-                new L1Colliders { collide = L1Colliders.ColliderType.EndCollider }, destination: true),
+            finalCollider = kit.Checkpoint(r, "Final Collider", t.End, new L1Colliders { collide = L1Colliders.ColliderType.EndCollider }, destination: true),
             finalAnimation = MissionKit.ClosingScene(r, "Final Animation", t.Car, t.SetDown, car.Root),
             carGameoverCollider = MissionKit.GameoverCollider(car.Root.Transform, "Car Gameover Collider"),
             carBody = car.Body.SceneObject,
@@ -103,10 +101,9 @@ public static class LevelAssembly
         var r = root.Transform;
         bool hook = typeof(T) == typeof(L2Script);
         var car = kit.Car(r, "Car", t.Car, hookable: hook, active: true);
-        MissionKit.Destination(r, t.Destination, t.DestinationAt);
         var holder = new SceneObject(typeof(T).Name, r);
         holder.AddComponent<Rigidbody>().IsKinematic = true;
-        var end = kit.Checkpoint(holder.Transform, "Final Collider", t.DestinationAt.Forecourt(t.Destination), null, destination: true);
+        var end = kit.Checkpoint(holder.Transform, "Final Collider", t.End, null, destination: true);
         var script = new T
         {
             finalCollider = end,
