@@ -169,6 +169,26 @@ public sealed class LevelContentTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void NoCheckpointStandsInAWallOrABuilding(int level)
+    {
+        using var rig = MissionRig.GamePlay(level);
+        var markers = rig.LevelRoot.GetComponentsInChildren<Engine.Minimap.MinimapMarker>(includeInactive: true)
+            .Where(m => m.GetComponent<BoxCollider>() is { IsTrigger: true })
+            .ToList();
+        Assert.NotEmpty(markers);
+        var hits = new List<Collider>();
+        foreach (var m in markers)
+        {
+            // A truck's body at the marker: nothing solid of the city may stand in its way there.
+            var centre = m.Transform.Position + new Vector3(0f, 1.7f, 0f);
+            Physics.OverlapSphere(centre, 1.3f, hits);
+            var solid = hits.Where(c => !c.IsTrigger && c.AttachedRigidbody == null).Select(c => c.SceneObject.Name).ToList();
+            Assert.True(solid.Count == 0, $"{m.SceneObject.Name} of level {level} stands in {string.Join(", ", solid)}");
+        }
+    }
+
     /// <summary>How far inside the road's kerbs the point lies (negative outside it).</summary>
     private static float Inside(Content.City.RoadLine r, Vector2 p)
     {
