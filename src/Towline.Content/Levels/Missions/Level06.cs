@@ -32,7 +32,7 @@ public static class Level06
             car1GameoverCollider = MissionKit.GameoverCollider(car1.Root.Transform, "Car 1 Gameover Collider"),
             car2GameoverCollider = MissionKit.GameoverCollider(car2.Root.Transform, "Car 2 Gameover Collider"),
             carBody = car2.Body.SceneObject,
-            dummyCar = LevelAssembly.DisplayCar(kit, kit.World.Trucks.FlatbedBed.Transform, kit.World.Trucks.Vehicles[0], "Dummy Car", Car1, LevelAssembly.BedDummyPlace),
+            dummyCar = LevelAssembly.DisplayCar(kit.World.Trucks.FlatbedBed.Transform, kit.World.Trucks.Vehicles[0], "Dummy Car", Car1, LevelAssembly.BedDummyPlace),
             carPosition1 = Car1.At.Position + new Vector3(0f, 0.05f, 0f),
             carRotation1 = Car1.At.Euler,
             carPosition2 = Car2.At.Position + new Vector3(0f, 0.05f, 0f),
