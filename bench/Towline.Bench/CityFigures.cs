@@ -22,20 +22,28 @@ public static class CityFigures
             var engine = new GameEngine();
             engine.Scenes.Register("City", 3, scene => SyntheticCity.Build(scene));
             var physics = PhysicsWorld.Of(engine);
-            // Real frames at 60 per second: the load spreads its work over them.
+            // Frames back to back, with no game time passing: the load's own work, without the waits between frames.
+            var paused = GC.GetTotalPauseDuration();
             long start = Stopwatch.GetTimestamp();
             var load = engine.Scenes.LoadAsync("City");
-            double longest = 0;
+            double building = 0, preparing = 0, switchOver = 0, longest = 0;
             int frames = 0;
             while (!load.IsDone && frames < 10000)
             {
+                bool built = load.Progress >= 0.9f;
                 long f = Stopwatch.GetTimestamp();
                 engine.Frame(0f);
+                // What the renderer does first thing each frame: bring the static batches up to date.
                 RenderWorld.For(engine).Prepare();
-                longest = Math.Max(longest, Stopwatch.GetElapsedTime(f).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
+                longest = Math.Max(longest, ms);
+                if (load.IsDone) switchOver = ms;
+                else if (built) preparing += ms;
+                else building += ms;
                 frames++;
             }
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double gc = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
 
             double worstStep = 0, sumSteps = 0;
             for (int i = 0; i < 60; i++)
@@ -48,7 +56,7 @@ public static class CityFigures
             }
 
             int calls = StreetViewDrawCalls(engine);
-            Console.WriteLine($"round {round + 1}: {SyntheticCity.ObjectCount} objects; load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms; " +
+            Console.WriteLine($"round {round + 1}: {SyntheticCity.ObjectCount} objects; load {total:0} ms over {frames} frames, {building:0} ms building, {preparing:0} ms preparing, {switchOver:0.0} ms switching over (longest frame {longest:0.0} ms), {gc:0} ms of it collecting garbage; " +
                 $"first 60 steps {sumSteps / 60:0.000} ms mean, {worstStep:0.000} ms worst; street view {calls} draw calls " +
                 $"({RenderWorld.For(engine).StaticBatches.Chunks.Count} chunks in all)");
         }

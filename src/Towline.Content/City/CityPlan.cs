@@ -203,7 +203,7 @@ public sealed class CityPlan
                 foreach (float side in new[] { 1f, -1f })
                 {
                     float r = CityMesh.Hash(k++, (int)along, (int)(side * 7f));
-                    if (r > 0.33f) continue;
+                    if (r > 0.12f) continue;
                     var p = seg.A + seg.Direction * along + seg.Right * side * lane;
                     if (InTruckSpots(p) || NearFixedPlacement(p)) continue;
                     var d = seg.Direction * side;

@@ -185,12 +185,14 @@ public sealed partial class PhysicsWorld
         statics.RemoveAt(last);
         c.staticIndex = -1;
         int p = c.pollIndex;
+        if (p >= 0 && p < polledStatics.Count && polledStatics[p] == c)
+        {
+            last = polledStatics.Count - 1;
+            polledStatics[p] = polledStatics[last];
+            polledStatics[p].pollIndex = p;
+            polledStatics.RemoveAt(last);
+        }
         c.pollIndex = -1;
-        if (p < 0 || p >= polledStatics.Count || polledStatics[p] != c) return;
-        last = polledStatics.Count - 1;
-        polledStatics[p] = polledStatics[last];
-        polledStatics[p].pollIndex = p;
-        polledStatics.RemoveAt(last);
     }
 
     /// <summary>The collider's pose in its body object's frame (world units, unscaled).</summary>

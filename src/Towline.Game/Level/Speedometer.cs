@@ -18,6 +18,8 @@ public sealed class Speedometer : Script
     /// <summary>The share of a full turn the dial covers.</summary>
     public float sweep = 0.75f;
 
+    private static readonly string[] Numbers = Enumerable.Range(0, 400).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     private int shown = -1;
 
     /// <summary>Every frame after the vehicles moved, on the frame's game time.</summary>
@@ -28,7 +30,8 @@ public sealed class Speedometer : Script
         if (whole != shown)
         {
             shown = whole;
-            number.Value = whole.ToString(CultureInfo.InvariantCulture);
+            // Made once: the number changes on most frames of a drive, and a frame allocates nothing.
+            number.Value = whole < Numbers.Length ? Numbers[whole] : whole.ToString(CultureInfo.InvariantCulture);
         }
         dial.FillAmount = Math.Clamp(kmh / fullScale, 0f, 1f) * sweep;
     }

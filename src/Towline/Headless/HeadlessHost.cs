@@ -47,7 +47,7 @@ public static class HeadlessHost
             var (parsed, error) = InputScript.Parse(text);
             if (parsed == null)
             {
-                errWriter.WriteLine($"towline: {options.ScriptFile}: {error}");
+                errWriter.WriteLine(LogText.Escape($"towline: {options.ScriptFile}: {error}"));
                 return 2;
             }
             lines = parsed;
@@ -57,7 +57,7 @@ public static class HeadlessHost
         var start = GameSetup.StartScene(engine, options);
         if (start == null || !engine.Scenes.Exists(start))
         {
-            errWriter.WriteLine($"towline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");
+            errWriter.WriteLine(LogText.Escape($"towline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", engine.Scenes.Names)})"));
             return 2;
         }
         engine.Scenes.Loaded += scene => output.Line($"scene {scene.Name}");

@@ -93,18 +93,20 @@ public sealed class WindowHost
         Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(options.Trace), RaylibAudioBackend.Open);
         settingsPath = Engine.Service<UserFolders>().ConfigFile(WindowSettings.FileName);
         RenderBench? bench = null;
-        if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
-        else
+        // The benchmark times its own synthetic scene unless a scene of the game is named.
+        if (options.BenchRenderSeconds == null || options.Scene != null)
         {
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
             {
-                Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})");
+                Console.Error.WriteLine(LogText.Escape($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})"));
                 return 2;
             }
             options.Scene = start;
         }
+        if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds, options.Scene);
 
+        InterfaceTextures.PaintIconsAhead();
         if (!OpenWindow()) return 1;
         try
         {
@@ -205,7 +207,7 @@ public sealed class WindowHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless"));
             return false;
         }
         // Escape is the game's back key, not a way out.
@@ -420,7 +422,7 @@ public sealed class WindowHost
         Raylib.UnloadImage(image);
         if (png == null || size <= 0)
         {
-            Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not encode the screenshot for {full}"));
             return false;
         }
         try
@@ -428,7 +430,7 @@ public sealed class WindowHost
             AtomicFile.Write(full, new ReadOnlySpan<byte>(png, size));
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine(LogText.Escape($"towline: cannot write the screenshot {full}: {ex.Message}"));
             return false;

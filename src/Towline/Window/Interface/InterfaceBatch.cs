@@ -273,6 +273,21 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Draws a clear pixel with each program, so the driver compiles them all now; inside a frame's drawing.</summary>
+    public void WarmUp()
+    {
+        var clear = new Color(0, 0, 0, 0);
+        var pixel = Vector2.One;
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Plain);
+        Flush();
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shape(0.5f));
+        Flush();
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shape(0.5f, fill: new Vector4(3f, 0.5f, 0f, 1f)));
+        Flush();
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shadow(0.5f, 1f));
+        Flush();
+    }
+
     /// <summary>Sends what is batched; call before anything else draws on top, and at the end.</summary>
     public void End() => Flush();
 

@@ -20,21 +20,23 @@ namespace Towline.Window.Interface;
 /// </summary>
 public sealed class InterfaceRenderer : IOverlay, IDisposable
 {
+    private readonly InterfaceKit kit;
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;
     private readonly InterfaceBatch? batch;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private readonly ParticleSprites particles;
     private int width, height;
+    private bool warmed;
 
     /// <param name="log">Where missing fonts, textures or shader support are reported, once each.</param>
     /// <param name="fontDirectory">The folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf; default: Fonts beside the executable.</param>
     public InterfaceRenderer(Log log, string? fontDirectory = null)
     {
-        fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
-        textures = new InterfaceTextures(log);
-        batch = InterfaceBatch.TryLoad();
-        if (batch == null) log.Error("interface: the shape shader did not compile; drawing square panels without shadows");
+        kit = InterfaceKit.Acquire(log, fontDirectory);
+        fonts = kit.Fonts;
+        textures = kit.Textures;
+        batch = kit.Batch;
         particles = new ParticleSprites(batch, textures);
     }
 
@@ -64,6 +66,12 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         int focusAt = system.FocusDrawIndex;
         float time = engine.Time.RealTimeSinceStart;
         batch?.Begin(width, height);
+        if (batch != null && !warmed)
+        {
+            // Software OpenGL compiles a program on its first draw: all of them now, while the splash shows.
+            batch.WarmUp();
+            warmed = true;
+        }
         particles.Begin();
         for (int i = 0; i < list.Count; i++)
         {
@@ -324,10 +332,5 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             BatchStyle.Shape(radius + grow, width, ToColor(color)));
     }
 
-    public void Dispose()
-    {
-        fonts.Dispose();
-        textures.Dispose();
-        batch?.Dispose();
-    }
+    public void Dispose() => kit.Dispose();
 }
