@@ -25,7 +25,7 @@ public sealed class AutopilotRun
     private int resultsSeen;
     private bool picked;
     private bool started;
-    private double nextMenuTap;
+    private long nextMenuTap;
 
     public AutopilotRun(GameEngine engine, int level, Action<string>? trace = null)
     {
@@ -85,12 +85,13 @@ public sealed class AutopilotRun
         pedals.Apply(engine.Input);
     }
 
-    private double Now => engine.Time.RealTimeAsDouble;
+    /// <summary>Frames since start: the pace of the taps, the same however fast the host runs, and running under popups too.</summary>
+    private long Now => engine.Time.FrameCount;
 
     private void MainMenu()
     {
         if (hands.Busy || Now < nextMenuTap) return;
-        nextMenuTap = Now + 0.25;
+        nextMenuTap = Now + 15;
         // The privacy question comes first on a fresh install.
         foreach (var button in new[] { nameof(Menus.MainMenu.BtnAgree), nameof(Menus.MainMenu.BtnPlay) })
         {
@@ -103,7 +104,7 @@ public sealed class AutopilotRun
     private void PickLevel()
     {
         if (started || hands.Busy || Now < nextMenuTap) return;
-        nextMenuTap = Now + 0.25;
+        nextMenuTap = Now + 15;
         string button = $"{nameof(LevelSelection.BtnLevel)}({Level.ToString(CultureInfo.InvariantCulture)})";
         if (!picked)
         {
@@ -133,7 +134,7 @@ public sealed class AutopilotRun
             pedals.Release();
             if (Now >= nextMenuTap && hands.Tap(nameof(GamePlayScript.BtnOk)))
             {
-                nextMenuTap = Now + 0.5;
+                nextMenuTap = Now + 30;
                 trace("autopilot click BtnOk");
             }
             return;

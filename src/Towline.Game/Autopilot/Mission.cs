@@ -60,6 +60,7 @@ internal sealed class Mission
     public void Tick()
     {
         var s = sight;
+        follower.Rest();
         if (s.Frozen && s.MapShown && s.Rig == RigKind.WheelLift && s.Guide is { State: AttachReadiness.Now, Hint: AttachGuide.LowerRod } && Now >= waitUntil)
         {
             // The catcher holds the truck still over the car: the rod goes out.
@@ -357,13 +358,10 @@ internal sealed class Mission
         if (phase != "back")
         {
             planner.Ignore.Clear();
-            // Coming the other way, pass the car by its free side on the way out to the stand-off.
-            Pose? via = null;
-            if (Vector3.Dot(s.Position - contact, away) < 2f)
-            {
-                var beside = new Pose(car.Position with { Y = 0f }, away);
-                via = Beside(s, beside, 4.5f);
-            }
+            // Pass the car by its free side on the way out to the stand-off, whichever way the truck comes.
+            Pose? via = Vector3.Dot(s.Position - contact, away) > standOff * 0.5f && Vector3.Distance(s.Position, stage.Position) < 30f
+                ? null
+                : Beside(s, new Pose(car.Position with { Y = 0f }, away), 4.5f);
             Go($"line up behind {car.Object.Name}", stage.Ahead(4f), TruckTurn, 40f, endSpeed: 0f, arrive: 0.8f, via: via);
             if (!follower.Arrived) return;
             phase = "back";

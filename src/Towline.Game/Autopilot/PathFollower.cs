@@ -17,6 +17,9 @@ internal sealed class PathFollower
 
     private const float WheelBand = 1.2f;
 
+    /// <summary>The slowest the follower goes while it has not arrived, km/h.</summary>
+    private const float CreepSpeed = 3f;
+
     private Route? route;
     private int segment;
 
@@ -41,6 +44,9 @@ internal sealed class PathFollower
         Arrived = false;
         Remaining = next.Length;
     }
+
+    /// <summary>Forgets last frame's push; a frame that does not drive the route asks nothing of the vehicle.</summary>
+    public void Rest() => Pushing = false;
 
     public void Clear()
     {
@@ -87,7 +93,8 @@ internal sealed class PathFollower
         Steer(s, pedals, wanted);
 
         float target = r.Reverse ? MathF.Min(ReverseSpeed, r.Limits[Math.Min(segment + 1, r.Limits.Count - 1)]) : CornerSpeed(me, speed);
-        target = MathF.Min(target, StopSpeed(remaining, r.EndSpeed));
+        // Braking for the end stops short of it: creep the last metres so the end is reached.
+        target = MathF.Min(target, MathF.Max(CreepSpeed, StopSpeed(remaining, r.EndSpeed)));
         target = MathF.Min(target, slowFor);
         // A wheel far off the aim makes a wide arc: slow until it has turned.
         if (MathF.Abs(wanted - s.WheelAngle) > 12f) target = MathF.Min(target, 14f);
