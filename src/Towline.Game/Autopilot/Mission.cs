@@ -463,14 +463,24 @@ internal sealed class Mission
         legKey = null;
     }
 
-    /// <summary>A pose <paramref name="offset"/> metres to the free side of <paramref name="at"/>, the vehicle's own side first.</summary>
+    /// <summary>
+    /// A pose about <paramref name="offset"/> metres to the free side of <paramref name="at"/>, the vehicle's own
+    /// side first; closer in where a kerbside post or a wall stands that far out.
+    /// </summary>
     private Pose? Beside(Sight s, Pose at, float offset)
     {
-        var right = at.Ahead(0f, offset);
-        var left = at.Ahead(0f, -offset);
-        bool rightFree = planner.FreeAt(right.Position, planner.Clearance), leftFree = planner.FreeAt(left.Position, planner.Clearance);
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
-        return rightFree && (preferRight || !leftFree) ? right : leftFree ? left : null;
+        float radius = SideOf(s) + 0.2f;
+        foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
+        {
+            foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+            {
+                var p = at.Ahead(0f, side * o);
+                if (planner.FreeAt(p.Position, radius)) return p;
+            }
+        }
+        trace("autopilot no free side beside the car");
+        return null;
     }
 
     private static float HalfLengthOf(Sight s, SeenMarker car)
