@@ -14,8 +14,6 @@ internal sealed class LaneMap
 
     public LaneMap(RoadNetwork network) => this.network = network;
 
-    public int Count => network.Lanes.Count;
-
     /// <summary>Why the last route was not found.</summary>
     public string Problem { get; private set; } = "";
 

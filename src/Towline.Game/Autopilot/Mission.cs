@@ -33,14 +33,12 @@ internal sealed class Mission
 
     private string? legKey;
     private Vector3 legGoal;
-    private Route? leg;
     private string phase = "";
     private double waitUntil;
     private bool bedOut;
     private bool rigOut;
     private RigKind lastRig = RigKind.Car;
     private object? lastDriven;
-    private int attempt;
     private SceneObject? fetching;
 
     public Mission(GameEngine engine, Sight sight, Pedals pedals, Hands hands, Action<string> trace)
@@ -131,7 +129,6 @@ internal sealed class Mission
     private void Replan(string why)
     {
         legKey = null;
-        attempt++;
         trace($"autopilot replan {why}");
     }
 
@@ -263,7 +260,7 @@ internal sealed class Mission
             // In line behind the deck: straight on up it.
             phase = "deck in";
             if (legKey != "deck straight")
-                StartLeg("deck straight", pose.Position, new Route([me, pose.Position, pose.Ahead(3f).Position], false, DeckSpeed, DeckSpeed, "deck straight"), "straight");
+                StartLeg("deck straight", pose.Position, new Route([me, pose.Position, pose.Ahead(3f).Position], false, DeckSpeed, DeckSpeed), "straight");
             follower.Drive(s, pedals, 0.3f, SlowFor(s));
             if (follower.Arrived)
             {
@@ -278,7 +275,7 @@ internal sealed class Mission
             phase = "deck back";
             var back = deck - facing * 18f;
             if (legKey != "deck back")
-                StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f, "deck back"), "straight");
+                StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
             follower.Drive(s, pedals, 0.8f);
             if (follower.Arrived) phase = "deck turn";
             if (phase == "deck back") return;
@@ -369,7 +366,7 @@ internal sealed class Mission
         if (legKey != key || Vector3.Distance(legGoal, aim) > 0.6f)
         {
             var beyond = aim - Sight.Level(rear - aim) * 1.5f;
-            StartLeg(key, aim, new Route([rear, aim, beyond], reverse: true, PathFollower.ReverseSpeed, 3f, key), "straight");
+            StartLeg(key, aim, new Route([rear, aim, beyond], reverse: true, PathFollower.ReverseSpeed, 3f), "straight");
         }
         follower.Drive(s, pedals, arriveWithin: 0.2f);
         if (follower.Arrived)
@@ -517,7 +514,7 @@ internal sealed class Mission
             var from = new Pose(sight.Position with { Y = 0f }, sight.Forward);
             planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.6f);
             var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd, via);
-            var route = new Route(points, reverse: false, topSpeed, endSpeed, name);
+            var route = new Route(points, reverse: false, topSpeed, endSpeed);
             if (planner.Lanes is { } lanes)
                 for (int i = 1; i < points.Count; i++)
                     if (lanes.SpeedAt(points[i]) is float limit) route.Limits[i] = MathF.Min(route.Limits[i], limit);
@@ -603,7 +600,6 @@ internal sealed class Mission
     {
         legKey = key;
         legGoal = goal;
-        leg = route;
         follower.Set(route);
         var a = route.Points[0];
         var b = route.End;

@@ -25,12 +25,6 @@ internal sealed class PathFollower
 
     public Route? Current => route;
 
-    /// <summary>Distance left to the route's end, metres.</summary>
-    public float Remaining { get; private set; }
-
-    /// <summary>The speed the follower aimed at last frame, km/h.</summary>
-    public float TargetSpeed { get; private set; }
-
     /// <summary>True once the reference point has reached the route's end.</summary>
     public bool Arrived { get; private set; }
 
@@ -42,7 +36,6 @@ internal sealed class PathFollower
         route = next;
         segment = 0;
         Arrived = false;
-        Remaining = next.Length;
     }
 
     /// <summary>Forgets last frame's push; a frame that does not drive the route asks nothing of the vehicle.</summary>
@@ -67,7 +60,6 @@ internal sealed class PathFollower
         var me = Reference(s, r.Reverse) with { Y = 0f };
         Advance(me);
         float remaining = RemainingFrom(me);
-        Remaining = remaining;
         if (remaining <= arriveWithin || (segment >= r.Points.Count - 1 && PastEnd(me)))
         {
             Arrived = true;
@@ -98,7 +90,6 @@ internal sealed class PathFollower
         target = MathF.Min(target, slowFor);
         // A wheel far off the aim makes a wide arc: slow until it has turned.
         if (MathF.Abs(wanted - s.WheelAngle) > 12f) target = MathF.Min(target, 14f);
-        TargetSpeed = target;
         Pedal(s, pedals, r.Reverse, target);
     }
 

@@ -8,13 +8,12 @@ namespace Towline.Game.Autopilot;
 /// </summary>
 internal sealed class Route
 {
-    public Route(IReadOnlyList<Vector3> points, bool reverse, float topSpeed, float endSpeed, string name)
+    public Route(IReadOnlyList<Vector3> points, bool reverse, float topSpeed, float endSpeed)
     {
         Points = points.Select(p => p with { Y = 0f }).ToList();
         Limits = Enumerable.Repeat(topSpeed, Points.Count).ToList();
         Reverse = reverse;
         EndSpeed = endSpeed;
-        Name = name;
     }
 
     public List<Vector3> Points { get; }
@@ -24,7 +23,6 @@ internal sealed class Route
 
     public bool Reverse { get; }
     public float EndSpeed { get; }
-    public string Name { get; }
     public Vector3 End => Points[^1];
 
     public float Length
