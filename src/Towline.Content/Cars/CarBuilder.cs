@@ -39,7 +39,6 @@ public static class CarBuilder
 
         var body = VehicleDecor.AddModel(root.Transform, "Body", Shared(kind, body: true, s), new Material($"{kind} paint", Color.White, PaintTexture(paint)));
         VehicleDecor.AddModel(root.Transform, "Trim", Shared(kind, body: false, s), Trim);
-        VehicleDecor.AddGlow(root.Transform, "Lamps", CarModels.Lamps(s));
         VehicleDecor.AddRearLamps(root, s.Width * 0.5f - 0.24f, 0.82f, s.Rear - 0.01f, new Vector3(0.3f, 0.13f, 0.04f));
         VehicleDecor.AddShadow(root.Transform, s.Width + 0.5f, s.Length + 0.5f, mid);
 

@@ -23,11 +23,12 @@ public static class CarModels
         return b.Build();
     }
 
-    /// <summary>Glass, bumpers, grille and lamp housings.</summary>
+    /// <summary>Glass, bumpers, grille and the head and tail lamps, which take no paint.</summary>
     public static Mesh Trim(CarShape s)
     {
         var b = new MeshBuilder($"{s.Kind} trim");
         AddTrim(b, s);
+        AddLamps(b, s);
         return b.Build();
     }
 
@@ -38,16 +39,9 @@ public static class CarModels
         AddBody(b, s, paint);
         AddTrim(b, s);
         AddLamps(b, s);
+        // Plain drums for wheels: a parked car is seen in passing, by the hundred.
         foreach (var w in s.Preset.Wheels)
-            b.AddWheel(w.Radius, w.Width, new Color(0.09f, 0.09f, 0.1f), Chrome, MeshBuilder.Pose(w.Mount.X, w.Radius, w.Mount.Z), 10);
-        return b.Build();
-    }
-
-    /// <summary>Head and tail lamps, to draw glowing.</summary>
-    public static Mesh Lamps(CarShape s)
-    {
-        var b = new MeshBuilder($"{s.Kind} lamps");
-        AddLamps(b, s);
+            b.AddCylinder(w.Radius, w.Width, new Color(0.09f, 0.09f, 0.1f), MeshBuilder.Pose(new Vector3(w.Mount.X, w.Radius, w.Mount.Z), new Vector3(0f, 0f, 90f)), 8);
         return b.Build();
     }
 

@@ -23,36 +23,31 @@ public static class CityBuildings
         foreach (var bd in plan.Buildings)
             CityStatics.Solid(root, bd.Name, bd.Centre, bd.Size, 0f, bd.Height + (bd.Style == BuildingStyle.House ? 2f : 0f));
 
-        var props = new CityMesh("Props");
-        int part = 0;
+        var props = new CityCells("Props");
         foreach (var p in plan.Props)
         {
             var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, 0f, p.Position.Y);
+            var m = props.At(p.Position);
             switch (p.Kind)
             {
                 case CityPropKind.Tree:
-                    props.AddMesh(Trees[p.Seed & 3], Matrix4x4.CreateScale(p.Size) * pose);
+                    m.AddMesh(Trees[p.Seed & 3], Matrix4x4.CreateScale(p.Size) * pose);
                     break;
                 case CityPropKind.Bench:
-                    props.AddMesh(Bench, pose);
+                    m.AddMesh(Bench, pose);
                     break;
                 case CityPropKind.Hedge:
-                    props.Box(p.Position, new Vector2(p.Size, 0.8f), 0f, 1.1f, p.Heading, CityPalette.Tree);
+                    m.Box(p.Position, new Vector2(p.Size, 0.8f), 0f, 1.1f, p.Heading, CityPalette.Tree);
                     break;
                 case CityPropKind.ParkedCar:
                     var kind = (CarKind)((p.Seed * 7) % 4);
-                    props.AddMesh(ParkedCar(kind, CityPlan.Pick(CityPalette.Cars, p.Seed)), Matrix4x4.CreateTranslation(0f, 0.02f, 0f) * pose);
+                    m.AddMesh(ParkedCar(kind, CityPlan.Pick(CityPalette.Cars, p.Seed)), Matrix4x4.CreateTranslation(0f, 0.02f, 0f) * pose);
                     var s = CarShape.Of(kind);
                     CityStatics.Solid(root, $"Parked car {p.Seed}", p.Position, new Vector2(s.Width, s.Length), 0.25f, s.Height - 0.25f, p.Heading);
                     break;
             }
-            if (props.VertexCount > 55000)
-            {
-                CityStatics.Draw(root, $"Props {part++}", props);
-                props = new CityMesh("Props");
-            }
         }
-        CityStatics.Draw(root, $"Props {part}", props);
+        props.Draw(root);
     }
 
     private static bool Inside(CityBlock b, Vector2 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;

@@ -11,8 +11,8 @@ namespace Towline.Content.City;
 /// </summary>
 public static class CityLand
 {
-    /// <summary>Builds the land and returns the water surfaces, each a trigger volume tagged "Water".</summary>
-    public static List<SceneObject> Build(Transform parent)
+    /// <summary>Builds the land, the river's bed and walls, the bridges and the edge.</summary>
+    public static void Build(Transform parent)
     {
         var root = new SceneObject("Land", parent).Transform;
         float e = CityLayout.Extent;
@@ -84,13 +84,18 @@ public static class CityLand
             m.Box(new Vector2(-e - 30f, t * e), new Vector2(50f, 2f * e / 28f + 30f), 0f, h * 1.1f, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 5, 5)));
         }
         CityStatics.Draw(root, "Land", m);
+    }
 
-        var waters = new List<SceneObject>
+    /// <summary>The water surfaces, each a trigger volume tagged "Water" from its surface down to its bed.</summary>
+    public static List<SceneObject> Water(Transform parent)
+    {
+        float e = CityLayout.Extent;
+        float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
+        return new List<SceneObject>
         {
-            Water(root, "River", new Vector2(0f, (north + south) * 0.5f), new Vector2(2f * e, north - south), CityLayout.RiverBed),
-            Water(root, "Harbour", new Vector2(0f, -e - 300f), new Vector2(2f * e + 1200f, 600f), -12f),
+            Water(parent, "River", new Vector2(0f, (north + south) * 0.5f), new Vector2(2f * e, north - south), CityLayout.RiverBed),
+            Water(parent, "Harbour", new Vector2(0f, -e - 300f), new Vector2(2f * e + 1200f, 600f), -12f),
         };
-        return waters;
     }
 
     private static SceneObject Water(Transform parent, string name, Vector2 centre, Vector2 size, float bed)

@@ -49,10 +49,7 @@ public sealed class CityMap : Script
             m.Ground(bd.Centre, Vector2.UnitY, bd.Size.Y, bd.Size.X, 0.3f, CityTile.Plain, Color.FromHex("#1E2430"), 4f * e);
         foreach (var seg in roads.Segments)
             m.Ground(seg.A + (seg.B - seg.A) * 0.5f, seg.Direction, seg.Length + seg.Road.Width, seg.Road.Width, 0.4f, CityTile.Plain, Color.FromHex("#C9CED6"), 4f * e);
-        var o = CityStatics.Draw(parent, "City Map", m);
-        o.Layer = Layer;
-        var renderer = o.GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.SharedMaterial = MapMaterial;
+        CityStatics.Draw(parent, "City Map", m, MapMaterial, Layer);
     }
 
     private static readonly Material MapMaterial = new("City map", Color.White, CityAtlas.Texture) { Unlit = true };

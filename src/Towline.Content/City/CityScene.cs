@@ -15,17 +15,22 @@ namespace Towline.Content.City;
 /// </summary>
 public static class CityScene
 {
+    private static readonly object gate = new();
     private static (CityRoads roads, CityPlan plan)? cached;
+    private static CityPieces? pieces;
 
     /// <summary>The city's plan and road network, laid out once: they are the same every load.</summary>
     public static (CityRoads roads, CityPlan plan) Plan()
     {
-        if (cached is { } c) return c;
-        var roads = CityRoads.Build(CityLayout.Roads);
-        var plan = CityPlan.Build(roads);
-        if (CityChecks.Problem(roads, plan) is { } problem) throw new InvalidOperationException($"city: {problem}");
-        cached = (roads, plan);
-        return cached.Value;
+        lock (gate)
+        {
+            if (cached is { } c) return c;
+            var roads = CityRoads.Build(CityLayout.Roads);
+            var plan = CityPlan.Build(roads);
+            if (CityChecks.Problem(roads, plan) is { } problem) throw new InvalidOperationException($"city: {problem}");
+            cached = (roads, plan);
+            return cached.Value;
+        }
     }
 
     public static GamePlayWorld BuildWorld(Scene scene)
@@ -43,11 +48,8 @@ public static class CityScene
 
         var (roads, plan) = Plan();
         var city = new SceneObject("City");
-        var waters = CityLand.Build(city.Transform);
-        CityStreets.Build(city.Transform, roads, plan);
-        CityBuildings.Build(city.Transform, roads, plan);
-        CitySites.Build(city.Transform, plan, roads.Network);
-        CityMap.Build(city.Transform, roads, plan);
+        BuildStatics(city.Transform, roads, plan);
+        var waters = CityLand.Water(city.Transform);
 
         var trucks = new SceneObject("Trucks");
         var fleet = TruckYard.Build(trucks.Transform, CityLayout.TruckSpots);
@@ -89,6 +91,33 @@ public static class CityScene
         return world;
     }
 
+    /// <summary>The static city: laid out the first time, its pieces put back on every later load.</summary>
+    private static void BuildStatics(Transform city, CityRoads roads, CityPlan plan)
+    {
+        lock (gate)
+        {
+            if (pieces != null)
+            {
+                pieces.Replay(city);
+                return;
+            }
+            CityStatics.Recording = new CityPieces();
+            try
+            {
+                CityLand.Build(city);
+                CityStreets.Build(city, roads, plan);
+                CityBuildings.Build(city, roads, plan);
+                CitySites.Build(city, plan, roads.Network);
+                CityMap.Build(city, roads, plan);
+                pieces = CityStatics.Recording;
+            }
+            finally
+            {
+                CityStatics.Recording = null;
+            }
+        }
+    }
+
     /// <summary>The city on its own with free driving: Tab changes trucks, R swings the driven truck's rig.</summary>
     public static void BuildFreeDrive(Scene scene)
     {
@@ -98,6 +127,7 @@ public static class CityScene
         driver.Registry = world.Registry;
         driver.Camera = world.Chase;
         driver.Map = world.Map.GetComponent<Minimap>();
+        driver.Roads = world.Roads;
     }
 
     /// <summary>The trucks one after another with their rigs at rest and at their end poses, for screenshots.</summary>

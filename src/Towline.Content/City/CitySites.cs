@@ -164,12 +164,9 @@ public static class CitySites
         m.Quad(a0, a1, b1, b0, new Vector3(0f, length, -rise), CityTile.Slabs, CityPalette.Concrete);
         m.Triangle(a0, b0, new Vector3(a0.X, 0f, b0.Z), -Vector3.UnitX, Color.Lerp(CityPalette.Concrete, Color.Black, 0.2f));
         m.Triangle(a1, b1, new Vector3(a1.X, 0f, b1.Z), Vector3.UnitX, Color.Lerp(CityPalette.Concrete, Color.Black, 0.2f));
-        var o = new SceneObject("Loading Ramp", root) { IsStatic = true };
         // The slab's top face runs from the foot to the platform's edge.
         var normal = new Vector3(0f, MathF.Cos(angle), -MathF.Sin(angle));
-        o.Transform.SetPositionAndRotation(new Vector3(foot.X, rise * 0.5f, foot.Y) - normal * 0.25f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle));
-        var c = o.AddComponent<Engine.Physics.BoxCollider>();
-        c.Size = new Vector3(width, 0.5f, slant);
+        CityStatics.Solid(root, "Loading Ramp", new Vector3(foot.X, rise * 0.5f, foot.Y) - normal * 0.25f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle), new Vector3(width, 0.5f, slant));
     }
 
     private static void Bay(CityMesh m, Vector2 p, float heading)

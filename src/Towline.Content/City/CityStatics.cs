@@ -14,34 +14,42 @@ public static class CityStatics
 
     public static readonly Material Water = new("Water", new Color(CityPalette.Water.R, CityPalette.Water.G, CityPalette.Water.B, 0.82f)) { Transparent = true };
 
+    /// <summary>While the city is first built on this thread, what it is built of, for later loads to replay.</summary>
+    [ThreadStatic]
+    internal static CityPieces? Recording;
+
     /// <summary>A static object drawing <paramref name="mesh"/>, merged into the static batches.</summary>
-    public static SceneObject Draw(Transform parent, string name, CityMesh mesh, Material? material = null)
+    public static SceneObject Draw(Transform parent, string name, CityMesh mesh, Material? material = null, int layer = 0)
     {
-        var o = new SceneObject(name, parent) { IsStatic = true };
-        if (mesh.VertexCount == 0) return o;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh.Build();
-        r.SharedMaterial = material ?? Lit;
-        return o;
+        if (mesh.VertexCount == 0) return new SceneObject(name, parent) { IsStatic = true };
+        return Draw(parent, name, mesh.Build(), material ?? Lit, layer);
     }
 
     /// <summary>A static glowing mesh: lamp heads, signs.</summary>
-    public static SceneObject Glow(Transform parent, string name, Mesh mesh)
+    public static SceneObject Glow(Transform parent, string name, Mesh mesh) => Draw(parent, name, mesh, VehicleDecor.Glow, 0);
+
+    private static SceneObject Draw(Transform parent, string name, Mesh mesh, Material material, int layer)
     {
-        var o = new SceneObject(name, parent) { IsStatic = true };
+        var o = new SceneObject(name, parent) { IsStatic = true, Layer = layer };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.SharedMaterial = VehicleDecor.Glow;
+        r.SharedMaterial = material;
+        Recording?.AddMesh(parent.SceneObject.Name, name, mesh, material, layer);
         return o;
     }
 
     /// <summary>A static box collider standing on <paramref name="bottom"/>, turned by <paramref name="yawDegrees"/>.</summary>
-    public static BoxCollider Solid(Transform parent, string name, Vector2 centre, Vector2 size, float bottom, float height, float yawDegrees = 0f)
+    public static BoxCollider Solid(Transform parent, string name, Vector2 centre, Vector2 size, float bottom, float height, float yawDegrees = 0f) =>
+        Solid(parent, name, new Vector3(centre.X, bottom + height * 0.5f, centre.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f), new Vector3(size.X, height, size.Y));
+
+    /// <summary>A static box collider of <paramref name="size"/> centred at <paramref name="position"/>.</summary>
+    public static BoxCollider Solid(Transform parent, string name, Vector3 position, Quaternion rotation, Vector3 size)
     {
         var o = new SceneObject(name, parent) { IsStatic = true };
-        o.Transform.SetPositionAndRotation(new Vector3(centre.X, bottom + height * 0.5f, centre.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+        o.Transform.SetPositionAndRotation(position, rotation);
         var c = o.AddComponent<BoxCollider>();
-        c.Size = new Vector3(size.X, height, size.Y);
+        c.Size = size;
+        Recording?.AddSolid(parent.SceneObject.Name, name, position, rotation, size);
         return c;
     }
 

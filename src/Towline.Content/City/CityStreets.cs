@@ -46,22 +46,17 @@ public static class CityStreets
             }
             CityStatics.Draw(root, $"Junction {k++}", m);
         }
-        var lights = new CityMesh("Lamp posts");
-        var heads = new MeshBuilder("Lamp heads");
+        // Lamp heads share the lit material: a second material would double the draws of every cell in view.
+        var lights = new CityCells("Lamp posts");
         foreach (var p in plan.Props)
         {
             if (p.Kind != CityPropKind.StreetLight) continue;
             var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, KerbHeight, p.Position.Y);
-            lights.AddMesh(LampPost, pose);
-            heads.AddMesh(LampHead, pose);
-            if (lights.VertexCount > 60000)
-            {
-                CityStatics.Draw(root, "Lamp posts", lights);
-                lights = new CityMesh("Lamp posts");
-            }
+            var m = lights.At(p.Position);
+            m.AddMesh(LampPost, pose);
+            m.AddMesh(LampHead, pose);
         }
-        CityStatics.Draw(root, "Lamp posts", lights);
-        CityStatics.Glow(root, "Lamp heads", heads.Build());
+        lights.Draw(root);
     }
 
     private static readonly Mesh LampPost = new MeshBuilder("Lamp post")

@@ -196,13 +196,12 @@ internal static class TruckBody
             lamps.AddBox(new(0.14f, 0.1f, 0.05f), Beacon, MeshBuilder.Pose(x * 1.2f, 1.1f, front + 0.04f));
             lamps.AddBox(new(0.3f, 0.16f, 0.05f), VehicleDecor.TailLamp, MeshBuilder.Pose(x * 1.05f, 0.96f, rear - 0.08f));
         }
-        VehicleDecor.AddGlow(root.Transform, "Lamps", lamps.Build());
-        var beacon = new MeshBuilder("Beacon");
         float back = front - CabLength;
-        beacon.AddBox(new(0.5f, 0.14f, 0.26f), Beacon, MeshBuilder.Pose(-0.35f, 3.05f, back + 1.35f));
-        beacon.AddBox(new(0.5f, 0.14f, 0.26f), Beacon, MeshBuilder.Pose(0.35f, 3.05f, back + 1.35f));
-        beacon.AddBox(new(0.16f, 0.12f, 0.24f), Color.White, MeshBuilder.Pose(0f, 3.04f, back + 1.35f));
-        VehicleDecor.AddGlow(root.Transform, "Beacon", beacon.Build());
+        lamps.AddBox(new(0.5f, 0.14f, 0.26f), Beacon, MeshBuilder.Pose(-0.35f, 3.05f, back + 1.35f));
+        lamps.AddBox(new(0.5f, 0.14f, 0.26f), Beacon, MeshBuilder.Pose(0.35f, 3.05f, back + 1.35f));
+        lamps.AddBox(new(0.16f, 0.12f, 0.24f), Color.White, MeshBuilder.Pose(0f, 3.04f, back + 1.35f));
+        // Lamps and the roof beacon glow in one mesh: one draw for all of them.
+        VehicleDecor.AddGlow(root.Transform, "Lamps", lamps.Build());
         VehicleDecor.AddRearLamps(root, 0.9f, 0.96f, rear - 0.08f, new Vector3(0.32f, 0.18f, 0.05f));
     }
 

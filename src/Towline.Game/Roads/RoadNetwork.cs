@@ -163,5 +163,25 @@ public sealed class RoadNetwork
         return route;
     }
 
+    /// <summary>The centre line to drive along a chain of lanes: each lane, then the turn into the next.</summary>
+    public static List<Vector3> PathOf(IReadOnlyList<Lane> route)
+    {
+        var path = new List<Vector3>();
+        for (int i = 0; i < route.Count; i++)
+        {
+            foreach (var p in route[i].Points) Append(path, p);
+            if (i + 1 >= route.Count) break;
+            var turn = route[i].Turns.FirstOrDefault(t => t.To == route[i + 1])
+                ?? throw new ArgumentException($"{route[i]} has no turn into {route[i + 1]}", nameof(route));
+            foreach (var p in turn.Path) Append(path, p);
+        }
+        return path;
+    }
+
+    private static void Append(List<Vector3> path, Vector3 p)
+    {
+        if (path.Count == 0 || Vector3.DistanceSquared(path[^1], p) > 1e-4f) path.Add(p);
+    }
+
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 }

@@ -4,9 +4,10 @@ using Towline.Engine;
 namespace Towline.Window;
 
 /// <summary>
-/// The render benchmark: a city block of 3,000 static boxes, 30 moving bodies, a minimap camera drawing
-/// into a 256×256 texture, and a full interface panel drawn by the interface renderer with that texture in
-/// its corner. Times every frame after a short warm-up and reports the median, the 99th percentile and the
+/// The render benchmark: with a scene named, that scene of the game with its interface and minimap (in the
+/// city the player's truck drives the longest avenue among thirty cars); without, a synthetic city block of
+/// 3,000 static boxes, 30 moving bodies, a minimap camera drawing into a 256×256 texture, and a full
+/// interface panel drawn by the interface renderer with that texture in its corner. Times every frame after a short warm-up and reports the median, the 99th percentile and the
 /// most draw calls of any frame, the interface's included.
 /// </summary>
 internal sealed class RenderBench
@@ -18,21 +19,33 @@ internal sealed class RenderBench
 
     private readonly WindowHost host;
     private readonly double seconds;
+    private readonly string? scene;
     private readonly List<double> frameMs = new();
     private int frames;
     private int maxDrawCalls;
     private double measured;
 
-    public RenderBench(WindowHost host, double seconds)
+    /// <param name="scene">A scene of the game to time instead of the synthetic one; in the city the player's truck drives the longest avenue.</param>
+    public RenderBench(WindowHost host, double seconds, string? scene = null)
     {
         this.host = host;
         this.seconds = seconds;
+        this.scene = scene;
     }
 
     public bool Finished => measured >= seconds;
 
     public void Start()
     {
+        if (scene != null)
+        {
+            GameSetup.PrepareStart(scene);
+            host.Engine.Scenes.LoadNow(scene);
+            new Engine.Scenes.SceneObject("Bench Route").AddComponent<RenderBenchRoute>();
+            // Under the interface, as in play: popups and the fade cover the map.
+            host.Overlays.Insert(0, new Minimap.MinimapOverlay(host));
+            return;
+        }
         host.Engine.Scenes.Register(SceneName, -1, RenderBenchScene.Build);
         host.Engine.Scenes.LoadNow(SceneName);
         // Ahead of the interface, which draws the map from the texture on the same frame.

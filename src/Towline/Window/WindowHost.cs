@@ -89,8 +89,8 @@ public sealed class WindowHost
         Engine = GameSetup.Create(options, windowed: true, new ConsoleLogSink(options.Trace), RaylibAudioBackend.Open);
         settingsPath = Engine.Service<UserFolders>().ConfigFile(WindowSettings.FileName);
         RenderBench? bench = null;
-        if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds);
-        else
+        // The benchmark times its own synthetic scene unless a scene of the game is named.
+        if (options.BenchRenderSeconds == null || options.Scene != null)
         {
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
@@ -100,6 +100,7 @@ public sealed class WindowHost
             }
             options.Scene = start;
         }
+        if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds, options.Scene);
 
         InterfaceTextures.PaintIconsAhead();
         if (!OpenWindow()) return 1;

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+
+namespace Towline.Content.City;
+
+/// <summary>
+/// The static city as built once: every mesh with its material and layer and every solid box, by the group
+/// it belongs to. A later load of the scene puts the same pieces back without laying out a mesh again.
+/// </summary>
+public sealed class CityPieces
+{
+    private readonly List<(string group, string name, Mesh mesh, Material material, int layer)> meshes = new();
+    private readonly List<(string group, string name, Vector3 position, Quaternion rotation, Vector3 size)> solids = new();
+
+    public int MeshCount => meshes.Count;
+    public int SolidCount => solids.Count;
+
+    internal void AddMesh(string group, string name, Mesh mesh, Material material, int layer) => meshes.Add((group, name, mesh, material, layer));
+
+    internal void AddSolid(string group, string name, Vector3 position, Quaternion rotation, Vector3 size) => solids.Add((group, name, position, rotation, size));
+
+    /// <summary>Builds the pieces again under <paramref name="city"/>, in their groups.</summary>
+    public void Replay(Transform city)
+    {
+        var groups = new Dictionary<string, Transform> { [city.SceneObject.Name] = city };
+        Transform Group(string name)
+        {
+            if (!groups.TryGetValue(name, out var t)) groups[name] = t = new SceneObject(name, city).Transform;
+            return t;
+        }
+        foreach (var (group, name, mesh, material, layer) in meshes)
+        {
+            var o = new SceneObject(name, Group(group)) { IsStatic = true, Layer = layer };
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+        }
+        foreach (var (group, name, position, rotation, size) in solids)
+        {
+            var o = new SceneObject(name, Group(group)) { IsStatic = true };
+            o.Transform.SetPositionAndRotation(position, rotation);
+            o.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+}
