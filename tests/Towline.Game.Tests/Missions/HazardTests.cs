@@ -134,6 +134,32 @@ public sealed class HazardTests
         Assert.Empty(rig.Errors);
     }
 
+    [Fact]
+    public void AVolumeOfWaterTheTruckSinksIntoFailsAtOnceAndOnlyOnce()
+    {
+        using var rig = Playing();
+        var truck = Truck(rig);
+        var water = new SceneObject("River", rig.LevelRoot.Transform) { Tag = "Water" };
+        var p = truck.Transform.Position;
+        water.Transform.Position = new Vector3(p.X, -0.5f, p.Z + 30f);
+        water.AddComponent(new BoxCollider { Size = new Vector3(40f, 3f, 20f), IsTrigger = true });
+        water.AddComponent<WaterCollision>();
+        var stranger = rig.Car("Untagged Car", rig.LevelRoot.Transform, Vector3.Zero);
+        stranger.SceneObject.Tag = "Untagged";
+        stranger.Transform.Position = new Vector3(p.X + 10f, 0.1f, p.Z + 30f);
+        rig.Seconds(0.5f);
+        Assert.False(rig.Flags.gameover);
+
+        truck.Transform.Position = new Vector3(p.X, 0.1f, p.Z + 30f);
+        Assert.True(RunUntilLost(rig));
+        Assert.True(rig.Popup(1));
+        Assert.Equal(0f, rig.TimeScale);
+        rig.Seconds(0.3f);
+        Assert.Single(rig.Events, e => e == $"Level_Fail {Level}");
+        Assert.Equal(1, rig.Vibrations);
+        Assert.Empty(rig.Errors);
+    }
+
     [Theory]
     [InlineData(Kind.Traffic)]
     [InlineData(Kind.Pedestrian)]

@@ -147,6 +147,69 @@ public sealed class LevelContentTests
         Assert.Empty(rig.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryCarToTakeAndEveryStartStandsInALaneOfTheCity(int level)
+    {
+        using var rig = MissionRig.GamePlay(level);
+        var root = rig.LevelRoot.Transform;
+        var onRoad = root.SceneObject.GetComponentsInChildren<VehicleController>(includeInactive: true).Select(v => v.SceneObject)
+            .Concat(root.SceneObject.GetComponentsInChildren<Script>(includeInactive: true)
+                .Where(s => s.SceneObject.Name == "Start Collider").Select(s => s.SceneObject))
+            .ToList();
+        Assert.True(level == 10 || onRoad.Count > 0);
+        foreach (var o in onRoad)
+        {
+            // Placed cars go where their script puts them; the table's own spot is what the car is built at.
+            var p = o.Transform.Position;
+            var at = new Vector2(p.X, p.Z);
+            float inside = Content.City.CityLayout.Roads.Max(r => Inside(r, at));
+            Assert.True(inside > 1f, $"{o.Name} of level {level} at {at} is {inside:0.0} m inside the nearest road");
+            Assert.InRange(p.Y, -0.2f, 0.5f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void NoCheckpointStandsInAWallOrABuilding(int level)
+    {
+        using var rig = MissionRig.GamePlay(level);
+        var markers = rig.LevelRoot.GetComponentsInChildren<Engine.Minimap.MinimapMarker>(includeInactive: true)
+            .Where(m => m.GetComponent<BoxCollider>() is { IsTrigger: true })
+            .ToList();
+        Assert.NotEmpty(markers);
+        var hits = new List<Collider>();
+        foreach (var m in markers)
+        {
+            // A truck's body at the marker: nothing solid of the city may stand in its way there.
+            var centre = m.Transform.Position + new Vector3(0f, 1.7f, 0f);
+            Physics.OverlapSphere(centre, 1.3f, hits);
+            var solid = hits.Where(c => !c.IsTrigger && c.AttachedRigidbody == null).Select(c => c.SceneObject.Name).ToList();
+            Assert.True(solid.Count == 0, $"{m.SceneObject.Name} of level {level} stands in {string.Join(", ", solid)}");
+        }
+    }
+
+    /// <summary>How far inside the road's kerbs the point lies (negative outside it).</summary>
+    private static float Inside(Content.City.RoadLine r, Vector2 p)
+    {
+        var d = r.To - r.From;
+        float t = Math.Clamp(Vector2.Dot(p - r.From, d) / d.LengthSquared(), 0f, 1f);
+        return r.HalfWidth - Vector2.Distance(p, r.From + d * t);
+    }
+
+    [Fact]
+    public void TheRiverTakesATruckThatDrivesIn()
+    {
+        using var rig = MissionRig.GamePlay(1).Begin();
+        var truck = rig.Trucks[0];
+        // Off the bridges, over the middle of the river.
+        truck.Transform.Position = new Vector3(120f, 0.5f, (Content.City.CityLayout.RiverNorth + Content.City.CityLayout.RiverSouth) * 0.5f);
+        for (int i = 0; i < 120 && !rig.Flags.gameover; i++) rig.Frames(1);
+        Assert.True(rig.Popup(1));
+        Assert.Equal(0f, rig.TimeScale);
+        Assert.Empty(rig.Errors);
+    }
+
     [Fact]
     public void AMissionScriptWithAHoleInItsTableIsNamedAtLoad()
     {

@@ -11,7 +11,7 @@ namespace Towline.Content.Levels.Missions;
 /// <summary>The level shapes several levels share, assembled from the kit and a level's layout.</summary>
 public static class LevelAssembly
 {
-    /// <summary>Where on the bed (its own centimetres: x to the nose, z up) a car driven up it has its nose at the headboard.</summary>
+    /// <summary>Where on the bed (its own centimetres: x to the nose, z up) a car driven up it is wholly aboard.</summary>
     public static readonly Vector3 BedLoadPlace = new(-150f, 0f, 60f);
 
     /// <summary>Where the first of two cars stands on the bed once loaded, behind the second.</summary>
@@ -27,7 +27,7 @@ public static class LevelAssembly
     public static SceneObject FlatbedTrigger(MissionKit kit, FlatbedCollider.LevelType type)
     {
         var bed = kit.World.Trucks.FlatbedBed;
-        var trigger = OnCarrier(kit, bed.Transform, kit.World.Trucks.Vehicles[0], "Flatbed Collider", BedLoadPlace);
+        var trigger = OnCarrier(bed.Transform, kit.World.Trucks.Vehicles[0], "Flatbed Collider", BedLoadPlace);
         trigger.AddComponent(new BoxCollider { Size = LoadSize, IsTrigger = true });
         trigger.AddComponent(new FlatbedCollider { level = type, flatbed = bed });
         return trigger;
@@ -38,17 +38,17 @@ public static class LevelAssembly
     {
         var deck = kit.World.Trucks.TrolleyDeck;
         var truck = kit.World.Trucks.Vehicles[2];
-        var trigger = OnCarrier(kit, deck.Transform, truck, "Wheel Lifter Collider", TrolleyLoadPlace);
+        var trigger = OnCarrier(deck.Transform, truck, "Wheel Lifter Collider", TrolleyLoadPlace);
         trigger.AddComponent(new BoxCollider { Size = LoadSize, IsTrigger = true });
-        var dummy = DisplayCar(kit, deck.Transform, truck, "Dummy Car", car, TrolleyDummyPlace);
+        var dummy = DisplayCar(deck.Transform, truck, "Dummy Car", car, TrolleyDummyPlace);
         trigger.AddComponent(new WheelLifterCollider { trolly = deck, dummyCar = dummy });
         return trigger;
     }
 
     /// <summary>A car's look standing on a truck's carrier, nose to the cab; inactive until a loading trigger shows it.</summary>
-    public static SceneObject DisplayCar(MissionKit kit, Transform carrier, VehicleController truck, string name, CarToTake car, Vector3 place)
+    public static SceneObject DisplayCar(Transform carrier, VehicleController truck, string name, CarToTake car, Vector3 place)
     {
-        var dummy = OnCarrier(kit, carrier, truck, name, place);
+        var dummy = OnCarrier(carrier, truck, name, place);
         var s = CarShape.Of(car.Kind);
         VehicleDecor.AddModel(dummy.Transform, "Body", CarModels.Parked(s, car.Paint), VehicleDecor.Body);
         return dummy;
@@ -61,7 +61,7 @@ public static class LevelAssembly
     /// An inactive object on a rig's carrier at <paramref name="place"/> in the carrier's own units, lying along the
     /// truck in metres whatever the carrier's model scale and axes.
     /// </summary>
-    private static SceneObject OnCarrier(MissionKit kit, Transform carrier, VehicleController truck, string name, Vector3 place)
+    private static SceneObject OnCarrier(Transform carrier, VehicleController truck, string name, Vector3 place)
     {
         var obj = new SceneObject(name);
         obj.SetActive(false);
@@ -76,13 +76,11 @@ public static class LevelAssembly
         var r = root.Transform;
         var car = kit.Car(r, "Wrong Parked Car", t.Car, driven: true);
         kit.Checkpoint(r, "Start Collider", t.Start, new L1Colliders { collide = L1Colliders.ColliderType.StartCollider }, active: true);
-        MissionKit.Destination(r, t.Destination, t.DestinationAt);
         var script = new L1Script
         {
             wrongParkedCar = car.Root,
             flatbedCollider = FlatbedTrigger(kit, FlatbedCollider.LevelType.SingleCar),
-            finalCollider = kit.Checkpoint(r, "Final Collider", t.DestinationAt.Forecourt(t.Destination),
-                new L1Colliders { collide = L1Colliders.ColliderType.EndCollider }, destination: true),
+            finalCollider = kit.Checkpoint(r, "Final Collider", t.End, new L1Colliders { collide = L1Colliders.ColliderType.EndCollider }, destination: true),
             finalAnimation = MissionKit.ClosingScene(r, "Final Animation", t.Car, t.SetDown, car.Root),
             carGameoverCollider = MissionKit.GameoverCollider(car.Root.Transform, "Car Gameover Collider"),
             carBody = car.Body.SceneObject,
@@ -103,10 +101,9 @@ public static class LevelAssembly
         var r = root.Transform;
         bool hook = typeof(T) == typeof(L2Script);
         var car = kit.Car(r, "Car", t.Car, hookable: hook, active: true);
-        MissionKit.Destination(r, t.Destination, t.DestinationAt);
         var holder = new SceneObject(typeof(T).Name, r);
         holder.AddComponent<Rigidbody>().IsKinematic = true;
-        var end = kit.Checkpoint(holder.Transform, "Final Collider", t.DestinationAt.Forecourt(t.Destination), null, destination: true);
+        var end = kit.Checkpoint(holder.Transform, "Final Collider", t.End, null, destination: true);
         var script = new T
         {
             finalCollider = end,
