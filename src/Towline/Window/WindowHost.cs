@@ -6,6 +6,7 @@ using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
+using Towline.Game.Autopilot;
 using Towline.Game.Level;
 using Towline.Headless;
 using Towline.Window.Ads;
@@ -46,6 +47,9 @@ public sealed class WindowHost
     private volatile bool done;
     private (int width, int height) screenSize;
     private ScriptRunner? script;
+    private AutopilotRun? autopilot;
+    private double autopilotDoneAt = double.NaN;
+    private HeadlessOutput? autopilotOutput;
     private double scriptClock;
     private readonly Queue<string> pendingShots = new();
 
@@ -120,7 +124,13 @@ public sealed class WindowHost
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             var output = new HeadlessOutput(Console.Out, () => scriptClock);
             if (options.ScriptFile != null) script = new ScriptRunner(Engine, lines, output, new Headless.InterfaceDriver(Engine), pendingShots.Enqueue);
-            if (options.Trace) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
+            if (options.Trace || options.Autoplay != null) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
+            if (options.Autoplay is int level)
+            {
+                autopilot = new AutopilotRun(Engine, level, options.Trace ? output.Line : null) { Roads = Content.City.CityScene.Plan().roads.Network };
+                autopilot.Prepare();
+                autopilotOutput = output;
+            }
             if (bench != null) bench.Start();
             else
             {
@@ -250,6 +260,7 @@ public sealed class WindowHost
                 script.BeforeFrame(scriptClock);
                 if (script.QuitRequested) done = true;
             }
+            if (autopilot != null) WatchAutopilot();
             // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
             float step = options.ScreenshotFile != null && bench == null ? 1f / 60f : delta;
             Engine.Frame(step);
@@ -335,7 +346,31 @@ public sealed class WindowHost
     private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
 
     /// <summary>A script still playing: it owns the input, and the window's focus does not pause it.</summary>
-    private bool Scripted => script is { Finished: false, QuitRequested: false };
+    private bool Scripted => script is { Finished: false, QuitRequested: false } || autopilot is { Finished: false };
+
+    /// <summary>
+    /// Lets the autopilot set this frame's input; once its level has ended the window stays a few seconds on the
+    /// popup, then closes, with exit code 0 only for a win.
+    /// </summary>
+    private void WatchAutopilot()
+    {
+        var run = autopilot!;
+        run.BeforeFrame();
+        if (!run.Finished && scriptClock >= Headless.HeadlessHost.AutoplaySeconds)
+        {
+            autopilotOutput!.Line($"result timeout {run.Level}");
+            exitCode = 1;
+            done = true;
+            return;
+        }
+        if (!run.Finished) return;
+        if (double.IsNaN(autopilotDoneAt))
+        {
+            autopilotDoneAt = Engine.Time.RealTimeAsDouble;
+            if (run.Result is not { Won: true }) exitCode = 1;
+        }
+        if (Engine.Time.RealTimeAsDouble - autopilotDoneAt > 3.0) done = true;
+    }
 
     private void TrackFocus()
     {
