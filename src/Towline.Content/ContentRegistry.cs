@@ -11,6 +11,7 @@ public static class ContentRegistry
     public const string GamePlay = "2_GamePlay";
     public const string TestGround = "testground";
     public const string City = "city";
+    public const string Trucks = "trucks";
 
     public static void RegisterScenes(GameEngine engine)
     {
@@ -19,6 +20,7 @@ public static class ContentRegistry
         engine.Scenes.Register(LevelSelection, 2, Menus.LevelSelectionScene.Build);
         engine.Scenes.Register(GamePlay, 3, Levels.GamePlayScene.Build);
         engine.Scenes.Register(City, -1, Towline.Content.City.CityScene.BuildFreeDrive);
+        engine.Scenes.Register(Trucks, -1, Towline.Content.City.CityScene.BuildTruckShowcase);
         engine.Scenes.Register(TestGround, -1, Towline.Content.TestGround.TestGroundScene.Build);
         engine.Scenes.Register(Towline.Content.Showroom.ShowroomScene.SceneName, -1, Towline.Content.Showroom.ShowroomScene.Build);
     }

@@ -24,6 +24,6 @@ public sealed class Car
     /// <summary>A trigger at the rear bumper tagged "Lift", a direct child of the car: what the wheel-lift catches.</summary>
     public SceneObject Lift { get; }
 
-    /// <summary>The wheel objects, direct children of the car, each carrying its tyre.</summary>
+    /// <summary>The tyres, one per wheel: the car's controller makes them direct children of the car, where the dressing spins them.</summary>
     public IReadOnlyList<SceneObject> Wheels { get; }
 }

@@ -62,7 +62,7 @@ public static class CarBuilder
             tyre.Transform.LocalPosition = new Vector3(0f, -wheel.RestLength, 0f);
             VehicleDecor.AddModel(tyre.Transform, "Tyre Mesh", mesh, Trim);
             wheel.Visual = tyre.Transform;
-            wheels.Add(t.SceneObject);
+            wheels.Add(tyre);
         }
 
         var cam = root.AddComponent<VehicleCameraSettings>();

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Towline.Content.Trucks;
 using Towline.Engine.Input;
 using Towline.Engine.Scenes;
-using Towline.Engine.Tweens;
 using Towline.Engine.Vehicles;
 
 namespace Towline.Content.City;
@@ -29,41 +27,12 @@ public sealed class CityDriver : Script
     {
         if (Fleet == null) return;
         if (Engine.Input.WasPressed(Key.Tab)) HandOver((current + 1) % Fleet.Vehicles.Length);
-        if (Engine.Input.WasPressed(Key.R)) SwingRig(current, !extended[current]);
-    }
-
-    /// <summary>Moves the rig of <paramref name="slot"/> to its end pose, or back to rest, over a second each.</summary>
-    public void SwingRig(int slot, bool extend)
-    {
-        if (Fleet == null) return;
-        extended[slot] = extend;
-        switch (slot)
+        if (Engine.Input.WasPressed(Key.R))
         {
-            case TruckFleet.Flatbed:
-                Move(Fleet.FlatbedBed, extend ? new Vector3(-180f, 1.538f, 49f) : FlatbedTruck.StowedPosition);
-                Rotate(Fleet.FlatbedBed, y: extend ? -11f : 0f);
-                break;
-            case TruckFleet.WheelLift:
-                Move(Fleet.LiftRod, extend ? new Vector3(-50f, 0f, 8f) : WheelLiftTruck.RodRest);
-                Move(Fleet.LiftRope, extend ? new Vector3(0f, 0.5f, 3.05f) : WheelLiftTruck.RopeRest);
-                for (int i = 0; i < Fleet.LiftLocks.Length; i++)
-                {
-                    TweenRequest.MoveTo(x: extend ? -20f : -1f).Over(1f).Start(Fleet.LiftLocks[i]);
-                    Rotate(Fleet.LiftLocks[i], x: extend ? 0f : i == 0 ? 90f : 270f);
-                }
-                break;
-            case TruckFleet.Trolley:
-                Rotate(Fleet.TrolleyDeck, y: extend ? 15f : TrolleyTruck.RestAngle);
-                break;
-            default:
-                Move(Fleet.ChainHook, extend ? new Vector3(-1.2f, 0.16f, 0f) : ChainTruck.HookRest);
-                break;
+            extended[current] = !extended[current];
+            RigPoses.Swing(Fleet, current, extended[current]);
         }
     }
-
-    private static void Move(SceneObject o, Vector3 to) => TweenRequest.MoveTo(to).Over(1f).Start(o);
-
-    private static void Rotate(SceneObject o, float? x = null, float? y = null) => TweenRequest.RotateTo(x: x, y: y).Over(1f).Start(o);
 
     private void HandOver(int slot)
     {

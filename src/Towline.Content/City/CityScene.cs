@@ -2,50 +2,78 @@ using System.Numerics;
 using Towline.Content.Levels;
 using Towline.Content.Trucks;
 using Towline.Engine.Minimap;
-using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 
 namespace Towline.Content.City;
 
-/// <summary>Builds the world of "2_GamePlay": the ground, the four trucks in their slots, the gameplay camera, the registry and the minimap.</summary>
+/// <summary>
+/// Builds the world of "2_GamePlay": the city with its roads, districts, river and landmarks, the four trucks
+/// in front of the garage, the gameplay camera, the registry and the minimap. The city is checked as it
+/// loads; a problem fails the build with the object's name.
+/// </summary>
 public static class CityScene
 {
-    private static readonly Material Ground = new("City ground");
+    private static (CityRoads roads, CityPlan plan)? cached;
+
+    /// <summary>The city's plan and road network, laid out once: they are the same every load.</summary>
+    public static (CityRoads roads, CityPlan plan) Plan()
+    {
+        if (cached is { } c) return c;
+        var roads = CityRoads.Build(CityLayout.Roads);
+        var plan = CityPlan.Build(roads);
+        if (CityChecks.Problem(roads, plan) is { } problem) throw new InvalidOperationException($"city: {problem}");
+        cached = (roads, plan);
+        return cached.Value;
+    }
 
     public static GamePlayWorld BuildWorld(Scene scene)
     {
         var env = new SceneObject("Environment").AddComponent<SceneEnvironment>();
-        env.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        env.Lighting = new EnvironmentLighting(
+            Vector3.Normalize(new Vector3(-0.45f, -0.64f, 0.62f)),
+            Color.FromHex("#FFF1DC") * 0.85f,
+            new Color(0.52f, 0.6f, 0.72f),
+            new Color(0.38f, 0.36f, 0.32f),
+            Color.FromHex("#6FA8DC"),
+            Color.FromHex("#CFE3F1"),
+            150f,
+            450f);
 
-        var world = new SceneObject("World");
-        var ground = new SceneObject("Ground", world.Transform) { IsStatic = true };
-        ground.Transform.Position = new Vector3(0f, -1f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2400f, 2f, 2400f);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = MeshBuilder.Box(new Vector3(2400f, 2f, 2400f), new Color(0.26f, 0.27f, 0.29f));
-        gr.SharedMaterial = Ground;
+        var (roads, plan) = Plan();
+        var city = new SceneObject("City");
+        var waters = CityLand.Build(city.Transform);
+        CityStreets.Build(city.Transform, roads, plan);
+        CityBuildings.Build(city.Transform, roads, plan);
+        CitySites.Build(city.Transform, plan, roads.Network);
+        CityMap.Build(city.Transform, roads, plan);
 
-        var fleet = TruckYard.Build(null, new[]
-        {
-            new TruckSpot(new Vector3(-15f, 0f, 0f), 0f),
-            new TruckSpot(new Vector3(-5f, 0f, 0f), 0f),
-            new TruckSpot(new Vector3(5f, 0f, 0f), 0f),
-            new TruckSpot(new Vector3(15f, 0f, 0f), 0f),
-        });
+        var trucks = new SceneObject("Trucks");
+        var fleet = TruckYard.Build(trucks.Transform, CityLayout.TruckSpots);
 
         var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 5f, -10f);
-        cameraObject.AddComponent<Camera>().FieldOfView = 60f;
+        cameraObject.Transform.Position = CityLayout.TruckSpots[0].Position + new Vector3(-10f, 5f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 520f;
+        camera.CullingMask = ~(1 << CityMap.Layer);
         var chase = cameraObject.AddComponent<ChaseCamera>();
         var registry = new SceneObject("Vehicle Registry").AddComponent<VehicleRegistry>();
         registry.Camera = chase;
         var mapObject = new SceneObject("Minimap");
-        mapObject.AddComponent<Minimap>().Radius = 80f;
+        var map = mapObject.AddComponent<Minimap>();
+        map.Radius = 90f;
+        map.Background = Color.FromHex("#2A3340");
+        mapObject.AddComponent<CityMap>().Map = map;
+
+        var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
+        recovery.Network = roads.Network;
+        recovery.Vehicles.AddRange(fleet.Vehicles);
 
         var levels = new SceneObject("Levels");
-        return new GamePlayWorld
+        levels.Transform.Position = CityLayout.LevelsOrigin;
+        var world = new GamePlayWorld
         {
             Trucks = fleet,
             MainCamera = cameraObject,
@@ -53,7 +81,12 @@ public static class CityScene
             Registry = registry,
             Map = mapObject,
             LevelsRoot = levels.Transform,
+            Roads = roads.Network,
+            Water = waters,
+            Recovery = recovery,
         };
+        if (CityChecks.MissingPart(world) is { } missing) throw new InvalidOperationException($"city: {missing}");
+        return world;
     }
 
     /// <summary>The city on its own with free driving: Tab changes trucks, R swings the driven truck's rig.</summary>
@@ -65,5 +98,13 @@ public static class CityScene
         driver.Registry = world.Registry;
         driver.Camera = world.Chase;
         driver.Map = world.Map.GetComponent<Minimap>();
+    }
+
+    /// <summary>The trucks one after another with their rigs at rest and at their end poses, for screenshots.</summary>
+    public static void BuildTruckShowcase(Scene scene)
+    {
+        var world = BuildWorld(scene);
+        world.MainCamera.GetComponent<ChaseCamera>()!.Enabled = false;
+        world.MainCamera.AddComponent<TruckShowcase>().Fleet = world.Trucks;
     }
 }

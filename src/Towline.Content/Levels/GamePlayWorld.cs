@@ -3,6 +3,7 @@ using Towline.Engine.Minimap;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
+using Towline.Game.Roads;
 
 namespace Towline.Content.Levels;
 
@@ -22,4 +23,13 @@ public sealed class GamePlayWorld
 
     /// <summary>Parent of the fifteen level roots; level content is placed in its local space.</summary>
     public required Transform LevelsRoot { get; init; }
+
+    /// <summary>The city's roads: lanes, junctions, pavements, crossings and parking spots, for traffic, pedestrians, the autopilot and finding a street.</summary>
+    public RoadNetwork Roads { get; init; } = new();
+
+    /// <summary>The water surfaces (river, harbour): trigger volumes tagged "Water" from the surface down to the bed.</summary>
+    public IReadOnlyList<SceneObject> Water { get; init; } = Array.Empty<SceneObject>();
+
+    /// <summary>Puts a truck that fell below the city back on the nearest lane; add any other vehicle the player drives to its list.</summary>
+    public City.CityRecovery? Recovery { get; init; }
 }

@@ -51,15 +51,12 @@ public static class ChainTruck
         // The boom: from its foot on the bed up and out to the pulley 1.15 m behind the bumper.
         var foot = new Vector3(0f, 1.45f, bedFront - 1.0f);
         var tip = new Vector3(0f, 3.5f, rear - 1.15f);
-        var along = tip - foot;
-        float pitch = MathF.Atan2(along.Y, -along.Z) * Engine.Scenes.Euler.Rad2Deg;
-        b.AddBox(new(0.28f, 0.28f, along.Length() + 0.2f), style.Rig, MeshBuilder.Pose((foot + tip) * 0.5f, new Vector3(-pitch, 0f, 0f)));
+        TruckBody.Beam(b, foot, tip + Vector3.Normalize(tip - foot) * 0.1f, 0.28f, style.Rig);
         foreach (float x in new[] { -0.22f, 0.22f })
             b.AddBox(new(0.08f, 0.5f, 0.5f), style.Trim, MeshBuilder.Pose(x, foot.Y - 0.05f, foot.Z));
         var ramFoot = new Vector3(0f, 1.3f, bedFront - 0.2f);
         var ramTop = Vector3.Lerp(foot, tip, 0.45f);
-        var ram = ramTop - ramFoot;
-        b.AddBox(new(0.12f, 0.12f, ram.Length()), Color.FromHex("#C9CDD2"), MeshBuilder.Pose((ramFoot + ramTop) * 0.5f, new Vector3(-MathF.Atan2(ram.Y, -ram.Z) * Engine.Scenes.Euler.Rad2Deg, 0f, 0f)));
+        TruckBody.Beam(b, ramFoot, ramTop, 0.12f, Color.FromHex("#C9CDD2"));
         b.AddCylinder(0.2f, 0.36f, style.Trim, MeshBuilder.Pose(tip, new Vector3(0f, 0f, 90f)), 10);
         var pulley = new SceneObject("Pulley", parts.Root.Transform);
         pulley.Transform.LocalPosition = tip - new Vector3(0f, 0.18f, 0f);
@@ -72,7 +69,7 @@ public static class ChainTruck
         body.UseGravity = false;
         body.Mass = 40f;
         hook.AddComponent<SphereCollider>().Radius = HookRadius;
-        TruckBody.Model(hook.Transform, "Hook Mesh", HookMesh()).Transform.LocalScale = new Vector3(2.5f);
+        TruckBody.Model(hook.Transform, "Hook Mesh", HookMesh()).Transform.LocalScale = new Vector3(1.8f);
 
         var chain = new SceneObject("Chain", parts.Root.Transform);
         VehicleDecor.AddModel(chain.Transform, "Chain Mesh", ChainMesh());

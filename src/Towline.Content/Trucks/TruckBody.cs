@@ -74,6 +74,15 @@ internal static class TruckBody
         return node;
     }
 
+    /// <summary>A square beam of <paramref name="thickness"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static void Beam(MeshBuilder b, Vector3 from, Vector3 to, float thickness, Color color)
+    {
+        var d = to - from;
+        var rot = Transform.LookRotation(d, Up);
+        var pose = Matrix4x4.CreateScale(thickness, thickness, d.Length()) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
+        b.AddBox(Vector3.One, color, pose);
+    }
+
     public static MeshRenderer Model(Transform parent, string name, Mesh mesh) => VehicleDecor.AddModel(parent, name, mesh);
 
     private static void AddCab(MeshBuilder b, TruckStyle s, float front)

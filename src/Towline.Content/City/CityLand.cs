@@ -1,0 +1,110 @@
+using System.Numerics;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+
+namespace Towline.Content.City;
+
+/// <summary>
+/// The ground the city stands on, the river with its bridges and the water (the water hazard's collider is
+/// its surface), and the closed edge: embankments and a fence on three sides, the sea wall on the south.
+/// </summary>
+public static class CityLand
+{
+    /// <summary>Builds the land and returns the water surfaces, each a trigger volume tagged "Water".</summary>
+    public static List<SceneObject> Build(Transform parent)
+    {
+        var root = new SceneObject("Land", parent).Transform;
+        float e = CityLayout.Extent;
+        float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
+        CityStatics.Solid(root, "Land North", new Vector2(0f, (north + e) * 0.5f), new Vector2(2f * e, e - north), -10f, 10f);
+        CityStatics.Solid(root, "Land South", new Vector2(0f, (south - e) * 0.5f), new Vector2(2f * e, e + south), -10f, 10f);
+        CityStatics.Solid(root, "River Bed", new Vector2(0f, (north + south) * 0.5f), new Vector2(2f * e, north - south), CityLayout.RiverBed - 6f, 6f);
+
+        var m = new CityMesh("Land");
+        // A plain base under everything, the verge between the ring road and the edge.
+        m.Quad(new Vector3(-e, -0.01f, e), new Vector3(e, -0.01f, e), new Vector3(e, -0.01f, north), new Vector3(-e, -0.01f, north), Vector3.UnitY, CityTile.Plain, CityPalette.Base);
+        m.Quad(new Vector3(-e, -0.01f, south), new Vector3(e, -0.01f, south), new Vector3(e, -0.01f, -e), new Vector3(-e, -0.01f, -e), Vector3.UnitY, CityTile.Plain, CityPalette.Base);
+        float verge = CityLayout.Ring + 9f;
+        foreach (var (c, size) in new[]
+        {
+            (new Vector2(0f, (verge + e) * 0.5f), new Vector2(2f * e, e - verge)),
+            (new Vector2((verge + e) * 0.5f, (north + e) * 0.5f), new Vector2(e - verge, e - north)),
+            (new Vector2(-(verge + e) * 0.5f, (north + e) * 0.5f), new Vector2(e - verge, e - north)),
+        })
+            m.Ground(c, Vector2.UnitY, size.Y, size.X, 0.005f, CityTile.Grass, CityPalette.Grass, 16f);
+
+        // River walls and bed.
+        m.Wall(new Vector2(e, north), new Vector2(-e, north), CityLayout.RiverBed, -CityLayout.RiverBed, CityTile.Plain, CityPalette.Concrete, 0);
+        m.Wall(new Vector2(-e, south), new Vector2(e, south), CityLayout.RiverBed, -CityLayout.RiverBed, CityTile.Plain, CityPalette.Concrete, 0);
+        m.Ground(new Vector2(0f, (north + south) * 0.5f), Vector2.UnitX, 2f * e, north - south, CityLayout.RiverBed, CityTile.Plain, Color.FromHex("#3E4A3A"), 2000f);
+
+        // Bridges over the river.
+        foreach (float x in CityLayout.Bridged)
+        {
+            var road = CityLayout.Roads.First(r => r.From.X == x && r.To.X == x);
+            float half = road.HalfWidth + RoadLine.PavementWidth;
+            float length = north - south + 4f;
+            var centre = new Vector2(x, (north + south) * 0.5f);
+            CityStatics.Solid(root, $"{road.Name} Bridge", centre, new Vector2(half * 2f, length), -1.2f, 1.2f);
+            m.Box(centre, new Vector2(half * 2f, length), -1.2f, 1.17f, 0f, CityPalette.Concrete, top: false);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var rail = new Vector2(x + side * (half - 0.15f), centre.Y);
+                CityStatics.Solid(root, $"{road.Name} Bridge Rail", rail, new Vector2(0.3f, length), 0.15f, 1.1f);
+                m.Box(rail, new Vector2(0.3f, length), 0.15f, 1.1f, 0f, Color.FromHex("#D7D3CA"));
+                for (float z = south; z <= north; z += 8f) m.Box(new Vector2(rail.X, z), new Vector2(0.5f, 0.5f), 0.15f, 1.3f, 0f, CityPalette.Accent);
+            }
+            foreach (float z in new[] { south + 8f, north - 8f, (north + south) * 0.5f })
+                m.Box(new Vector2(x, z), new Vector2(half * 2f - 2f, 2.2f), CityLayout.RiverBed, -1.2f - CityLayout.RiverBed, 0f, CityPalette.Concrete);
+        }
+
+        // The edge: embankments with a fence on three sides, the sea wall to the south.
+        float wall = e - 2f;
+        foreach (var (c, size, name) in new[]
+        {
+            (new Vector2(0f, wall), new Vector2(2f * e, 4f), "North Fence"),
+            (new Vector2(wall, 0f), new Vector2(4f, 2f * e), "East Fence"),
+            (new Vector2(-wall, 0f), new Vector2(4f, 2f * e), "West Fence"),
+            (new Vector2(0f, -wall), new Vector2(2f * e, 4f), "Sea Wall"),
+        })
+        {
+            CityStatics.Solid(root, name, c, size, -2f, 8f);
+            bool sea = name == "Sea Wall";
+            m.Box(c, size, 0f, sea ? 1.6f : 3.5f, 0f, sea ? CityPalette.Concrete : Color.FromHex("#6E8F52"));
+            if (!sea) m.Box(c, size * new Vector2(size.X > 10f ? 1f : 0.1f, size.Y > 10f ? 1f : 0.1f), 3.5f, 2.2f, 0f, Color.FromHex("#4F5A60"), top: false);
+        }
+        // Low hills beyond the fences close the view; the sea lies beyond the south wall.
+        for (int i = 0; i < 28; i++)
+        {
+            float t = (i + 0.5f) / 28f * 2f - 1f;
+            float h = 14f + 10f * CityMesh.Hash(i, 2, 5);
+            m.Box(new Vector2(t * e, e + 30f), new Vector2(2f * e / 28f + 30f, 50f), 0f, h, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 3, 5)));
+            m.Box(new Vector2(e + 30f, t * e), new Vector2(50f, 2f * e / 28f + 30f), 0f, h * 0.9f, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 4, 5)));
+            m.Box(new Vector2(-e - 30f, t * e), new Vector2(50f, 2f * e / 28f + 30f), 0f, h * 1.1f, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 5, 5)));
+        }
+        CityStatics.Draw(root, "Land", m);
+
+        var waters = new List<SceneObject>
+        {
+            Water(root, "River", new Vector2(0f, (north + south) * 0.5f), new Vector2(2f * e, north - south), CityLayout.RiverBed),
+            Water(root, "Harbour", new Vector2(0f, -e - 300f), new Vector2(2f * e + 1200f, 600f), -12f),
+        };
+        return waters;
+    }
+
+    private static SceneObject Water(Transform parent, string name, Vector2 centre, Vector2 size, float bed)
+    {
+        var o = new SceneObject(name, parent) { Tag = "Water" };
+        o.Transform.Position = new Vector3(centre.X, CityLayout.WaterLevel, centre.Y);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(size.X, CityLayout.WaterLevel - bed, size.Y);
+        trigger.Center = new Vector3(0f, -(CityLayout.WaterLevel - bed) * 0.5f, 0f);
+        var surface = new SceneObject($"{name} Surface", o.Transform);
+        var r = surface.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Plane(size, color: Color.White);
+        r.SharedMaterial = CityStatics.Water;
+        return o;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Towline.Game.Roads;
+
+namespace Towline.Content.City;
+
+/// <summary>
+/// Turns the plan's straight roads into the road network: junctions where they cross, segments between the
+/// junctions, lanes each way with their turns, pavements along both kerbs and crossings at the junction mouths.
+/// Right-hand traffic; the inner lane is lane 0.
+/// </summary>
+public sealed class CityRoads
+{
+    private const float MergeDistance = 2f;
+
+    private CityRoads(RoadNetwork network, List<RoadSegment> segments, List<CityJunction> junctions)
+    {
+        Network = network;
+        Segments = segments;
+        Junctions = junctions;
+    }
+
+    public RoadNetwork Network { get; }
+    public IReadOnlyList<RoadSegment> Segments { get; }
+    public IReadOnlyList<CityJunction> Junctions { get; }
+
+    public static CityRoads Build(IReadOnlyList<RoadLine> roads)
+    {
+        var junctions = new List<CityJunction>();
+        var stops = roads.ToDictionary(r => r, _ => new List<(float t, CityJunction j)>());
+
+        CityJunction At(Vector2 p)
+        {
+            foreach (var j in junctions)
+                if (Vector2.Distance(j.Centre, p) < MergeDistance) return j;
+            var n = new CityJunction(p);
+            junctions.Add(n);
+            return n;
+        }
+
+        void Stop(RoadLine r, float t, CityJunction j)
+        {
+            var list = stops[r];
+            if (list.Any(s => s.j == j)) return;
+            list.Add((t, j));
+            if (!j.Roads.Contains(r)) j.Roads.Add(r);
+        }
+
+        for (int i = 0; i < roads.Count; i++)
+        for (int k = i + 1; k < roads.Count; k++)
+        {
+            if (!Intersect(roads[i], roads[k], out float t, out float u)) continue;
+            var j = At(Vector2.Lerp(roads[i].From, roads[i].To, t));
+            Stop(roads[i], t, j);
+            Stop(roads[k], u, j);
+        }
+        foreach (var r in roads)
+        {
+            // A road that meets nothing at an end ends there.
+            if (!stops[r].Any(s => s.t < 1e-3f)) Stop(r, 0f, At(r.From));
+            if (!stops[r].Any(s => s.t > 1f - 1e-3f)) Stop(r, 1f, At(r.To));
+        }
+        foreach (var j in junctions) j.Radius = Setback(j);
+
+        var network = new RoadNetwork();
+        var segments = new List<RoadSegment>();
+        var into = new Dictionary<CityJunction, List<(Lane lane, RoadSegment seg, int index, int count)>>();
+        var outOf = new Dictionary<CityJunction, List<(Lane lane, RoadSegment seg, int index, int count)>>();
+        foreach (var j in junctions)
+        {
+            into[j] = new();
+            outOf[j] = new();
+        }
+
+        foreach (var r in roads)
+        {
+            var list = stops[r].OrderBy(s => s.t).ToList();
+            for (int i = 0; i + 1 < list.Count; i++)
+            {
+                var ja = list[i].j;
+                var jb = list[i + 1].j;
+                var seg = new RoadSegment(r, ja.Centre, jb.Centre, ja.Roads.Count > 1 ? ja.Radius : 0f, jb.Roads.Count > 1 ? jb.Radius : 0f, ja.Roads.Count > 1, jb.Roads.Count > 1);
+                if (seg.OpenLength < 4f) throw new InvalidOperationException($"{r.Name} has a stretch of {seg.OpenLength:0.0} m between junctions at ({ja.Centre.X:0}, {ja.Centre.Y:0}) and ({jb.Centre.X:0}, {jb.Centre.Y:0})");
+                segments.Add(seg);
+                for (int lane = 0; lane < r.LanesEachWay; lane++)
+                {
+                    float off = (lane + 0.5f) * RoadLine.LaneWidth;
+                    var fwd = network.AddLane(r.Name, new[] { P(seg.OpenA + seg.Right * off), P(seg.OpenB + seg.Right * off) }, RoadLine.LaneWidth, r.SpeedKmh);
+                    outOf[ja].Add((fwd, seg, lane, r.LanesEachWay));
+                    into[jb].Add((fwd, seg, lane, r.LanesEachWay));
+                    var back = network.AddLane(r.Name, new[] { P(seg.OpenB - seg.Right * off), P(seg.OpenA - seg.Right * off) }, RoadLine.LaneWidth, r.SpeedKmh);
+                    outOf[jb].Add((back, seg, lane, r.LanesEachWay));
+                    into[ja].Add((back, seg, lane, r.LanesEachWay));
+                }
+                AddWalks(network, seg);
+            }
+        }
+
+        foreach (var j in junctions)
+        {
+            var node = network.AddJunction(P(j.Centre), j.Radius);
+            bool deadEnd = j.Roads.Count == 1 && into[j].Select(x => x.seg).Distinct().Count() == 1;
+            foreach (var (inLane, inSeg, i, nIn) in into[j])
+            foreach (var (outLane, outSeg, o, nOut) in outOf[j])
+            {
+                var din = Flat(inLane.DirectionAt(inLane.Length));
+                var dout = Flat(outLane.DirectionAt(0f));
+                var kind = Classify(din, dout);
+                bool ok = kind switch
+                {
+                    TurnKind.UTurn => deadEnd && i == 0 && o == 0,
+                    TurnKind.Straight => o == Math.Min(i, nOut - 1) && outSeg != inSeg,
+                    TurnKind.Right => i == nIn - 1 && o == nOut - 1,
+                    _ => i == 0 && o == 0,
+                };
+                if (ok) network.Connect(node, inLane, outLane, kind, Curve(inLane.End, din, outLane.Start, dout));
+            }
+        }
+        return new CityRoads(network, segments, junctions);
+    }
+
+    private static void AddWalks(RoadNetwork network, RoadSegment seg)
+    {
+        float hw = seg.Road.HalfWidth;
+        float off = hw + RoadLine.PavementWidth * 0.5f;
+        foreach (float side in new[] { 1f, -1f })
+            network.AddPavement(new Pavement(seg.Road.Name, new[] { P(seg.OpenA + seg.Right * off * side), P(seg.OpenB + seg.Right * off * side) }, RoadLine.PavementWidth));
+        if (seg.JunctionA) network.AddCrossing(new Crossing(seg.Road.Name, P(seg.OpenA + seg.Direction * 2f - seg.Right * hw), P(seg.OpenA + seg.Direction * 2f + seg.Right * hw), 3f));
+        if (seg.JunctionB) network.AddCrossing(new Crossing(seg.Road.Name, P(seg.OpenB - seg.Direction * 2f - seg.Right * hw), P(seg.OpenB - seg.Direction * 2f + seg.Right * hw), 3f));
+    }
+
+    /// <summary>How far a junction reaches along its roads: far enough that no two roads' pavements overlap.</summary>
+    private static float Setback(CityJunction j)
+    {
+        float r = 0f;
+        for (int a = 0; a < j.Roads.Count; a++)
+        for (int b = 0; b < j.Roads.Count; b++)
+        {
+            if (a == b) continue;
+            var ra = j.Roads[a];
+            var rb = j.Roads[b];
+            float sin = MathF.Abs(Cross(ra.Direction, rb.Direction));
+            float cos = MathF.Abs(Vector2.Dot(ra.Direction, rb.Direction));
+            if (sin < 0.05f) continue;
+            float reach = (rb.HalfWidth + RoadLine.PavementWidth) / sin + (ra.HalfWidth + RoadLine.PavementWidth) * cos / sin;
+            r = MathF.Max(r, reach);
+        }
+        return r == 0f ? 0f : MathF.Min(40f, r + 1f);
+    }
+
+    private static TurnKind Classify(Vector2 din, Vector2 dout)
+    {
+        float dot = Vector2.Dot(din, dout);
+        if (dot > 0.8f) return TurnKind.Straight;
+        if (dot < -0.95f) return TurnKind.UTurn;
+        // Seen from above with x to the right and z ahead, a turn to the right has a negative cross product.
+        return Cross(din, dout) < 0f ? TurnKind.Right : TurnKind.Left;
+    }
+
+    private static List<Vector3> Curve(Vector3 from, Vector2 din, Vector3 to, Vector2 dout)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        float den = Cross(din, dout);
+        var control = (a + b) * 0.5f;
+        if (MathF.Abs(den) > 0.05f)
+        {
+            float t = Cross(b - a, dout) / den;
+            if (t > 0f && t < 60f) control = a + din * t;
+        }
+        var path = new List<Vector3>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float s = i / 8f;
+            var p = (1 - s) * (1 - s) * a + 2 * (1 - s) * s * control + s * s * b;
+            path.Add(P(p));
+        }
+        return path;
+    }
+
+    private static bool Intersect(RoadLine r1, RoadLine r2, out float t, out float u)
+    {
+        var p = r1.From;
+        var d1 = r1.To - r1.From;
+        var q = r2.From;
+        var d2 = r2.To - r2.From;
+        float den = Cross(d1, d2);
+        t = u = 0f;
+        if (MathF.Abs(den) < 1e-6f) return false;
+        t = Cross(q - p, d2) / den;
+        u = Cross(q - p, d1) / den;
+        const float e = 1e-3f;
+        return t >= -e && t <= 1 + e && u >= -e && u <= 1 + e;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+    private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
+    internal static Vector3 P(Vector2 p) => new(p.X, 0f, p.Y);
+}
