@@ -297,7 +297,7 @@ public sealed class TrafficDriver : Script
 
     private void Drive(Vector3 pos, Vector3 fwd, Vector3 right, float target)
     {
-        float look = Math.Clamp(MathF.Abs(Speed) * 0.9f, 4.5f, 14f);
+        float look = OnTurn ? Math.Clamp(MathF.Abs(Speed) * 0.6f, 3f, 8f) : Math.Clamp(MathF.Abs(Speed) * 0.9f, 4.5f, 14f);
         var aim = Ahead(look) - pos;
         float x = Vector3.Dot(aim, right), z = Vector3.Dot(aim, fwd);
         float alpha = MathF.Atan2(x, MathF.Max(z, 0.1f));
@@ -339,7 +339,7 @@ public sealed class TrafficDriver : Script
         StuckTime = StuckSeconds - 1f;
     }
 
-    /// <summary>A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; U-turns only where nothing else goes on.</summary>
+    /// <summary>A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; sharp ones only where nothing else goes on.</summary>
     private TurnGate? Pick(Lane lane, TurnGate? not)
     {
         var turns = lane.Turns;
@@ -360,9 +360,9 @@ public sealed class TrafficDriver : Script
     {
         var t = turns[i];
         if (not != null && not.Turn == t) return false;
-        if (t.Kind != TurnKind.UTurn) return true;
+        if (!System.GateOf(t).IsSharp) return true;
         for (int k = 0; k < turns.Count; k++)
-            if (turns[k].Kind != TurnKind.UTurn && (not == null || not.Turn != turns[k])) return false;
+            if (!System.GateOf(turns[k]).IsSharp && (not == null || not.Turn != turns[k])) return false;
         return true;
     }
 

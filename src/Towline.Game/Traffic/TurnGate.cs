@@ -17,7 +17,8 @@ public sealed class TurnGate
         Turn = turn;
         Path = path;
         // The tightest bend sets the speed: the sideways pull stays near 2 m/s².
-        SpeedMs = Math.Clamp(MathF.Sqrt(2f * TightestRadius(path)), 2.2f, turn.To.SpeedKmh / 3.6f);
+        Radius = TightestRadius(path);
+        SpeedMs = Math.Clamp(MathF.Sqrt(2f * Radius), 2.2f, turn.To.SpeedKmh / 3.6f);
     }
 
     private static float TightestRadius(TrafficPath path)
@@ -37,6 +38,20 @@ public sealed class TurnGate
     }
 
     public LaneTurn Turn { get; }
+
+    /// <summary>The radius of the way's tightest bend, metres.</summary>
+    public float Radius { get; }
+
+    /// <summary>True for a way that doubles back by more than 115° (acute corners, U-turns) or bends tighter than a car steers: taken only where nothing else goes on.</summary>
+    public bool IsSharp
+    {
+        get
+        {
+            var a = Turn.From.DirectionAt(Turn.From.Length);
+            var b = Turn.To.DirectionAt(0f);
+            return a.X * b.X + a.Z * b.Z < -0.42f || Radius < 6f;
+        }
+    }
     public TrafficPath Path { get; }
 
     /// <summary>The speed the way is driven at, m/s.</summary>
