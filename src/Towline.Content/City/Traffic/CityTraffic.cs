@@ -197,7 +197,7 @@ public static class CityTraffic
             ind.AddBox(new Vector3(0.12f, 0.1f, 0.05f), Indicator, MeshBuilder.Pose(side * (hx - 0.06f), 0.98f, s.Rear - 0.03f));
             ind.AddBox(new Vector3(0.04f, 0.06f, 0.14f), Indicator, MeshBuilder.Pose(side * (hx + 0.02f), 0.8f, s.Front - 0.5f));
         }
-        m = new CarMeshes(CarModels.Trim(s), CarModels.Lamps(s), brake.Build(), left.Build(), right.Build(), MeshBuilder.Plane(new Vector2(s.Width + 0.5f, s.Length + 0.5f)));
+        m = new CarMeshes(CarModels.TrimWithoutLamps(s), CarModels.Lamps(s), brake.Build(), left.Build(), right.Build(), MeshBuilder.Plane(new Vector2(s.Width + 0.5f, s.Length + 0.5f)));
         shared[kind] = m;
         return m;
     }
