@@ -118,11 +118,6 @@ public sealed class SettingsMenu : Script
         closed.Invoke();
     }
 
-    /// <summary>The Enter of the level's key handling: the focused button has taken it already.</summary>
-    public void EnterPressed()
-    {
-    }
-
     /// <summary>The back key of the level's key handling: closes, unless it answered a key button.</summary>
     public void BackPressed()
     {

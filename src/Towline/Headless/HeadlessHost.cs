@@ -84,6 +84,7 @@ public static class HeadlessHost
 
         // The run is over: an ad still on screen goes with it, and the service thread ends.
         services.Dispose();
+        Game.Settings.GameSettings.Of(engine).Save();
         foreach (var (key, value) in engine.Service<PreferenceStore>().All) output.Raw($"prefs {key}={value}");
         output.Flush();
         return runner.Failures == 0 && engine.ExceptionCount == 0 ? 0 : 1;
