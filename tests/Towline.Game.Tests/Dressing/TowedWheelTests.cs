@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Content.Levels.Missions;
 using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
@@ -14,7 +15,7 @@ public sealed class TowedWheelTests
     private const int WheelLift = 1, Chain = 3;
 
     [Fact]
-    public void A_car_on_the_wheel_lift_turns_its_tyres_as_the_truck_drives()
+    public void The_wheel_lift_hums_shows_its_rod_and_the_lifted_car_loses_its_label_and_turns_its_tyres()
     {
         using var rig = MissionRig.GamePlay(3).Begin();
         var truck = rig.Trucks[WheelLift];
@@ -24,13 +25,17 @@ public sealed class TowedWheelTests
         car.Transform.Position += catcher.Transform.Position - car.Transform.Find("Lift")!.Position;
         rig.Frames(3);
         truck.GetComponent<WheelLifterAnimation>()!.MoveRodOut();
+        rig.Frames(40);
+        Assert.True(truck.SceneObject.GetComponentInChildren<RigSound>()!.motor!.IsPlaying);
+        Assert.True(truck.GetComponent<RigCamera>()!.Level > 0.5f);
         rig.Seconds(6f);
         Assert.True(car.Transform.IsChildOf(truck.Transform));
+        Assert.False(car.GetComponent<FetchLabel>()!.label.ActiveSelf);
         AssertTurnsWhileDriving<RotateTires>(rig, truck, car);
     }
 
     [Fact]
-    public void A_hooked_car_turns_its_tyres_as_the_truck_drives()
+    public void A_hooked_car_loses_its_label_and_turns_its_tyres_as_the_truck_drives()
     {
         using var rig = MissionRig.GamePlay(2).Begin();
         var truck = rig.Trucks[Chain];
@@ -39,6 +44,7 @@ public sealed class TowedWheelTests
         pick.Transform.Position = hook.Transform.Position - pick.Transform.TransformVector(pick.Transform.Find("Pick-up")!.LocalPosition);
         rig.Frames(3);
         Assert.True(pick.IsHooked);
+        Assert.False(pick.GetComponent<FetchLabel>()!.label.ActiveSelf);
         AssertTurnsWhileDriving<RotateRopedTires>(rig, truck, pick.GetComponent<VehicleController>()!);
     }
 
