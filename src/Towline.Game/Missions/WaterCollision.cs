@@ -33,6 +33,7 @@ public sealed class WaterCollision : Script
     {
         if (once) return;
         once = true;
+        GamePlayScript.Static.SetFailReason(FailReasons.Water);
         GamePlayScript.Static.ColorChangeToZero();
         GamePlayScript.Static.LevelFail();
     }

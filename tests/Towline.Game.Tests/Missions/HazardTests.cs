@@ -82,6 +82,7 @@ public sealed class HazardTests
         Assert.True(rig.Play.ZeroAlphaImage.ActiveSelf);
         Assert.True(rig.AudioPaused);
         Assert.False(rig.Play.map.ActiveSelf);
+        Assert.Equal("traffic", rig.Play.failReason);
 
         // A second car in the 2 s adds nothing.
         RamWith(rig, "TrafficCar", sideOffset: 0.5f);
@@ -115,6 +116,7 @@ public sealed class HazardTests
         Assert.True(rig.Flags.gameover);
         Assert.False(rig.Canvas.Enabled);
         Assert.False(rig.Play.map.ActiveSelf);
+        Assert.Equal("pedestrian", rig.Play.failReason);
         rig.Seconds(2.9f);
         Assert.False(rig.Popup(1));
         rig.Seconds(0.15f);
@@ -131,6 +133,7 @@ public sealed class HazardTests
         Assert.True(rig.Popup(1));
         Assert.Equal(0f, rig.TimeScale);
         Assert.True(rig.AudioPaused);
+        Assert.Equal("water", rig.Play.failReason);
         Assert.Empty(rig.Errors);
     }
 
