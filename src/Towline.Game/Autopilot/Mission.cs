@@ -20,7 +20,7 @@ internal sealed class Mission
     private const float TopSpeed = 50f;
 
     /// <summary>Speed up a deck's ramp, km/h.</summary>
-    private const float DeckSpeed = 12f;
+    private const float DeckSpeed = 16f;
 
     private readonly GameEngine engine;
     private readonly Sight sight;
@@ -196,13 +196,7 @@ internal sealed class Mission
             what = "start";
             // The car waits on the way in: pass it by the side that is free, then pull in ahead of it.
             float half = HalfLengthOf(s, car);
-            via = Beside(s, new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f), 4.5f);
-            if (s.Rig == RigKind.Flatbed && !bedOut && Vector3.Distance(s.Position, target.Position) < 45f)
-            {
-                pedals.Tap(Key.O);
-                bedOut = true;
-                trace("autopilot rig O bed down");
-            }
+            via = Beside(s, new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f), 5f);
         }
         else
         {
@@ -290,11 +284,13 @@ internal sealed class Mission
             if (phase == "deck back") return;
             legKey = null;
         }
-        Go("deck", pose, CarTurn, 18f, endSpeed: 6f, arrive: 0.3f, openEnd: 9f);
+        // Into line well behind the ramp; the straight run from there takes it up.
+        Go("deck", pose.Ahead(-12f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
         if (follower.Arrived)
         {
-            phase = "";
-            StartRecovery("not loaded at the deck");
+            phase = "deck in";
+            legKey = null;
+            return;
         }
     }
 
@@ -361,7 +357,7 @@ internal sealed class Mission
             // Pass the car by its free side on the way out to the stand-off, whichever way the truck comes.
             Pose? via = Vector3.Dot(s.Position - contact, away) > standOff * 0.5f && Vector3.Distance(s.Position, stage.Position) < 30f
                 ? null
-                : Beside(s, new Pose(car.Position with { Y = 0f }, away), 4.5f);
+                : Beside(s, new Pose(car.Position with { Y = 0f }, away), 5f);
             Go($"line up behind {car.Object.Name}", stage.Ahead(4f), TruckTurn, 40f, endSpeed: 0f, arrive: 0.8f, via: via);
             if (!follower.Arrived) return;
             phase = "back";
@@ -467,14 +463,24 @@ internal sealed class Mission
         legKey = null;
     }
 
-    /// <summary>A pose <paramref name="offset"/> metres to the free side of <paramref name="at"/>, the vehicle's own side first.</summary>
+    /// <summary>
+    /// A pose about <paramref name="offset"/> metres to the free side of <paramref name="at"/>, the vehicle's own
+    /// side first; closer in where a kerbside post or a wall stands that far out.
+    /// </summary>
     private Pose? Beside(Sight s, Pose at, float offset)
     {
-        var right = at.Ahead(0f, offset);
-        var left = at.Ahead(0f, -offset);
-        bool rightFree = planner.FreeAt(right.Position, planner.Clearance), leftFree = planner.FreeAt(left.Position, planner.Clearance);
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
-        return rightFree && (preferRight || !leftFree) ? right : leftFree ? left : null;
+        float radius = SideOf(s) + 0.2f;
+        foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
+        {
+            foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+            {
+                var p = at.Ahead(0f, side * o);
+                if (planner.FreeAt(p.Position, radius)) return p;
+            }
+        }
+        trace("autopilot no free side beside the car");
+        return null;
     }
 
     private static float HalfLengthOf(Sight s, SeenMarker car)
@@ -515,6 +521,10 @@ internal sealed class Mission
             if (planner.Lanes is { } lanes)
                 for (int i = 1; i < points.Count; i++)
                     if (lanes.SpeedAt(points[i]) is float limit) route.Limits[i] = MathF.Min(route.Limits[i], limit);
+            // Passing a car close by, and pulling in round it, is done at a walking pace for a truck.
+            if (via is { } v)
+                for (int i = 1; i < points.Count; i++)
+                    if (Vector3.Distance(points[i], v.Position) < 35f) route.Limits[i] = MathF.Min(route.Limits[i], 16f);
             // Arcs are driven slowly enough to hold them.
             for (int i = 1; i < points.Count - 1; i++)
             {

@@ -399,7 +399,7 @@ public sealed class WindowHost
     private bool Scripted => script is { Finished: false, QuitRequested: false } || autopilot is { Finished: false };
 
     /// <summary>
-    /// Lets the autopilot set this frame's input; once its level has ended the window stays a few seconds on the
+    /// Lets the autopilot set this frame's input; once its level has ended the window stays some seconds on the
     /// popup, then closes, with exit code 0 only for a win.
     /// </summary>
     private void WatchAutopilot()
@@ -419,7 +419,7 @@ public sealed class WindowHost
             autopilotDoneAt = Engine.Time.RealTimeAsDouble;
             if (run.Result is not { Won: true }) exitCode = 1;
         }
-        if (Engine.Time.RealTimeAsDouble - autopilotDoneAt > 3.0) done = true;
+        if (Engine.Time.RealTimeAsDouble - autopilotDoneAt > 8.0) done = true;
     }
 
     private void TrackFocus()
