@@ -69,6 +69,8 @@ public static class CityScene
         map.Background = Color.FromHex("#2A3340");
         mapObject.AddComponent<CityMap>().Map = map;
 
+        Traffic.CityTraffic.Build(city.Transform, roads, plan, fleet, waters, cameraObject.Transform);
+
         var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
         recovery.Network = roads.Network;
         recovery.Vehicles.AddRange(fleet.Vehicles);
@@ -127,6 +129,7 @@ public static class CityScene
         driver.Registry = world.Registry;
         driver.Camera = world.Chase;
         driver.Map = world.Map.GetComponent<Minimap>();
+        driver.Roads = world.Roads;
     }
 
     /// <summary>The trucks one after another with their rigs at rest and at their end poses, for screenshots.</summary>

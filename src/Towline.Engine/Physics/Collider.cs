@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal int pollIndex = -1;
     internal int triggerIndex = -1;
     internal bool pending;
+    /// <summary>Built into the world while its scene still loads: nothing touches or finds it until the scene is shown.</summary>
+    internal bool dormant;
 
     /// <summary>Reports overlaps through <see cref="Script.OnTriggerEntry"/> and takes part in no collision response.</summary>
     public bool IsTrigger
@@ -126,6 +128,7 @@ public abstract class Collider : Component
         pollIndex = -1;
         triggerIndex = -1;
         pending = false;
+        dormant = false;
     }
 
     /// <summary>Clamps a size to something Jitter2 can build.</summary>

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (c.serial == 0) c.serial = NextSerial();
+        if (c.dormant && WakeDormant(c)) return;
         if (c.shape != null) Detach(c);
         Attach(c);
     }
@@ -26,6 +27,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the collider's shape before the next step or query.</summary>
     internal void MarkPending(Collider c)
     {
+        // A dormant collider that changed is built again when it wakes.
+        if (c.dormant)
+        {
+            c.syncedVersion = -1;
+            return;
+        }
         if (c.pending) return;
         c.pending = true;
         pending.Add(c);
@@ -105,6 +112,7 @@ public sealed partial class PhysicsWorld
         c.staticBody = null;
         c.shape = null;
         c.builtTrigger = false;
+        c.dormant = false;
     }
 
     /// <summary>
@@ -112,6 +120,12 @@ public sealed partial class PhysicsWorld
     /// thousands of colliders is a handful of bodies to the solver.
     /// </summary>
     private void BuildStatic(Collider c)
+    {
+        BuildStaticShape(c);
+        RegisterStatic(c);
+    }
+
+    private void BuildStaticShape(Collider c)
     {
         var t = c.Transform;
         var scale = JitterConvert.Abs(t.LossyScale);
@@ -131,6 +145,10 @@ public sealed partial class PhysicsWorld
         c.builtAxis = axis;
         c.syncedVersion = t.Version;
         shapesById[shape.ShapeId] = shape;
+    }
+
+    private void RegisterStatic(Collider c)
+    {
         c.staticIndex = statics.Count;
         statics.Add(c);
         // What the scene marks as never moving is only looked at a slice at a time; the rest every step.

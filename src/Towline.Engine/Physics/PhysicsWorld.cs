@@ -13,7 +13,7 @@ namespace Towline.Engine.Physics;
 /// writes dynamic poses back, tests trigger overlaps and then calls <see cref="Script.OnTriggerEntry"/>,
 /// <see cref="Script.OnTriggerExit"/> and <see cref="Script.OnContact"/>. Components create it on first use.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameHook, IDisposable
+public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePreparation
 {
     /// <summary>A kinematic body asked to move farther than this in one step jumps there instead of sweeping.</summary>
     public const float TeleportDistance = 5f;
@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
     internal readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private const int StaticShapesPerBody = 512;
-    private const int FixedStaticsPerStep = 256;
+    private const int FixedStaticsPerStep = 1024;
 
     private readonly List<Collider> statics = new();
     private readonly List<Collider> polledStatics = new();
@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
         sweepPost = SweepPost;
         engine.SetService(this);
         engine.AddHook(FramePhase.FixedStep, this);
+        engine.Scenes.AddPreparation(this);
     }
 
     ~PhysicsWorld()
@@ -139,6 +140,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
     public void Step()
     {
         if (disposed) return;
+        if (dormantStatics.Count > 0) SweepDormant();
         FlushPending();
         SyncStatics();
         SyncBodies();
@@ -168,6 +170,12 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
         {
             c.shape = null;
             c.staticBody = null;
+        }
+        foreach (var c in dormantStatics)
+        {
+            c.shape = null;
+            c.staticBody = null;
+            c.dormant = false;
         }
         foreach (var j in joints) j.Forget();
         world.Dispose();
@@ -199,7 +207,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             var ca = a.Collider;
             var cb = b.Collider;
-            if (ca.builtTrigger || cb.builtTrigger) return false;
+            if (ca.builtTrigger || cb.builtTrigger || ca.dormant || cb.dormant) return false;
             // Two parts of the city never meet; only a body can touch them.
             if (ca.host == null && cb.host == null) return false;
             return owner.LayersCollide(ca, cb) && owner.PairCollides(a.RigidBody, b.RigidBody) && CarrierAllows(a.RigidBody, b.RigidBody);

@@ -138,18 +138,21 @@ public sealed class StaticBatcher
             o.GetComponents(found);
         }, includeInactive: false);
         var mine = new List<Group>();
-        foreach (var r in found)
+        for (int i = 0; i < found.Count; i++)
         {
-            if (!r.Enabled || r.batchGroup != null || !Qualifies(r)) continue;
-            var g = Insert(r, scene, live: false);
-            if (!g.Preparing)
+            var r = found[i];
+            if (r.Enabled && r.batchGroup == null && Qualifies(r))
             {
-                g.Preparing = true;
-                preparing.Add(g);
-                mine.Add(g);
+                var g = Insert(r, scene, live: false);
+                if (!g.Preparing)
+                {
+                    g.Preparing = true;
+                    preparing.Add(g);
+                    mine.Add(g);
+                }
             }
+            if (i % 2048 == 2047) yield return 0f;
         }
-        yield return 0f;
         for (int i = 0; i < mine.Count; i++)
         {
             // A group dropped meanwhile (the load was given up) has nothing left to merge.

@@ -98,6 +98,7 @@ public static class HeadlessHost
         if (autopilot is { Finished: false }) output.Line($"result timeout {autopilot.Level}");
         // The run is over: an ad still on screen goes with it, and the service thread ends.
         services.Dispose();
+        Game.Settings.GameSettings.Of(engine).Save();
         foreach (var (key, value) in engine.Service<PreferenceStore>().All) output.Raw($"prefs {key}={value}");
         output.Flush();
         bool lost = autopilot != null && autopilot.Result is not { Won: true };

@@ -8,6 +8,7 @@ using Towline.Engine.Interface;
 using Towline.Engine.Storage;
 using Towline.Game.Autopilot;
 using Towline.Game.Level;
+using Towline.Game.Settings;
 using Towline.Headless;
 using Towline.Window.Ads;
 using Towline.Window.Audio;
@@ -35,6 +36,8 @@ public sealed class WindowHost
     private readonly Options options;
     private string settingsPath = "";
     private WindowSettings settings = new();
+    private DisplayOptions display = new();
+    private int appliedDisplay;
     private SceneRenderer? renderer;
     private InterfaceRenderer? interfaceRenderer;
     private bool cursorShown = true;
@@ -142,6 +145,7 @@ public sealed class WindowHost
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
             Loop(bench);
             if (!Unattended) SaveSettings();
+            GameSettings.Of(Engine).Save();
             if (script is { Failures: > 0 }) exitCode = 1;
         }
         finally
@@ -195,7 +199,7 @@ public sealed class WindowHost
         // 4x multisampling doubles the frame time on software OpenGL, so it is the player's choice.
         if (settings.Antialiasing) flags |= RlFlags.Msaa4xHint;
         // Unattended runs measure or capture, so they must not wait for the display's refresh.
-        if (!Unattended) flags |= RlFlags.VSyncHint;
+        if (!Unattended && settings.VSync) flags |= RlFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = FitToScreen(settings.Width, settings.Height, screenSize);
         if ((width, height) != (settings.Width, settings.Height))
@@ -219,7 +223,50 @@ public sealed class WindowHost
             if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
         }
         focused = Raylib.IsWindowFocused();
+        display = new DisplayOptions { Available = !Unattended };
+        TrackDisplay();
+        GameSettings.Of(Engine).Display = display;
         return true;
+    }
+
+    /// <summary>Shows the settings screen what the window is now, without counting it as a change.</summary>
+    private void TrackDisplay()
+    {
+        display.Track(settings.Borderless, (settings.Width, settings.Height), settings.VSync, settings.FrameCap);
+        appliedDisplay = display.Version;
+    }
+
+    /// <summary>Puts what the settings screen changed into the window, then keeps it in the window's file.</summary>
+    private void ApplyDisplay()
+    {
+        if (display.Version == appliedDisplay) return;
+        appliedDisplay = display.Version;
+        if (display.VSync != settings.VSync)
+        {
+            settings.VSync = display.VSync;
+            if (settings.VSync) Raylib.SetWindowState(RlFlags.VSyncHint);
+            else Raylib.ClearWindowState(RlFlags.VSyncHint);
+        }
+        if (display.FrameCap != settings.FrameCap)
+        {
+            settings.FrameCap = display.FrameCap;
+            Raylib.SetTargetFPS(settings.FrameCap);
+        }
+        if (display.Fullscreen != settings.Borderless)
+        {
+            if (!settings.Borderless) RememberWindowedSize();
+            Raylib.ToggleBorderlessWindowed();
+            settings.Borderless = Raylib.IsWindowState(RlFlags.BorderlessWindowMode);
+        }
+        if (display.WindowSize != (settings.Width, settings.Height))
+        {
+            var (w, h) = FitToScreen(display.WindowSize.Width, display.WindowSize.Height, screenSize);
+            settings.Width = w;
+            settings.Height = h;
+            if (!settings.Borderless) Raylib.SetWindowSize(w, h);
+        }
+        SaveSettings();
+        TrackDisplay();
     }
 
     /// <summary>Scripts hide the pointer while they drag with it; the window follows their wish.</summary>
@@ -241,6 +288,7 @@ public sealed class WindowHost
         {
             bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
             bool windowKey = !Unattended && HandleWindowKeys();
+            if (!Unattended) ApplyDisplay();
             TrackFocus();
             ads?.Update();
             // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
@@ -321,10 +369,12 @@ public sealed class WindowHost
             Raylib.ToggleBorderlessWindowed();
             settings.Borderless = Raylib.IsWindowState(RlFlags.BorderlessWindowMode);
             SaveSettings();
+            TrackDisplay();
         }
         else if (!settings.Borderless && Raylib.IsWindowResized())
         {
             RememberWindowedSize();
+            TrackDisplay();
         }
         // The Enter of Alt+Enter stays the window's until it is let go.
         if (altEnter) swallowEnter = true;

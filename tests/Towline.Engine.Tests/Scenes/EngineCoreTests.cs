@@ -361,6 +361,28 @@ public class EngineCoreTests : ILogSink
         Assert.Equal(4, engine.Scenes.Active.Roots.Count);
     }
 
+    [Fact]
+    public void Roots_keep_their_order_and_sibling_indices_as_objects_come_go_and_change_parents()
+    {
+        var scene = engine.Scenes.Active;
+        var roots = Enumerable.Range(0, 6).Select(i => new SceneObject("root " + i)).ToArray();
+        var holder = roots[5];
+
+        roots[1].Transform.SetParent(holder.Transform);
+        SceneObject.Destroy(roots[3]);
+        Run(1);
+        roots[1].Transform.SetParent(null);
+        var late = new SceneObject("late");
+        roots[0].MakePersistent();
+
+        Assert.Equal(new[] { "root 2", "root 4", "root 5", "root 1", "late" }, scene.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, scene.Roots.Select(r => r.Transform.SiblingIndex));
+        Assert.Equal(0, roots[0].Transform.SiblingIndex);
+        Assert.Contains(roots[0], engine.Scenes.Persistent.Roots);
+        Assert.Equal(-1, scene.IndexOfRoot(new SceneObject("child", holder.Transform)));
+        Assert.Same(late, scene.Roots[^1]);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

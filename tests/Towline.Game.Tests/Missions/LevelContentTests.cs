@@ -198,6 +198,19 @@ public sealed class LevelContentTests
     }
 
     [Fact]
+    public void TheRiverTakesATruckThatDrivesIn()
+    {
+        using var rig = MissionRig.GamePlay(1).Begin();
+        var truck = rig.Trucks[0];
+        // Off the bridges, over the middle of the river.
+        truck.Transform.Position = new Vector3(120f, 0.5f, (Content.City.CityLayout.RiverNorth + Content.City.CityLayout.RiverSouth) * 0.5f);
+        for (int i = 0; i < 120 && !rig.Flags.gameover; i++) rig.Frames(1);
+        Assert.True(rig.Popup(1));
+        Assert.Equal(0f, rig.TimeScale);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void AMissionScriptWithAHoleInItsTableIsNamedAtLoad()
     {
         using var rig = new MissionRig(4);

@@ -29,7 +29,7 @@ internal static class Hud
         pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(310f, 100f));
         pause.OnClick.Add(gameplay, nameof(GamePlayScript.BtnPause));
         var reset = LevelStyle.EdgeButton("BtnReset", root, new Vector2(330f, 84f), "Reset truck", TextureRef.Replay,
-            Engine.Input.Bindings.NameOf(GamePlayKeys.ResetKey), primary: false);
+            RigKeys.Name(Engine.Input.InputAction.Lift), primary: false);
         reset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -164f), new Vector2(330f, 84f));
         reset.OnClick.Add(controller, nameof(Game_Controller.Resapwan));
 
@@ -58,8 +58,11 @@ internal static class Hud
         var hint = Label("HintText", hintChip.Transform, "", 34f, Ink, bold: true, TextAlignment.MiddleCenter);
         hint.RectTransform.Stretch(20f, 0f, 20f, 0f);
 
-        var keys = Label("DriveKeys", root, "W A S D or arrows drive  ·  Space handbrake", 28f, Ink, alignment: TextAlignment.MiddleCenter, shadow: true);
-        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 44f));
+        var keysChip = Panel("DriveKeys", root, new Vector2(700f, 56f), LevelStyle.NavyGlass, 28f);
+        keysChip.RaycastTarget = false;
+        keysChip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 56f));
+        var keys = Label("Text", keysChip.Transform, "W A S D or arrows drive  ·  Space handbrake", 28f, Muted, alignment: TextAlignment.MiddleCenter);
+        keys.RectTransform.Stretch();
 
         var controls = ControlPanels.Build(root);
 
@@ -103,5 +106,6 @@ internal static class Hud
         script.chase = chase;
         script.number = number;
         script.dial = dial;
+        script.unit = unit;
     }
 }

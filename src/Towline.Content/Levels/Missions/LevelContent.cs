@@ -24,6 +24,8 @@ public static class LevelContent
         var kit = new MissionKit(world, ui);
         // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level.
         foreach (var truck in world.Trucks.Vehicles) truck.SceneObject.AddComponent<TrafficCarHit>();
+        // A truck or a driven car that goes into the river or the harbour loses the level.
+        foreach (var water in world.Water) water.AddComponent<WaterCollision>();
         var log = world.MainCamera.Engine.Log;
         for (int i = 0; i < Levels.Length && i < lplay.Length; i++)
         {
