@@ -39,6 +39,7 @@ public sealed class LevelContentTests
         var car = rig.Driven!.SceneObject;
         Assert.NotSame(rig.Trucks[slot].SceneObject, car);
         Assert.True(load.ActiveInHierarchy, $"{trigger} is not on");
+        Assert.Same(load, rig.Engine.Scenes.FindAll<TargetGuide>().Single().Target?.SceneObject);
         car.Transform.SetPositionAndRotation(load.Transform.Position - new Vector3(0f, 0.6f, 0f), rig.Trucks[slot].Transform.Rotation);
         rig.Frames(3);
         if (backToTruck) Assert.Same(rig.Trucks[slot], rig.Driven);
