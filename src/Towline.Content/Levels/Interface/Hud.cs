@@ -58,8 +58,11 @@ internal static class Hud
         var hint = Label("HintText", hintChip.Transform, "", 34f, Ink, bold: true, TextAlignment.MiddleCenter);
         hint.RectTransform.Stretch(20f, 0f, 20f, 0f);
 
-        var keys = Label("DriveKeys", root, "W A S D or arrows drive  ·  Space handbrake", 28f, Ink, alignment: TextAlignment.MiddleCenter, shadow: true);
-        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 44f));
+        var keysChip = Panel("DriveKeys", root, new Vector2(700f, 56f), LevelStyle.NavyGlass, 28f);
+        keysChip.RaycastTarget = false;
+        keysChip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 56f));
+        var keys = Label("Text", keysChip.Transform, "W A S D or arrows drive  ·  Space handbrake", 28f, Muted, alignment: TextAlignment.MiddleCenter);
+        keys.RectTransform.Stretch();
 
         var controls = ControlPanels.Build(root);
 
