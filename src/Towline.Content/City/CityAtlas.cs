@@ -92,10 +92,25 @@ public static class CityAtlas
 
     private static Color Asphalt(int x, int y, int worn)
     {
-        float n = Hash(x, y, 5) * 0.45f + Hash(x / 4, y / 4, 6) * 0.35f + Hash(x / 16, y / 16, 7) * 0.2f;
+        float n = Hash(x, y, 5) * 0.55f + Smooth(x, y, 8, 6) * 0.25f + Smooth(x, y, 64, 7) * 0.2f;
         float g = 0.2f + n * 0.08f;
-        if (worn == 1 && Hash(x / 32, y / 32, 8) < 0.35f) g += 0.05f;
+        // Worn asphalt: soft lighter patches where the surface has been mended.
+        if (worn == 1) g += MathF.Max(0f, Smooth(x, y, 64, 8) - 0.55f) * 0.18f;
         return new Color(g, g, g * 1.04f);
+    }
+
+    /// <summary>Value noise on a lattice of <paramref name="cell"/> pixels, smoothly blended and wrapping at the tile's edge.</summary>
+    private static float Smooth(int x, int y, int cell, int seed)
+    {
+        int n = TileSize / cell;
+        float fx = x / (float)cell, fy = y / (float)cell;
+        int x0 = (int)fx, y0 = (int)fy;
+        float tx = fx - x0, ty = fy - y0;
+        tx = tx * tx * (3f - 2f * tx);
+        ty = ty * ty * (3f - 2f * ty);
+        float a = Hash(x0 % n, y0 % n, seed), b = Hash((x0 + 1) % n, y0 % n, seed);
+        float c = Hash(x0 % n, (y0 + 1) % n, seed), d = Hash((x0 + 1) % n, (y0 + 1) % n, seed);
+        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
     }
 
     private static Color Slabs(int x, int y)
@@ -107,7 +122,7 @@ public static class CityAtlas
 
     private static Color Grass(int x, int y)
     {
-        float n = Hash(x, y, 21) * 0.5f + Hash(x / 8, y / 8, 22) * 0.5f;
+        float n = Hash(x, y, 21) * 0.5f + Smooth(x, y, 32, 22) * 0.5f;
         return new Color(0.82f + n * 0.18f, 0.9f + n * 0.1f, 0.78f + n * 0.15f);
     }
 

@@ -133,7 +133,10 @@ public sealed class CityPlan
             if (style == BuildingStyle.House)
             {
                 Props.Add(new CityProp(CityPropKind.Tree, c - front * (size.Y * 0.5f + 2.5f) + new Vector2(front.Y, front.X) * (size.X * 0.3f), 0f, 0.7f, seed + k));
-                Props.Add(new CityProp(CityPropKind.Hedge, c + front * (cell.Y * 0.5f - 0.6f), MathF.Abs(front.X) > 0.5f ? 0f : 90f, cell.X - 2f, seed + i));
+                // A hedge along the front of the garden, across the lot from side to side.
+                bool alongX = MathF.Abs(front.Y) > 0.5f;
+                float depth = (alongX ? cell.Y : cell.X) * 0.5f - 0.6f;
+                Props.Add(new CityProp(CityPropKind.Hedge, c + front * depth, alongX ? 0f : 90f, (alongX ? cell.X : cell.Y) - 4f, seed + i));
             }
         }
     }

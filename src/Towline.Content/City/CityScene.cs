@@ -127,6 +127,7 @@ public static class CityScene
         driver.Registry = world.Registry;
         driver.Camera = world.Chase;
         driver.Map = world.Map.GetComponent<Minimap>();
+        driver.Roads = world.Roads;
     }
 
     /// <summary>The trucks one after another with their rigs at rest and at their end poses, for screenshots.</summary>

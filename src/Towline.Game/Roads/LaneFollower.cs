@@ -38,6 +38,15 @@ public sealed class LaneFollower : Script
         segment = 0;
     }
 
+    /// <summary>Starts the path again from its beginning, for a vehicle put back at its start.</summary>
+    public void Restart()
+    {
+        segment = 0;
+        Along = 0f;
+        MaxOffset = 0f;
+        Finished = false;
+    }
+
     /// <summary>Every fixed step of 1/60 s game time, before the physics step: sets the pedals and the wheel.</summary>
     protected override void OnFixedTick()
     {

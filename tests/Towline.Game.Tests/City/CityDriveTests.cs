@@ -1,0 +1,74 @@
+using System.Numerics;
+using Towline.Content.City;
+using Towline.Content.Levels;
+using Towline.Content.Trucks;
+using Towline.Engine;
+using Towline.Game.Roads;
+using Xunit;
+
+namespace Towline.Game.Tests.City;
+
+/// <summary>The city's world on a headless engine: trucks driven along the road network by its own lane follower.</summary>
+public class CityDriveTests
+{
+    private const float Step = 1f / 60f;
+
+    private static (GameEngine engine, GamePlayWorld world) Load()
+    {
+        var engine = new GameEngine();
+        GamePlayWorld? world = null;
+        engine.Scenes.Register("city", -1, s => world = CityScene.BuildWorld(s));
+        engine.Scenes.LoadNow("city");
+        engine.Frame(Step);
+        return (engine, world!);
+    }
+
+    [Theory]
+    [InlineData(TruckFleet.Flatbed, -100f, 300f)]
+    [InlineData(TruckFleet.Chain, -300f, -300f)]
+    public void A_truck_driven_along_a_route_of_the_network_stays_on_the_road(int slot, float toX, float toZ)
+    {
+        var (engine, world) = Load();
+        var network = world.Roads;
+        var truck = world.Trucks.Vehicles[slot];
+        var start = network.Nearest(truck.Transform.Position, 10f, 90f)!.Value.Lane;
+        var goal = network.Nearest(new Vector3(toX, 0f, toZ), 60f)!.Value.Lane;
+        var route = network.Route(start, goal);
+        Assert.True(route.Count > 3, $"route of {route.Count} lanes");
+        var path = RoadNetwork.PathOf(route);
+        truck.Transform.SetPositionAndRotation(path[0] + WorldAxes.Up * 0.1f, Engine.Scenes.Transform.LookRotation(path[1] - path[0], WorldAxes.Up));
+        var follower = truck.SceneObject.AddComponent<LaneFollower>();
+        follower.Path = path;
+        follower.SpeedKmh = 40f;
+
+        float worst = 0f;
+        for (int f = 0; f < 60 * 240 && !follower.Finished; f++)
+        {
+            engine.Frame(Step);
+            var p = truck.Transform.Position;
+            Assert.True(p.Y > -0.5f && p.Y < 1.5f, $"the truck left the road's surface at {p}");
+            if (f % 30 != 0) continue;
+            // On the carriageway: within a lane's width of some lane or inside a junction.
+            var lane = network.Nearest(p, 30f);
+            bool inJunction = network.Junctions.Any(j => Vector3.Distance(j.Centre, p with { Y = 0f }) < j.Radius + 2f);
+            if (!inJunction) worst = MathF.Max(worst, lane?.Distance ?? 99f);
+        }
+        Assert.True(follower.Finished, $"stopped {follower.Length - follower.Along:0} m short of the end");
+        Assert.True(follower.MaxOffset < 2.5f, $"strayed {follower.MaxOffset:0.0} m off its path");
+        Assert.True(worst < RoadLine.LaneWidth, $"was {worst:0.0} m from any lane");
+    }
+
+    [Fact]
+    public void A_truck_below_the_city_is_put_back_on_the_nearest_lane_at_rest()
+    {
+        var (engine, world) = Load();
+        var truck = world.Trucks.Vehicles[TruckFleet.Trolley];
+        truck.Transform.Position = new Vector3(120f, -30f, 240f);
+        for (int i = 0; i < 3; i++) engine.Frame(Step);
+        var p = truck.Transform.Position;
+        var lane = world.Roads.Nearest(p with { Y = 0f }, 5f);
+        Assert.NotNull(lane);
+        Assert.InRange(p.Y, -0.2f, 1f);
+        Assert.True(truck.Body!.Velocity.Length() < 3f);
+    }
+}
