@@ -116,6 +116,8 @@ internal sealed class LaneMap
         into.Add(lane.PointAt(b) with { Y = 0f });
     }
 
+    public IReadOnlyList<Junction> Junctions => network.Junctions;
+
     /// <summary>The speed allowed where <paramref name="p"/> lies on a lane, km/h; null off the roads.</summary>
     public float? SpeedAt(Vector3 p) => network.Nearest(p, 6f)?.Lane.SpeedKmh;
 }

@@ -5,6 +5,7 @@ using Towline.Engine.Input;
 using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
 using Towline.Game.Rigs;
+using Towline.Game.Roads;
 
 namespace Towline.Game.Autopilot;
 
@@ -86,6 +87,12 @@ internal sealed class Mission
         }
         if (recovery.Active)
         {
+            // Backing off into traffic would be worse than being stuck: wait for it to pass.
+            if (recovery.Forwards ? SlowAhead(s) < 3f : ClearBehind(s) < 3f)
+            {
+                PathFollower.Stop(s, pedals);
+                return;
+            }
             recovery.Drive(s, pedals, Now);
             if (!recovery.Active) Replan("recovered");
             return;
@@ -191,16 +198,18 @@ internal sealed class Mission
         {
             pose = new Pose(target.Position, Sight.Level(target.Position - car.Position));
             what = "start";
-            // The car waits on the way in: pass it by the side that is free, then pull in ahead of it.
+            // The car waits on the way in: pass it by the side that is free and run on straight beside its line,
+            // so the truck stops in the checkpoint's edge square to the car, not slewed across it.
             float half = HalfLengthOf(s, car);
-            via = Beside(s, new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f), 5f);
+            via = Beside(s, new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f), 4.5f);
+            if (via is { } v) pose = v.Ahead(Vector3.Distance(v.Position, target.Position with { Y = 0f }) + 6f);
         }
         else
         {
             pose = new Pose(target.Position, -target.Facing);
             what = target.Icon == MinimapIcon.Destination ? "destination" : "checkpoint";
         }
-        Go($"{what} {target.Object.Name}", pose.Ahead(3f), TruckTurn, topSpeed, endSpeed: 10f, arrive: 0.5f, via: via);
+        Go($"{what} {target.Object.Name}", via == null ? pose.Ahead(3f) : pose, TruckTurn, topSpeed, endSpeed: 10f, arrive: 0.5f, via: via);
         if (follower.Arrived) Replan($"{what} passed");
     }
 
@@ -276,7 +285,7 @@ internal sealed class Mission
             var back = deck - facing * 18f;
             if (legKey != "deck back")
                 StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
-            follower.Drive(s, pedals, 0.8f);
+            follower.Drive(s, pedals, 0.8f, SlowFor(s));
             if (follower.Arrived) phase = "deck turn";
             if (phase == "deck back") return;
             legKey = null;
@@ -368,7 +377,7 @@ internal sealed class Mission
             var beyond = aim - Sight.Level(rear - aim) * 1.5f;
             StartLeg(key, aim, new Route([rear, aim, beyond], reverse: true, PathFollower.ReverseSpeed, 3f), "straight");
         }
-        follower.Drive(s, pedals, arriveWithin: 0.2f);
+        follower.Drive(s, pedals, arriveWithin: 0.2f, SlowFor(s));
         if (follower.Arrived)
         {
             // Backed past the mark without a catch: pull out and line up again.
@@ -541,50 +550,155 @@ internal sealed class Mission
     private float SlowFor(Sight s)
     {
         var route = follower.Current;
-        if (route == null || route.Reverse) return float.MaxValue;
+        if (route == null) return float.MaxValue;
+        if (route.Reverse) return ClearBehind(s);
         float limit = float.MaxValue;
         float half = s.HalfLength;
         foreach (var v in s.Others)
         {
-            // Standing vehicles are in the plan already: the route passes them by.
-            if (MathF.Abs(v.SpeedKmh) < 3f || planner.Ignore.Any(t => v.Vehicle.Transform == t)) continue;
+            // Parked cars are in the plan already and the route passes them by; traffic stops and goes.
+            if (!v.Traffic && MathF.Abs(v.SpeedKmh) < 3f) continue;
+            if (planner.Ignore.Any(t => v.Vehicle.Transform == t)) continue;
             var to = v.Position - s.Position;
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
             if (ahead < 0f || ahead > 45f) continue;
-            // Only what the route passes near counts: parked cars beside it are passed.
-            if (!NearRoute(route, v.Position, v.HalfWidth + SideOf(s) + 0.4f, s.Position, 45f)) continue;
+            if (!NearRoute(route, v.Position, v.HalfWidth + SideOf(s) + 0.6f, 45f)) continue;
             float gap = ahead - half - v.HalfLength;
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
             limit = MathF.Min(limit, allowed);
         }
+        limit = MathF.Min(limit, Yield(s, route));
         // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
         foreach (var w in s.Walkers)
         {
             var to = w - s.Position;
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
-            if (ahead < 0f || ahead > 35f || !NearRoute(route, w, SideOf(s) + 1.5f, s.Position, 35f)) continue;
+            if (ahead < 0f || ahead > 35f || !NearRoute(route, w, SideOf(s) + 1.5f, 35f)) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
         }
         return limit;
     }
 
-    private static bool NearRoute(Route route, Vector3 p, float within, Vector3 from, float reach)
+    private double yieldingSince = double.NaN;
+
+    /// <summary>
+    /// Gives way at the next junction on the route: while traffic is in it or coming up to it, stop short of
+    /// it; after a long wait, go once nothing is in it or close to it. Inside a junction, drive on.
+    /// </summary>
+    private float Yield(Sight s, Route route)
+    {
+        if (planner.Lanes is not { } lanes) return float.MaxValue;
+        var me = s.Position with { Y = 0f };
+        Junction? next = null;
+        float toEdge = float.MaxValue;
+        foreach (var j in lanes.Junctions)
+        {
+            var c = j.Centre with { Y = 0f };
+            float d = Vector3.Distance(c, me);
+            if (d > 45f + j.Radius) continue;
+            // Already in it: out is the way.
+            if (d < j.Radius + 1f)
+            {
+                yieldingSince = double.NaN;
+                return float.MaxValue;
+            }
+            if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
+            float edge = d - j.Radius;
+            if (edge >= toEdge) continue;
+            next = j;
+            toEdge = edge;
+        }
+        if (next == null)
+        {
+            yieldingSince = double.NaN;
+            return float.MaxValue;
+        }
+        var centre = next.Centre with { Y = 0f };
+        bool patient = !double.IsNaN(yieldingSince) && Now - yieldingSince > 8.0;
+        bool busy = false;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic) continue;
+            var p = v.Position with { Y = 0f };
+            float d = Vector3.Distance(p, centre);
+            if (d < next.Radius + 1.5f)
+            {
+                busy = true;
+                break;
+            }
+            if (patient || MathF.Abs(v.SpeedKmh) < 2f) continue;
+            // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
+            bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
+            if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
+            {
+                busy = true;
+                break;
+            }
+        }
+        if (!busy)
+        {
+            yieldingSince = double.NaN;
+            return float.MaxValue;
+        }
+        if (double.IsNaN(yieldingSince)) yieldingSince = Now;
+        float room = MathF.Max(0f, toEdge - s.HalfLength - 1.5f);
+        return MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+    }
+
+    /// <summary>Pulling straight forwards: the speed that keeps clear of traffic right ahead, km/h.</summary>
+    private float SlowAhead(Sight s)
+    {
+        float limit = float.MaxValue;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic && MathF.Abs(v.SpeedKmh) < 3f) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            float aside = MathF.Abs(Vector3.Dot(to, s.Right));
+            if (ahead < 0f || ahead > 25f || aside > v.HalfWidth + SideOf(s) + 1f) continue;
+            float room = MathF.Max(0f, ahead - s.HalfLength - v.HalfLength - 2.5f);
+            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
+        }
+        return limit;
+    }
+
+    /// <summary>Reversing: stop for anything that moves behind, on the way back.</summary>
+    private float ClearBehind(Sight s)
+    {
+        float limit = float.MaxValue;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic && MathF.Abs(v.SpeedKmh) < 3f) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float behind = -Vector3.Dot(to, s.Forward);
+            float aside = MathF.Abs(Vector3.Dot(to, s.Right));
+            if (behind < 0f || behind > 25f || aside > v.HalfWidth + SideOf(s) + 1f) continue;
+            float room = MathF.Max(0f, behind - s.HalfLength - v.HalfLength - 2.5f);
+            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
+        }
+        return limit;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies within <paramref name="within"/> of the route in the next <paramref name="reach"/> metres.</summary>
+    private bool NearRoute(Route route, Vector3 p, float within, float reach)
     {
         p.Y = 0f;
         var pts = route.Points;
-        for (int i = 1; i < pts.Count; i++)
+        float run = 0f;
+        for (int i = Math.Max(1, follower.Segment); i < pts.Count && run < reach + 10f; i++)
         {
-            var here = new Vector3(from.X, 0f, from.Z);
-            if (Vector3.Distance(pts[i], here) > reach + 10f && Vector3.Distance(pts[i - 1], here) > reach + 10f) continue;
             var ab = pts[i] - pts[i - 1];
             float len2 = ab.LengthSquared();
             float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - pts[i - 1], ab) / len2, 0f, 1f);
             if (Vector3.Distance(pts[i - 1] + ab * t, p) < within) return true;
+            run += MathF.Sqrt(len2);
         }
         return false;
     }

@@ -25,6 +25,9 @@ internal sealed class PathFollower
 
     public Route? Current => route;
 
+    /// <summary>The segment of the route being driven: points before it are behind.</summary>
+    public int Segment => segment;
+
     /// <summary>True once the reference point has reached the route's end.</summary>
     public bool Arrived { get; private set; }
 

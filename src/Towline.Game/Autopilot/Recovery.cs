@@ -20,6 +20,9 @@ internal sealed class Recovery
 
     public bool Active { get; private set; }
 
+    /// <summary>The way the recovery moves: forwards when it was reversing, else backwards.</summary>
+    public bool Forwards => forwards;
+
     /// <summary>True once when the reset key is the way out.</summary>
     public bool WantsReset { get; private set; }
 

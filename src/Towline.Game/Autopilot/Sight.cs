@@ -137,7 +137,7 @@ internal sealed class Sight
             var p = v.Transform.Position;
             if (Vector3.DistanceSquared(p, Position) > SightRange * SightRange) continue;
             var (halfLength, halfWidth) = Extent(v);
-            Others.Add(new SeenVehicle(v, p, Level(v.Transform.Forward), v.ForwardSpeed, halfLength, halfWidth));
+            Others.Add(new SeenVehicle(v, p, Level(v.Transform.Forward), v.ForwardSpeed, halfLength, halfWidth, v.SceneObject.Tag == Missions.Hazard.TrafficTag));
         }
     }
 
