@@ -73,7 +73,7 @@ public static class GamePlayScene
         keys.panels = ui.Panels;
         keys.rigOut = [ui.BedDown, ui.RodOut, ui.TiltOut];
         keys.rigIn = [ui.BedUp, ui.RodIn, ui.TiltBack];
-        Menus.Settings.LevelComforts.Build(world, click, keys, gameplay.popups[0]);
+        Menus.Settings.LevelComforts.Build(world, gameplay, keys);
 
         Rigs(trucks, ui);
         LevelContent.Build(world, ui, lplay);

@@ -130,7 +130,11 @@ public sealed class SettingsMenu : Script
         if (pages.Length == 0) return;
         page = Math.Clamp(index, 0, pages.Length - 1);
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == page);
-        for (int i = 0; i < tabs.Length; i++) tabs[i].Colors = i == page ? ColorBlock.Default with { Normal = Colors.White } : ColorBlock.Default with { Normal = TabIdle };
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            tabs[i].Colors = i == page ? ColorBlock.Default with { Normal = Colors.White } : ColorBlock.Default with { Normal = TabIdle };
+            if (tabs[i].Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label) label.Color = i == page ? WaitingColour : Colors.White;
+        }
         if (index != page || IsListening) EndListening();
     }
 

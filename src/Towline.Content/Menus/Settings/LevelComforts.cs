@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Content.Levels;
 using Towline.Content.Levels.Interface;
-using Towline.Engine.Audio;
 using Towline.Engine.Input;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
@@ -13,8 +12,8 @@ namespace Towline.Content.Menus.Settings;
 
 /// <summary>
 /// What a level gets beyond its own interface: the settings screen over the pause popup, the pause popup's
-/// settings and back-on-the-road buttons and its list of driving keys, the back-on-the-road key, and the cursor
-/// that hides while driving.
+/// settings and back-on-the-road buttons and its list of driving keys, the back-on-the-road key, the driving view's
+/// line of keys as remapped, and the cursor that hides while driving.
 /// </summary>
 public static class LevelComforts
 {
@@ -27,9 +26,13 @@ public static class LevelComforts
         InputAction.RigOut, InputAction.RigIn, InputAction.Lift, InputAction.ToRoad, InputAction.Pause,
     ];
 
-    public static void Build(GamePlayWorld world, AudioSource click, GamePlayKeys keys, SceneObject pausePopup)
+    public static void Build(GamePlayWorld world, GamePlayScript gameplay, GamePlayKeys keys)
     {
         var root = new SceneObject("Comforts");
+        var click = gameplay.click;
+        var pausePopup = gameplay.popups[0];
+        if (gameplay.canvas.Transform.Find("DriveKeys")?.SceneObject.GetComponent<Text>() is { } driveKeys)
+            root.AddComponent<DriveKeysLine>().line = driveKeys;
         var reset = root.AddComponent<LaneReset>();
         reset.network = world.Roads;
         root.AddComponent<CursorKeeper>();
