@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Towline.Content.City;
 using Towline.Content.Levels.Interface;
 using Towline.Content.Levels.Missions;
@@ -25,10 +26,36 @@ public static class GamePlayScene
     /// <summary>Seconds of play between two ad breaks.</summary>
     public const float AdInterval = 60f;
 
+    /// <summary>The whole scene at once, as a replay or a test loads it.</summary>
     public static void Build(Scene scene)
     {
+        foreach (var _ in Steps(scene)) { }
+    }
+
+    /// <summary>
+    /// The scene in steps of a few hundred objects for a load over frames, yielding the share done, 0..1: the
+    /// city's layers, the trucks, the interface, then the levels one by one.
+    /// </summary>
+    public static IEnumerable<float> Steps(Scene scene)
+    {
+        // Small steps are taken together up to the frame's share, so the load takes few frames and none is long.
+        long start = Stopwatch.GetTimestamp();
+        foreach (var done in Parts(scene))
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < StepMilliseconds) continue;
+            yield return done;
+            start = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Real time a frame of the load may spend building, milliseconds.</summary>
+    public const double StepMilliseconds = 20;
+
+    private static IEnumerable<float> Parts(Scene scene)
+    {
         new SceneObject("ResetVariables").AddComponent<ResetVariables>();
-        var world = CityScene.BuildWorld(scene);
+        GamePlayWorld world = null!;
+        foreach (var done in CityScene.BuildWorld(scene, w => world = w)) yield return 0.6f * done;
         var click = MainMenuScene.Click();
 
         var gameplay = new GamePlayScript { click = click };
@@ -75,7 +102,8 @@ public static class GamePlayScene
         keys.rigIn = [ui.BedUp, ui.RodIn, ui.TiltBack];
 
         Rigs(trucks, ui);
-        LevelContent.Build(world, ui, lplay);
+        yield return 0.65f;
+        foreach (var done in LevelContent.BuildSteps(world, ui, lplay)) yield return 0.65f + 0.35f * done;
     }
 
     /// <summary>Puts each truck's rig on its parts and binds the rig panels' buttons and levers to it.</summary>
