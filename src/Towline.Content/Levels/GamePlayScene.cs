@@ -6,6 +6,7 @@ using Towline.Content.Menus;
 using Towline.Content.Sounds;
 using Towline.Content.Trucks;
 using Towline.Engine.Audio;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Level;
 using Towline.Game.Monetisation;
@@ -101,13 +102,13 @@ public static class GamePlayScene
         keys.rigOut = [ui.BedDown, ui.RodOut, ui.TiltOut];
         keys.rigIn = [ui.BedUp, ui.RodIn, ui.TiltBack];
 
-        Rigs(trucks, ui);
+        Rigs(trucks, ui, world.MainCamera.GetComponent<Camera>());
         yield return 0.65f;
         foreach (var done in LevelContent.BuildSteps(world, ui, lplay)) yield return 0.65f + 0.35f * done;
     }
 
     /// <summary>Puts each truck's rig on its parts and binds the rig panels' buttons and levers to it.</summary>
-    private static void Rigs(TruckFleet trucks, GamePlayInterface ui)
+    private static void Rigs(TruckFleet trucks, GamePlayInterface ui, Camera? view)
     {
         var flatbed = trucks.Vehicles[TruckFleet.Flatbed].SceneObject.AddComponent(new FlatbedAnimation { flatbed = trucks.FlatbedBed });
         ui.BedDown.OnClick.Add(flatbed, nameof(FlatbedAnimation.StartPositionAnimation));
@@ -141,6 +142,7 @@ public static class GamePlayScene
         }
 
         ui.Hud.guide = new SceneObject("AttachGuide").AddComponent<AttachGuide>();
+        AttachMarkers.Build(ui.Hud.guide, view);
 
         var sounds = RigSounds.Shared;
         var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();
