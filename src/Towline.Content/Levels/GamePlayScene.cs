@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Towline.Content.City;
 using Towline.Content.Levels.Interface;
 using Towline.Content.Levels.Missions;
@@ -5,6 +6,7 @@ using Towline.Content.Menus;
 using Towline.Content.Sounds;
 using Towline.Content.Trucks;
 using Towline.Engine.Audio;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Level;
 using Towline.Game.Monetisation;
@@ -25,10 +27,36 @@ public static class GamePlayScene
     /// <summary>Seconds of play between two ad breaks.</summary>
     public const float AdInterval = 60f;
 
+    /// <summary>The whole scene at once, as a replay or a test loads it.</summary>
     public static void Build(Scene scene)
     {
+        foreach (var _ in Steps(scene)) { }
+    }
+
+    /// <summary>
+    /// The scene in steps of a few hundred objects for a load over frames, yielding the share done, 0..1: the
+    /// city's layers, the trucks, the interface, then the levels one by one.
+    /// </summary>
+    public static IEnumerable<float> Steps(Scene scene)
+    {
+        // Small steps are taken together up to the frame's share, so the load takes few frames and none is long.
+        long start = Stopwatch.GetTimestamp();
+        foreach (var done in Parts(scene))
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < StepMilliseconds) continue;
+            yield return done;
+            start = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Real time a frame of the load may spend building, milliseconds.</summary>
+    public const double StepMilliseconds = 20;
+
+    private static IEnumerable<float> Parts(Scene scene)
+    {
         new SceneObject("ResetVariables").AddComponent<ResetVariables>();
-        var world = CityScene.BuildWorld(scene);
+        GamePlayWorld world = null!;
+        foreach (var done in CityScene.BuildWorld(scene, w => world = w)) yield return 0.6f * done;
         var click = MainMenuScene.Click();
 
         var gameplay = new GamePlayScript { click = click };
@@ -75,12 +103,13 @@ public static class GamePlayScene
         keys.rigIn = [ui.BedUp, ui.RodIn, ui.TiltBack];
         Menus.Settings.LevelComforts.Build(world, gameplay, keys);
 
-        Rigs(trucks, ui);
-        LevelContent.Build(world, ui, lplay);
+        Rigs(trucks, ui, world.MainCamera.GetComponent<Camera>());
+        yield return 0.65f;
+        foreach (var done in LevelContent.BuildSteps(world, ui, lplay)) yield return 0.65f + 0.35f * done;
     }
 
     /// <summary>Puts each truck's rig on its parts and binds the rig panels' buttons and levers to it.</summary>
-    private static void Rigs(TruckFleet trucks, GamePlayInterface ui)
+    private static void Rigs(TruckFleet trucks, GamePlayInterface ui, Camera? view)
     {
         var flatbed = trucks.Vehicles[TruckFleet.Flatbed].SceneObject.AddComponent(new FlatbedAnimation { flatbed = trucks.FlatbedBed });
         ui.BedDown.OnClick.Add(flatbed, nameof(FlatbedAnimation.StartPositionAnimation));
@@ -114,6 +143,7 @@ public static class GamePlayScene
         }
 
         ui.Hud.guide = new SceneObject("AttachGuide").AddComponent<AttachGuide>();
+        AttachMarkers.Build(ui.Hud.guide, view);
 
         var sounds = RigSounds.Shared;
         var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();

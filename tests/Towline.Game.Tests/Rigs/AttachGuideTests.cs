@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Content.Vehicles;
 using Towline.Engine.Input;
 using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Missions;
@@ -12,6 +13,41 @@ namespace Towline.Game.Tests.Rigs;
 public class AttachGuideTests
 {
     private static AttachGuide Guide() => new SceneObject("Attach Guide").AddComponent<AttachGuide>();
+
+    /// <summary>The guide's marker with a bare sign per state, seen by the chase camera.</summary>
+    private static AttachMarker Marker(AttachGuide guide, RigWorld w)
+    {
+        var root = new SceneObject("Attach Marker");
+        SceneObject Sign(string name)
+        {
+            var sign = new SceneObject(name, root.Transform);
+            sign.SetActive(false);
+            return sign;
+        }
+        var soon = Sign("Soon");
+        var m = root.AddComponent(new AttachMarker { guide = guide, view = w.Chase.GetComponent<Camera>(), now = Sign("Now"), soon = soon, notReady = Sign("Not") });
+        m.arrow = new SceneObject("Arrow", soon.Transform).Transform;
+        return m;
+    }
+
+    /// <summary>Exactly the sign of the state shows, over the target; the soon arrow points the way to move as the camera sees it.</summary>
+    private static void AssertMarker(AttachMarker m, AttachReadiness state)
+    {
+        Assert.Equal(state, m.Shown);
+        Assert.Equal(state == AttachReadiness.Now, m.now!.ActiveSelf);
+        Assert.Equal(state == AttachReadiness.Soon, m.soon!.ActiveSelf);
+        Assert.Equal(state == AttachReadiness.Not, m.notReady!.ActiveSelf);
+        if (state == AttachReadiness.None) return;
+        var above = m.Transform.Position - m.guide!.Marker;
+        Assert.InRange(above.Y, AttachMarker.Height - AttachMarker.BobHeight - 0.01f, AttachMarker.Height + AttachMarker.BobHeight + 0.01f);
+        Assert.True(new Vector2(above.X, above.Z).Length() < 1e-3f);
+        if (state != AttachReadiness.Soon) return;
+        var eye = m.view!.Transform;
+        var d = m.guide.Direction;
+        var wanted = Vector2.Normalize(new Vector2(Vector3.Dot(d, eye.Right), Vector3.Dot(d, eye.Up)));
+        var shown = Vector3.Transform(Vector3.UnitX, m.arrow!.LocalRotation);
+        Assert.True(Vector2.Dot(wanted, new Vector2(shown.X, shown.Y)) > 0.999f);
+    }
 
     public enum Place { Far, Near, At, Ahead }
 
@@ -27,6 +63,7 @@ public class AttachGuideTests
         var rig = w.WheelLift(truck);
         var car = w.Car("Car", new Vector3(0f, 0.1f, -60f), tag: WheelLifterCatcher.LiftTag);
         var guide = Guide();
+        var marker = Marker(guide, w);
         w.Drive(truck);
         w.Frames(2);
         switch (place)
@@ -38,6 +75,7 @@ public class AttachGuideTests
         w.Frames(3);
         Assert.Equal(state, guide.State);
         Assert.Equal(hint, guide.Hint);
+        AssertMarker(marker, state);
         if (state == AttachReadiness.None) return;
         Assert.Same(car.SceneObject, guide.Target);
         if (state == AttachReadiness.Soon) Assert.True(Vector3.Dot(guide.Direction, -truck.Transform.Forward) > 0.95f);

@@ -21,6 +21,12 @@ public static class LevelContent
 
     public static void Build(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
     {
+        foreach (var _ in BuildSteps(world, ui, lplay)) { }
+    }
+
+    /// <summary>The same, one level a step for a load over frames; yields the share of levels built, 0..1.</summary>
+    public static IEnumerable<float> BuildSteps(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
+    {
         var kit = new MissionKit(world, ui);
         // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level.
         foreach (var truck in world.Trucks.Vehicles) truck.SceneObject.AddComponent<TrafficCarHit>();
@@ -31,7 +37,9 @@ public static class LevelContent
         {
             Levels[i](kit, lplay[i]);
             ContentCheck.Check(lplay[i], log);
+            yield return (i + 1f) / (Levels.Length + 1);
         }
         Guidance.Build(kit);
+        yield return 1f;
     }
 }
