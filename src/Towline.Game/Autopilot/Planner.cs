@@ -33,6 +33,9 @@ internal sealed class Planner
 
     private Transform? own;
 
+    /// <summary>How near its end a way leaves the roadway (into a yard, onto a forecourt), metres.</summary>
+    public const float OffRoadReach = 35f;
+
     /// <summary>
     /// The way to <paramref name="to"/>; with <paramref name="via"/>, first to that pose and then in a short run
     /// from it into <paramref name="to"/> (past something that stands on the straight way in).
