@@ -284,9 +284,10 @@ internal sealed class Mission
         }
         if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
         {
-            // Too close to turn into line: back off along the deck's line first.
+            // Too close to turn into line: back off straight first, far enough to swing across into line.
+            if (phase != "deck back") deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
             phase = "deck back";
-            var back = deck - facing * 18f;
+            var back = deckBack;
             if (legKey != "deck back")
                 StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
             follower.Drive(s, pedals, 0.8f, SlowFor(s));
@@ -295,7 +296,7 @@ internal sealed class Mission
             legKey = null;
         }
         // Into line well behind the ramp; the straight run from there takes it up.
-        Go("deck", pose.Ahead(-12f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
+        Go("deck", pose.Ahead(-10f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
         if (follower.Arrived)
         {
             phase = "deck in";
@@ -487,16 +488,15 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
-        foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
-        {
-            foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
-            {
-                var p = at.Ahead(0f, side * o);
-                if (planner.Lanes is { } lanes && !lanes.OnRoad(p.Position)) continue;
-                if (planner.FreeAt(p.Position, radius)) return p;
-            }
-        }
-        trace("autopilot no free side beside the car");
+        // The roadway first; a verge only where the street leaves no room.
+        foreach (bool roadway in new[] { true, false })
+            foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
+                foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+                {
+                    var p = at.Ahead(0f, side * o);
+                    if (roadway && planner.Lanes is { } lanes && !lanes.OnRoad(p.Position)) continue;
+                    if (planner.FreeAt(p.Position, radius)) return p;
+                }
         return null;
     }
 
@@ -559,6 +559,7 @@ internal sealed class Mission
     /// at a distance, one that stops is waited behind, and a pedestrian on the road is waited for, km/h.
     /// </summary>
     private string? handsOff;
+    private Vector3 deckBack;
     private string? holder;
     private string? heldBy;
     private double heldSince;
