@@ -118,6 +118,15 @@ internal sealed class LaneMap
 
     public IReadOnlyList<Junction> Junctions => network.Junctions;
 
+    /// <summary>Whether <paramref name="p"/> is on a lane's roadway or in a junction, not on a pavement.</summary>
+    public bool OnRoad(Vector3 p)
+    {
+        if (network.Nearest(p, 8f) is { } at && at.Distance < at.Lane.Width * 0.5f + 0.3f) return true;
+        foreach (var j in network.Junctions)
+            if (Vector2.Distance(new Vector2(j.Centre.X, j.Centre.Z), new Vector2(p.X, p.Z)) < j.Radius) return true;
+        return false;
+    }
+
     /// <summary>The speed allowed where <paramref name="p"/> lies on a lane, km/h; null off the roads.</summary>
     public float? SpeedAt(Vector3 p) => network.Nearest(p, 6f)?.Lane.SpeedKmh;
 }

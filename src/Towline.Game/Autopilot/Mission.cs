@@ -69,12 +69,16 @@ internal sealed class Mission
         if (s.Driven == null || !s.MapShown)
         {
             // Halted, a cut-scene, or control is being handed over: hands off.
+            string off = !s.MapShown ? "the map is hidden" : s.Frozen ? "the truck is held" : "nothing to drive";
+            if (off != handsOff) trace($"autopilot hands off: {off}");
+            handsOff = off;
             pedals.Release();
             hands.LetGo();
             follower.Clear();
             legKey = null;
             return;
         }
+        handsOff = null;
         if (s.Driven != lastDriven)
         {
             OnNewVehicle(s);
@@ -280,9 +284,10 @@ internal sealed class Mission
         }
         if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
         {
-            // Too close to turn into line: back off along the deck's line first.
+            // Too close to turn into line: back off straight first, far enough to swing across into line.
+            if (phase != "deck back") deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
             phase = "deck back";
-            var back = deck - facing * 18f;
+            var back = deckBack;
             if (legKey != "deck back")
                 StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
             follower.Drive(s, pedals, 0.8f, SlowFor(s));
@@ -291,7 +296,7 @@ internal sealed class Mission
             legKey = null;
         }
         // Into line well behind the ramp; the straight run from there takes it up.
-        Go("deck", pose.Ahead(-12f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
+        Go("deck", pose.Ahead(-10f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
         if (follower.Arrived)
         {
             phase = "deck in";
@@ -395,6 +400,9 @@ internal sealed class Mission
         var parent = hook.Parent;
         if (parent == null) return;
         var goal = parent.InverseTransformPoint(g.Marker);
+        // The eye's middle may lie past the levers' ends while part of the eye is in reach: aim at the nearest reachable point.
+        var e = ChainController.Ends;
+        goal = new Vector3(Reach(goal.X, e[0]), Reach(goal.Y, e[1]), Reach(goal.Z, e[2]));
         var at = hook.LocalPosition;
         float Need(int i) => i switch { 0 => goal.X - at.X, 1 => goal.Y - at.Y, _ => goal.Z - at.Z };
         // The lever held stays held until its axis is there: switching fingers costs frames.
@@ -424,6 +432,9 @@ internal sealed class Mission
     }
 
     private const float HookTolerance = 0.025f;
+
+    private static float Reach(float v, (float Below, float Above) ends) =>
+        Math.Clamp(v, MathF.Min(ends.Below, ends.Above) + 0.01f, MathF.Max(ends.Below, ends.Above) - 0.01f);
     private int hookLever = -1;
 
     /// <summary>The lever's end that moves its axis the way it needs, 0 or 1; null when neither end lies that way.</summary>
@@ -477,15 +488,15 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
-        foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
-        {
-            foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
-            {
-                var p = at.Ahead(0f, side * o);
-                if (planner.FreeAt(p.Position, radius)) return p;
-            }
-        }
-        trace("autopilot no free side beside the car");
+        // The roadway first; a verge only where the street leaves no room.
+        foreach (bool roadway in new[] { true, false })
+            foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
+                foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+                {
+                    var p = at.Ahead(0f, side * o);
+                    if (roadway && planner.Lanes is { } lanes && !lanes.OnRoad(p.Position)) continue;
+                    if (planner.FreeAt(p.Position, radius)) return p;
+                }
         return null;
     }
 
@@ -547,7 +558,33 @@ internal sealed class Mission
     /// The speed that keeps clear of what moves ahead on the way: a slower vehicle in the lane ahead is followed
     /// at a distance, one that stops is waited behind, and a pedestrian on the road is waited for, km/h.
     /// </summary>
+    private string? handsOff;
+    private Vector3 deckBack;
+    private string? holder;
+    private string? heldBy;
+    private double heldSince;
+
+    /// <summary>The speed for what is ahead, and a trace line when something new holds the truck up.</summary>
     private float SlowFor(Sight s)
+    {
+        holder = null;
+        float limit = Ahead(s);
+        if (holder != heldBy)
+        {
+            if (holder != null) trace($"autopilot wait for {holder}");
+            heldBy = holder;
+            heldSince = Now;
+        }
+        else if (holder != null && Now - heldSince > 12.0)
+        {
+            // Held up for long by something that stays: find a way round it.
+            heldSince = Now;
+            Replan($"{holder} stays");
+        }
+        return limit;
+    }
+
+    private float Ahead(Sight s)
     {
         var route = follower.Current;
         if (route == null) return float.MaxValue;
@@ -568,18 +605,26 @@ internal sealed class Mission
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
+            if (allowed < limit && allowed < 3f) holder = v.Vehicle.SceneObject.Name;
             limit = MathF.Min(limit, allowed);
         }
-        limit = MathF.Min(limit, Yield(s, route));
+        float yield = Yield(s, route);
+        if (yield < limit && yield < 3f) holder = "the junction ahead";
+        limit = MathF.Min(limit, yield);
         // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
         foreach (var w in s.Walkers)
         {
             var to = w - s.Position;
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
-            if (ahead < 0f || ahead > 35f || !NearRoute(route, w, SideOf(s) + 1.5f, 35f)) continue;
+            // Pavements are theirs: only someone on the roadway, near the way ahead, is waited for.
+            bool offRoadEnd = Vector3.Distance(w, route.End) < Planner.OffRoadReach;
+            if (ahead < 0f || ahead > 35f || (!offRoadEnd && planner.Lanes is { } lanes && !lanes.OnRoad(w))) continue;
+            if (!NearRoute(route, w, SideOf(s) + 1.2f, 35f)) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
-            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
+            float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+            if (allowed < limit && allowed < 3f) holder = "a pedestrian";
+            limit = MathF.Min(limit, allowed);
         }
         return limit;
     }
@@ -626,12 +671,14 @@ internal sealed class Mission
             if (!v.Traffic) continue;
             var p = v.Position with { Y = 0f };
             float d = Vector3.Distance(p, centre);
+            // Standing traffic is waited behind only where it stands on the route.
+            if (MathF.Abs(v.SpeedKmh) < 2f) continue;
             if (d < next.Radius + 1.5f)
             {
                 busy = true;
                 break;
             }
-            if (patient || MathF.Abs(v.SpeedKmh) < 2f) continue;
+            if (patient) continue;
             // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
             bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
             if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
