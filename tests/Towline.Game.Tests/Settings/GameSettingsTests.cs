@@ -70,7 +70,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
     {
         { "audio", "music=loud", "settings: audio.music=loud is not a number from 0 to 1; reset to 0.7" },
         { "audio", "effects=1.5", "settings: audio.effects=1.5 is not a number from 0 to 1; reset to 1" },
-        { "graphics", "quality=ultra", "settings: graphics.quality=ultra is not low, medium, high; reset to medium" },
+        { "graphics", "quality=ultra", "settings: graphics.quality=ultra is not low, medium, high; reset to high" },
         { "camera", "distance=-2", "settings: camera.distance=-2 is not a number from 0.7 to 1.5; reset to 1" },
         { "camera", "fov=NaN", "settings: camera.fov=NaN is not a number from 50 to 90; reset to 60" },
         { "hud", "units=furlongs", "settings: hud.units=furlongs is not kmh, mph; reset to kmh" },
@@ -87,7 +87,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         var good = new Dictionary<string, string>
         {
             ["audio"] = "music=0.3\neffects=0.4",
-            ["graphics"] = "quality=high",
+            ["graphics"] = "quality=low",
             ["camera"] = "distance=1.2\nheight=0.9\nfov=70",
             ["hud"] = "units=mph",
             ["controls"] = "rigout=G",
@@ -108,7 +108,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         string key = $"{section}.{name}";
         Assert.Equal(key == "audio.music" ? 0.7f : 0.3f, settings.MusicVolume);
         Assert.Equal(key == "audio.effects" ? 1f : 0.4f, settings.EffectsVolume);
-        Assert.Equal(key == "graphics.quality" ? GraphicsQuality.Medium : GraphicsQuality.High, settings.Quality);
+        Assert.Equal(key == "graphics.quality" ? GraphicsQuality.High : GraphicsQuality.Low, settings.Quality);
         Assert.Equal(key == "camera.distance" ? 1f : 1.2f, settings.CameraDistance);
         Assert.Equal(0.9f, settings.CameraHeight);
         Assert.Equal(key == "camera.fov" ? 60f : 70f, settings.FieldOfView);

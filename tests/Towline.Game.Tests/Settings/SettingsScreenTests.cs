@@ -56,6 +56,24 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_menus_help_line_asks_a_new_gamepad_for_any_button_then_speaks_its_buttons()
+    {
+        var rig = new MenuRig((MainMenu.ConsentSetKey, 1)).Open("0_MainMenu");
+        var hints = rig.Object("Canvas/Hints").GetComponent<Text>()!;
+        Assert.Equal("Arrows move · Enter selects\nEsc quits", hints.Value);
+        rig.Engine.Input.GamepadConnected = true;
+        rig.Frames(2);
+        Assert.Equal($"{DeviceHint.PadFound}\nArrows move · Enter selects", hints.Value);
+        rig.Engine.Input.SetButton(GamepadButton.DpadDown, true);
+        rig.Frames(2);
+        rig.Engine.Input.SetButton(GamepadButton.DpadDown, false);
+        rig.Frames(2);
+        Assert.Equal("D-pad moves · A selects\nB quits", hints.Value);
+        rig.Tap(Key.Down);
+        Assert.Equal($"{DeviceHint.PadFound}\nArrows move · Enter selects", hints.Value);
+    }
+
+    [Fact]
     public void Over_the_pause_popup_the_settings_close_to_it_and_its_button_puts_the_truck_back_on_a_lane()
     {
         using var rig = new LevelRig(1);

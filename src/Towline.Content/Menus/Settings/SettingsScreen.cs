@@ -125,7 +125,7 @@ public static class SettingsScreen
             menu, nameof(SettingsMenu.SetCameraHeight));
         (menu.fieldOfView, menu.fovValue) = SliderRow(page, 2, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, 1f,
             menu, nameof(SettingsMenu.SetFieldOfView));
-        Note(page, 3, "Distance and height are shares of each truck's own; a truck with a load behind it sits further back.");
+        Note(page, 3, "Distance and height are shares of each truck's own follow distance and height.");
     }
 
     private static void ControlsPage(SettingsMenu menu, Transform page)
