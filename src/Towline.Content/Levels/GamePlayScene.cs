@@ -142,7 +142,7 @@ public static class GamePlayScene
         }
 
         ui.Hud.guide = new SceneObject("AttachGuide").AddComponent<AttachGuide>();
-        AttachMarkers.Build(ui.Hud.guide, view);
+        AttachMarkers.Build(ui.Canvas.Transform, ui.Hud.guide, view);
 
         var sounds = RigSounds.Shared;
         var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();
