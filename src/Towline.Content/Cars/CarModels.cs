@@ -32,6 +32,22 @@ public static class CarModels
         return b.Build();
     }
 
+    /// <summary>Glass, bumpers and grille without the lamps, for models that draw their lamps glowing apart.</summary>
+    public static Mesh TrimWithoutLamps(CarShape s)
+    {
+        var b = new MeshBuilder($"{s.Kind} bare trim");
+        AddTrim(b, s);
+        return b.Build();
+    }
+
+    /// <summary>Head and tail lamps alone, to draw glowing.</summary>
+    public static Mesh Lamps(CarShape s)
+    {
+        var b = new MeshBuilder($"{s.Kind} lamps");
+        AddLamps(b, s);
+        return b.Build();
+    }
+
     /// <summary>Body, trim, lamps and wheels in one mesh: a parked car that is only scenery.</summary>
     public static Mesh Parked(CarShape s, Color paint)
     {

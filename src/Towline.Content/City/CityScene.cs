@@ -82,6 +82,8 @@ public static class CityScene
         map.Background = Color.FromHex("#2A3340");
         mapObject.AddComponent<CityMap>().Map = map;
 
+        Traffic.CityTraffic.Build(city.Transform, roads, plan, fleet, waters, cameraObject.Transform);
+
         var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
         recovery.Network = roads.Network;
         recovery.Vehicles.AddRange(fleet.Vehicles);

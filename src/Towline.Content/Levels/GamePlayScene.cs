@@ -104,6 +104,7 @@ public static class GamePlayScene
         keys.panels = ui.Panels;
         keys.rigOut = [ui.BedDown, ui.RodOut, ui.TiltOut];
         keys.rigIn = [ui.BedUp, ui.RodIn, ui.TiltBack];
+        Menus.Settings.LevelComforts.Build(world, gameplay, keys);
 
         Rigs(trucks, ui, world.MainCamera.GetComponent<Camera>());
         yield return 0.65f;

@@ -185,6 +185,7 @@ public static class LevelSelectionScene
         var hints = Label("Hints", root, "Arrows move · Enter selects\nEsc goes back", 28f, Muted, alignment: TextAlignment.MiddleRight, shadow: true);
         hints.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-70f, 200f), new Vector2(560f, 90f));
         hints.LineSpacing = 1.3f;
+        Settings.MenuHints.Follow(hints, "D-pad moves · A selects\nB goes back");
     }
 
     private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels(LevelSelection selection)

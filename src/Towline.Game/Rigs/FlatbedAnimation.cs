@@ -32,7 +32,7 @@ public sealed class FlatbedAnimation : Script
     protected override void OnTick()
     {
         var input = Engine.Input;
-        bool o = input.WasPressed(Key.O), i = input.WasPressed(Key.I);
+        bool o = Bindings.WasKeyPressed(input, InputAction.RigOut), i = Bindings.WasKeyPressed(input, InputAction.RigIn);
         if (!(o || i) || !(RigFocus.IsFollowed(SceneObject) || RigFocus.IsLoadingOnto(Engine, flatbed))) return;
         if (o) StartPositionAnimation();
         if (i) StopRotationAnimation();

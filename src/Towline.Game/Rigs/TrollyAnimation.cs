@@ -22,7 +22,7 @@ public sealed class TrollyAnimation : Script
     protected override void OnTick()
     {
         var input = Engine.Input;
-        bool o = input.WasPressed(Key.O), i = input.WasPressed(Key.I);
+        bool o = Bindings.WasKeyPressed(input, InputAction.RigOut), i = Bindings.WasKeyPressed(input, InputAction.RigIn);
         if (!(o || i) || !(RigFocus.IsFollowed(SceneObject) || RigFocus.IsLoadingOnto(Engine, trolly))) return;
         if (o) StartRotationAnimation();
         if (i) StopRotationAnimation();

@@ -83,7 +83,7 @@ public sealed class WheelLifterAnimation : Script
     protected override void OnTick()
     {
         var input = Engine.Input;
-        bool o = input.WasPressed(Key.O), i = input.WasPressed(Key.I);
+        bool o = Bindings.WasKeyPressed(input, InputAction.RigOut), i = Bindings.WasKeyPressed(input, InputAction.RigIn);
         if (!(o || i) || !RigFocus.IsFollowed(SceneObject)) return;
         if (o) MoveRodOut();
         if (i) MoveRodDown();

@@ -4,14 +4,15 @@ using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Missions;
+using Towline.Game.Rigs;
 
 namespace Towline.Game.Tests.Missions;
 
 /// <summary>
 /// Every level of the game's own "2_GamePlay", walked from its story to its win: the level's truck enters each
-/// checkpoint's trigger in order; what the rigs do between checkpoints is done as their triggers do it (the car
-/// aboard and the next checkpoint on) or by raising their signal. Each level ends on its win popup, its events
-/// and its unlock, with no error line on the way.
+/// checkpoint's trigger in order; between checkpoints the rigs do their part for real: the car driven into the
+/// bed's or the trolley's loading trigger, the hook brought to the car, the car backed onto the wheel-lift's catcher
+/// and lifted. Each level ends on its win popup, its events and its unlock, with no error line on the way.
 /// </summary>
 public sealed class LevelContentTests
 {
@@ -38,6 +39,7 @@ public sealed class LevelContentTests
         var car = rig.Driven!.SceneObject;
         Assert.NotSame(rig.Trucks[slot].SceneObject, car);
         Assert.True(load.ActiveInHierarchy, $"{trigger} is not on");
+        Assert.Same(load, rig.Engine.Scenes.FindAll<TargetGuide>().Single().Target?.SceneObject);
         car.Transform.SetPositionAndRotation(load.Transform.Position - new Vector3(0f, 0.6f, 0f), rig.Trucks[slot].Transform.Rotation);
         rig.Frames(3);
         if (backToTruck) Assert.Same(rig.Trucks[slot], rig.Driven);
@@ -45,10 +47,32 @@ public sealed class LevelContentTests
         Assert.True(car.Transform.IsChildOf(rig.Trucks[slot].Transform));
     });
 
-    private static Step Signal(bool hook) => new(hook ? "a car is hooked" : "a car is lifted", rig =>
+    /// <summary>The chain truck's hook reaches the level's waiting car: its pick-up trigger meets the hook and the car is caught.</summary>
+    private static readonly Step Hook = new("the hook catches the car", rig =>
     {
-        if (hook) rig.Flags.isCarHooked = true; else rig.Flags.isCarLift = true;
-        rig.Frames(1);
+        var truck = rig.Trucks[Chain];
+        var car = rig.LevelRoot.GetComponentsInChildren<PickCar>().Single(p => !p.IsHooked);
+        var hook = truck.SceneObject.GetComponentsInChildren<Collider>().First(c => c.SceneObject.CompareTag(PickCar.HookTag)).SceneObject;
+        var pickup = car.Transform.Find("Pick-up")!;
+        car.Transform.Position = hook.Transform.Position - car.Transform.TransformVector(pickup.LocalPosition);
+        rig.Frames(3);
+        Assert.True(car.IsHooked);
+        Assert.True(car.Transform.IsChildOf(truck.Transform));
+    });
+
+    /// <summary>The wheel-lift truck backs onto the level's waiting car until its catcher has it, then the rod lifts it.</summary>
+    private static readonly Step Lift = new("the wheel-lift lifts the car", rig =>
+    {
+        var truck = rig.Trucks[WheelLift];
+        var catcher = truck.SceneObject.GetComponentsInChildren<WheelLifterCatcher>().Single().SceneObject;
+        var car = rig.LevelRoot.GetComponentsInChildren<VehicleController>()
+            .First(v => v.Transform.Find("Lift") != null && !v.Transform.IsChildOf(truck.Transform) && v.GetComponent<PickCar>() == null);
+        var lift = car.Transform.Find("Lift")!;
+        car.Transform.Position += catcher.Transform.Position - lift.Position;
+        rig.Frames(3);
+        truck.GetComponent<WheelLifterAnimation>()!.MoveRodOut();
+        rig.Seconds(6f);
+        Assert.Null(rig.Errors.FirstOrDefault());
     });
 
     private static Step Wait(float seconds) => new($"{seconds} s pass", rig => rig.Seconds(seconds));
@@ -72,26 +96,26 @@ public sealed class LevelContentTests
             Enter(Flatbed, "Start Collider"), Load("flatbedCollider", Flatbed),
             Enter(Flatbed, "Final Collider"), Closing,
         ],
-        2 or 7 => [Signal(hook: true), Enter(Chain, "Final Collider"), Closing],
-        3 or 8 or 12 => [Signal(hook: false), Enter(WheelLift, "Final Collider"), Closing],
+        2 or 7 => [Hook, Enter(Chain, "Final Collider"), Closing],
+        3 or 8 or 12 => [Lift, Enter(WheelLift, "Final Collider"), Closing],
         4 => [Enter(Trolley, "Start Collider"), Load("wheelLifterCollider", Trolley), Enter(Trolley, "Final Collider")],
         6 =>
         [
             Enter(Flatbed, "Start Collider"), Load("flatbedCollider", Flatbed, backToTruck: false), Load("flatbedCollider", Flatbed),
             Enter(Flatbed, "Final Collider"),
         ],
-        9 => [Signal(hook: true), Enter(Chain, "Final Collider")],
+        9 => [Hook, Enter(Chain, "Final Collider")],
         10 => [Enter(Flatbed, "Pump Collider"), Wait(8.2f), Enter(Flatbed, "Final Collider"), Closing],
         11 =>
         [
             Enter(Trolley, "Start Collider"), Load("wheelLifterCollider", Trolley), Enter(Trolley, "Pump Collider"), Wait(8.2f),
             Enter(Trolley, "Final Collider"),
         ],
-        14 => [Signal(hook: true), Enter(Chain, "PS Collider"), Wait(6.2f), Signal(hook: false), Enter(WheelLift, "P Collider")],
+        14 => [Hook, Enter(Chain, "PS Collider"), Wait(6.2f), Lift, Enter(WheelLift, "P Collider")],
         15 =>
         [
             Enter(Trolley, "Start Collider"), Load("wheelLifterCollider", Trolley), Enter(Trolley, "P Collider"), Wait(7.2f),
-            Signal(hook: false), Enter(WheelLift, "PS Collider"), Wait(6.2f), Signal(hook: true), Enter(Chain, "PS1 Collider"), Closing,
+            Lift, Enter(WheelLift, "PS Collider"), Wait(6.2f), Hook, Enter(Chain, "PS1 Collider"), Closing,
         ],
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };

@@ -29,7 +29,7 @@ internal static class Hud
         pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(310f, 100f));
         pause.OnClick.Add(gameplay, nameof(GamePlayScript.BtnPause));
         var reset = LevelStyle.EdgeButton("BtnReset", root, new Vector2(330f, 84f), "Reset truck", TextureRef.Replay,
-            Engine.Input.Bindings.NameOf(GamePlayKeys.ResetKey), primary: false);
+            RigKeys.Name(Engine.Input.InputAction.Lift), primary: false);
         reset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -164f), new Vector2(330f, 84f));
         reset.OnClick.Add(controller, nameof(Game_Controller.Resapwan));
 
@@ -106,5 +106,6 @@ internal static class Hud
         script.chase = chase;
         script.number = number;
         script.dial = dial;
+        script.unit = unit;
     }
 }

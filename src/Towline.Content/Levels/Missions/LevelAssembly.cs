@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Content.Cars;
+using Towline.Engine.Minimap;
 using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
@@ -30,6 +31,7 @@ public static class LevelAssembly
         var trigger = OnCarrier(bed.Transform, kit.World.Trucks.Vehicles[0], "Flatbed Collider", BedLoadPlace);
         trigger.AddComponent(new BoxCollider { Size = LoadSize, IsTrigger = true });
         trigger.AddComponent(new FlatbedCollider { level = type, flatbed = bed });
+        Target(trigger);
         return trigger;
     }
 
@@ -42,6 +44,7 @@ public static class LevelAssembly
         trigger.AddComponent(new BoxCollider { Size = LoadSize, IsTrigger = true });
         var dummy = DisplayCar(deck.Transform, truck, "Dummy Car", car, TrolleyDummyPlace);
         trigger.AddComponent(new WheelLifterCollider { trolly = deck, dummyCar = dummy });
+        Target(trigger);
         return trigger;
     }
 
@@ -52,6 +55,14 @@ public static class LevelAssembly
         var s = CarShape.Of(car.Kind);
         VehicleDecor.AddModel(dummy.Transform, "Body", CarModels.Parked(s, car.Paint), VehicleDecor.Body);
         return dummy;
+    }
+
+    /// <summary>While a loading trigger waits, the rig it is on is where the player drives the car: on the map and the guide.</summary>
+    private static void Target(SceneObject trigger)
+    {
+        var icon = trigger.AddComponent<MinimapMarker>();
+        icon.Icon = MinimapIcon.Checkpoint;
+        icon.Colour = MissionKit.Amber;
     }
 
     /// <summary>Car-sized: what the body of a car driven on fills.</summary>

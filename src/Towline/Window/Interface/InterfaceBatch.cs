@@ -65,7 +65,7 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         void main()
         {
             vec4 c = (style.z > 0.5 ? texture(tex0, uv) : vec4(1.0)) * color;
-            finalColor = vec4(c.rgb * c.a, style.w > 0.5 ? 0.0 : c.a);
+            finalColor = style.w > 1.5 ? c : vec4(c.rgb * c.a, style.w > 0.5 ? 0.0 : c.a);
         }
         """;
 
@@ -288,6 +288,13 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         Flush();
     }
 
+    /// <summary>The size of what is drawn on from now on, for dropping quads that miss it: a render texture's, then the screen's again.</summary>
+    public void Resize(int targetWidth, int targetHeight)
+    {
+        width = targetWidth;
+        height = targetHeight;
+    }
+
     /// <summary>Sends what is batched; call before anything else draws on top, and at the end.</summary>
     public void End() => Flush();
 
@@ -318,7 +325,7 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         Place(need, texture.Id, need == Program.Plain && MathF.Abs((hi.X - lo.X) * (hi.Y - lo.Y)) > SmallArea);
         var v = vertices + quads * 4;
         var shape = new Vector4(size.X, size.Y, style.Radius, style.Border);
-        var look = new Vector4(style.Softness, (float)style.Mode, texture.Id != 0 ? 1f : 0f, style.Additive ? 1f : 0f);
+        var look = new Vector4(style.Softness, (float)style.Mode, texture.Id != 0 ? 1f : 0f, style.Premultiplied ? 2f : style.Additive ? 1f : 0f);
         uint rgba = Pack(color), border = Pack(style.BorderColor);
         Fill(v, a, new Vector2(lo.X, lo.Y), shape, look, style.Fill, texture.Region, rgba, border);
         Fill(v + 1, b, new Vector2(hi.X, lo.Y), shape, look, style.Fill, texture.Region, rgba, border);
