@@ -37,13 +37,16 @@ public static class GamePlayScene
     /// The scene in steps of a few hundred objects for a load over frames, yielding the share done, 0..1: the
     /// city's layers, the trucks, the interface, then the levels one by one.
     /// </summary>
-    public static IEnumerable<float> Steps(Scene scene)
+    public static IEnumerable<float> Steps(Scene scene) => Steps(scene, StepMilliseconds);
+
+    /// <summary>The steps, each taking the small parts together until <paramref name="budgetMilliseconds"/> of real time is used.</summary>
+    public static IEnumerable<float> Steps(Scene scene, double budgetMilliseconds)
     {
         // Small steps are taken together up to the frame's share, so the load takes few frames and none is long.
         long start = Stopwatch.GetTimestamp();
         foreach (var done in Parts(scene))
         {
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < StepMilliseconds) continue;
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds) continue;
             yield return done;
             start = Stopwatch.GetTimestamp();
         }
@@ -143,7 +146,7 @@ public static class GamePlayScene
         }
 
         ui.Hud.guide = new SceneObject("AttachGuide").AddComponent<AttachGuide>();
-        AttachMarkers.Build(ui.Hud.guide, view);
+        AttachMarkers.Build(ui.Canvas.Transform, ui.Hud.guide, view);
 
         var sounds = RigSounds.Shared;
         var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Content.Vehicles;
 using Towline.Engine.Input;
+using Towline.Engine.Interface;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
@@ -18,6 +19,7 @@ public class AttachGuideTests
     private static AttachMarker Marker(AttachGuide guide, RigWorld w)
     {
         var root = new SceneObject("Attach Marker");
+        RectTransform.Of(root);
         SceneObject Sign(string name)
         {
             var sign = new SceneObject(name, root.Transform);
@@ -30,7 +32,10 @@ public class AttachGuideTests
         return m;
     }
 
-    /// <summary>Exactly the sign of the state shows, over the target; the soon arrow points the way to move as the camera sees it.</summary>
+    /// <summary>
+    /// Exactly the sign of the state shows, over the target as the camera sees it or inside the screen's margins on
+    /// the way to it; the soon arrow points the way to move on screen.
+    /// </summary>
     private static void AssertMarker(AttachMarker m, AttachReadiness state)
     {
         Assert.Equal(state, m.Shown);
@@ -38,13 +43,17 @@ public class AttachGuideTests
         Assert.Equal(state == AttachReadiness.Soon, m.soon!.ActiveSelf);
         Assert.Equal(state == AttachReadiness.Not, m.notReady!.ActiveSelf);
         if (state == AttachReadiness.None) return;
-        var above = m.Transform.Position - m.guide!.Marker;
-        Assert.InRange(above.Y, AttachMarker.Height - AttachMarker.BobHeight - 0.01f, AttachMarker.Height + AttachMarker.BobHeight + 0.01f);
-        Assert.True(new Vector2(above.X, above.Z).Length() < 1e-3f);
-        if (state != AttachReadiness.Soon) return;
-        var eye = m.view!.Transform;
-        var d = m.guide.Direction;
-        var wanted = Vector2.Normalize(new Vector2(Vector3.Dot(d, eye.Right), Vector3.Dot(d, eye.Up)));
+        var size = new Vector2(1920f, 1080f);
+        var p = m.ScreenPosition;
+        Assert.InRange(p.X, AttachMarker.Margin.X - 0.5f, size.X - AttachMarker.Margin.X + 0.5f);
+        Assert.InRange(p.Y, AttachMarker.BottomMargin - 0.5f, size.Y - AttachMarker.Margin.Y + 0.5f);
+        var over = m.guide!.Marker + new Vector3(0f, AttachMarker.Height, 0f);
+        var s = m.view!.WorldToScreenPoint(over, size.X, size.Y);
+        if (m.OverTarget) Assert.True(Vector2.Distance(p, new Vector2(s.X, size.Y - s.Y)) < 0.5f);
+        else Assert.True(s.Z <= 0f || s.X < AttachMarker.Margin.X || s.X > size.X - AttachMarker.Margin.X || size.Y - s.Y < AttachMarker.BottomMargin || size.Y - s.Y > size.Y - AttachMarker.Margin.Y);
+        if (state != AttachReadiness.Soon || s.Z <= 0f) return;
+        var to = m.view.WorldToScreenPoint(over + m.guide.Direction, size.X, size.Y);
+        var wanted = Vector2.Normalize(new Vector2(to.X - s.X, s.Y - to.Y));
         var shown = Vector3.Transform(Vector3.UnitX, m.arrow!.LocalRotation);
         Assert.True(Vector2.Dot(wanted, new Vector2(shown.X, shown.Y)) > 0.999f);
     }
