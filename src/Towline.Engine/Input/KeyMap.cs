@@ -29,6 +29,12 @@ public sealed class KeyMap
     /// <summary>Menu actions are read only on menus and popups, driving actions only while driving.</summary>
     public static bool IsMenuAction(InputAction action) => action is InputAction.Back or >= InputAction.MenuUp and <= InputAction.MenuPress;
 
+    /// <summary>
+    /// Whether the player may change the action's keys. The interface moves its focus and presses with the arrows,
+    /// Enter and Tab itself, so the menu moves and Select keep theirs.
+    /// </summary>
+    public static bool IsRemappable(InputAction action) => action is not (>= InputAction.MenuUp and <= InputAction.MenuPress);
+
     /// <summary>Keeps <paramref name="key"/> out of every action, naming what it does instead.</summary>
     public void Reserve(Key key, string purpose) => reserved[key] = purpose;
 
@@ -48,8 +54,8 @@ public sealed class KeyMap
 
     /// <summary>
     /// Puts <paramref name="key"/> in <paramref name="slot"/> of <paramref name="action"/>; <see cref="Key.None"/>
-    /// clears a second slot. Refused, with the reason, for a kept key, a key another action of the same kind has,
-    /// or clearing the last key an action has.
+    /// clears a second slot. Refused, with the reason, for an action that keeps its keys, a kept key, a key another
+    /// action of the same kind has, or clearing the last key an action has.
     /// </summary>
     public bool TryBind(InputAction action, int slot, Key key, out string? refusal)
     {
@@ -57,6 +63,11 @@ public sealed class KeyMap
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, Slots);
         var current = keys[(int)action];
         refusal = null;
+        if (!IsRemappable(action))
+        {
+            refusal = $"{Bindings.ActionName(action)} keeps its keys";
+            return false;
+        }
         if (key == Key.None)
         {
             if (slot >= current.Length) return true;

@@ -282,7 +282,12 @@ public sealed class GameSettings
         {
             string key = ControlKey(action);
             if (file.GetString(key) is not { } text) continue;
-            if (ParseKeys(text) is { } keys)
+            if (!KeyMap.IsRemappable(action))
+            {
+                log.Error($"settings: {key}={text} cannot be changed: {Bindings.ActionName(action)} keeps its keys");
+                file.Remove(key);
+            }
+            else if (ParseKeys(text) is { } keys)
             {
                 Keys.Set(action, keys);
                 stored.Add(action);

@@ -78,6 +78,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         { "controls", "brake=7", "settings: controls.brake=7 is not one or two key names; reset to S, Down" },
         { "controls", "brake=W", "settings: controls.brake=W uses W, which Throttle has; reset to S, Down" },
         { "controls", "brake=F11", "settings: controls.brake=F11 uses F11, kept for fullscreen; reset to S, Down" },
+        { "controls", "menuup=K", "settings: controls.menuup=K cannot be changed: Menu up keeps its keys" },
     };
 
     [Theory]
@@ -116,6 +117,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         Assert.Equal([Key.G], keys.KeysOf(InputAction.RigOut));
         Assert.True(keys.IsDefault(InputAction.Brake));
         Assert.True(keys.IsDefault(InputAction.Throttle));
+        Assert.True(keys.IsDefault(InputAction.MenuUp));
         Assert.Equal("fill", file.GetString("services.ads"));
 
         // The default now stands in the file, so the next start reads it without a word.
