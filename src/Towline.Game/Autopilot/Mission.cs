@@ -488,6 +488,13 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
+        // The middle of the next lane over, where there is one.
+        if (planner.Lanes is { } map)
+            foreach (float o in map.NeighbourLanes(at.Position, at.Right).OrderBy(o => (o > 0f) == preferRight ? 0 : 1))
+            {
+                var p = at.Ahead(0f, o);
+                if (planner.FreeAt(p.Position, radius)) return p;
+            }
         // The roadway first; a verge only where the street leaves no room.
         foreach (bool roadway in new[] { true, false })
             foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
