@@ -636,11 +636,10 @@ internal sealed class Mission
         return limit;
     }
 
-    private double yieldingSince = double.NaN;
 
     /// <summary>
-    /// Gives way at the next junction on the route: while traffic is in it or coming up to it, stop short of
-    /// it; after a long wait, go once nothing is in it or close to it. Inside a junction, drive on.
+    /// Gives way at the next junction on the route: while traffic moves in it or comes up to it, stop short of
+    /// it. Inside a junction, drive on.
     /// </summary>
     private float Yield(Sight s, Route route)
     {
@@ -654,24 +653,15 @@ internal sealed class Mission
             float d = Vector3.Distance(c, me);
             if (d > 45f + j.Radius) continue;
             // Already in it: out is the way.
-            if (d < j.Radius + 1f)
-            {
-                yieldingSince = double.NaN;
-                return float.MaxValue;
-            }
+            if (d < j.Radius + 1f) return float.MaxValue;
             if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
             float edge = d - j.Radius;
             if (edge >= toEdge) continue;
             next = j;
             toEdge = edge;
         }
-        if (next == null)
-        {
-            yieldingSince = double.NaN;
-            return float.MaxValue;
-        }
+        if (next == null) return float.MaxValue;
         var centre = next.Centre with { Y = 0f };
-        bool patient = !double.IsNaN(yieldingSince) && Now - yieldingSince > 8.0;
         bool busy = false;
         foreach (var v in s.Others)
         {
@@ -685,7 +675,6 @@ internal sealed class Mission
                 busy = true;
                 break;
             }
-            if (patient) continue;
             // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
             bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
             if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
@@ -694,12 +683,7 @@ internal sealed class Mission
                 break;
             }
         }
-        if (!busy)
-        {
-            yieldingSince = double.NaN;
-            return float.MaxValue;
-        }
-        if (double.IsNaN(yieldingSince)) yieldingSince = Now;
+        if (!busy) return float.MaxValue;
         float room = MathF.Max(0f, toEdge - s.HalfLength - 1.5f);
         return MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
     }
