@@ -677,7 +677,7 @@ internal sealed class Mission
             }
             // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
             bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
-            if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
+            if (towards && d < next.Radius + 10f + MathF.Abs(v.SpeedKmh) * 1.5f)
             {
                 busy = true;
                 break;
