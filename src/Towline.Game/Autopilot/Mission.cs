@@ -4,6 +4,7 @@ using Towline.Engine;
 using Towline.Engine.Input;
 using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
 using Towline.Game.Rigs;
 using Towline.Game.Roads;
 
@@ -568,6 +569,8 @@ internal sealed class Mission
     private string? handsOff;
     private Vector3 deckBack;
     private string? holder;
+    private VehicleController? holdingVehicle;
+    private readonly HashSet<VehicleController> standing = new();
     private string? heldBy;
     private double heldSince;
 
@@ -575,6 +578,7 @@ internal sealed class Mission
     private float SlowFor(Sight s)
     {
         holder = null;
+        holdingVehicle = null;
         float limit = Ahead(s);
         if (holder != heldBy)
         {
@@ -586,6 +590,7 @@ internal sealed class Mission
         {
             // Held up for long by something that stays: find a way round it.
             heldSince = Now;
+            if (holdingVehicle != null) standing.Add(holdingVehicle);
             Replan($"{holder} stays");
         }
         return limit;
@@ -612,7 +617,13 @@ internal sealed class Mission
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
-            if (allowed < limit && allowed < 3f) holder = v.Vehicle.SceneObject.Name;
+            if (allowed < limit && allowed < 3f)
+            {
+                // One that has stood in the way long is driven round like a parked car, while it stands.
+                if (MathF.Abs(v.SpeedKmh) < 3f && standing.Contains(v.Vehicle)) continue;
+                holder = v.Vehicle.SceneObject.Name;
+                holdingVehicle = v.Vehicle;
+            }
             limit = MathF.Min(limit, allowed);
         }
         float yield = Yield(s, route);
