@@ -568,6 +568,9 @@ internal sealed class Mission
     /// </summary>
     private string? handsOff;
     private Vector3 deckBack;
+    /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
+    private const double HeldTooLong = 25.0;
+
     private string? holder;
     private VehicleController? holdingVehicle;
     private readonly HashSet<VehicleController> standing = new();
@@ -586,7 +589,7 @@ internal sealed class Mission
             heldBy = holder;
             heldSince = Now;
         }
-        else if (holder != null && Now - heldSince > 12.0)
+        else if (holder != null && Now - heldSince > HeldTooLong)
         {
             // Held up for long by something that stays: find a way round it.
             heldSince = Now;
