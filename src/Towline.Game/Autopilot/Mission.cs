@@ -4,6 +4,7 @@ using Towline.Engine;
 using Towline.Engine.Input;
 using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
 using Towline.Game.Rigs;
 using Towline.Game.Roads;
 
@@ -488,6 +489,13 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
+        // The middle of the next lane over, where there is one.
+        if (planner.Lanes is { } map)
+            foreach (float o in map.NeighbourLanes(at.Position, at.Right).OrderBy(o => (o > 0f) == preferRight ? 0 : 1))
+            {
+                var p = at.Ahead(0f, o);
+                if (planner.FreeAt(p.Position, radius)) return p;
+            }
         // The roadway first; a verge only where the street leaves no room.
         foreach (bool roadway in new[] { true, false })
             foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
@@ -560,7 +568,12 @@ internal sealed class Mission
     /// </summary>
     private string? handsOff;
     private Vector3 deckBack;
+    /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
+    private const double HeldTooLong = 25.0;
+
     private string? holder;
+    private VehicleController? holdingVehicle;
+    private readonly HashSet<VehicleController> standing = new();
     private string? heldBy;
     private double heldSince;
 
@@ -568,6 +581,7 @@ internal sealed class Mission
     private float SlowFor(Sight s)
     {
         holder = null;
+        holdingVehicle = null;
         float limit = Ahead(s);
         if (holder != heldBy)
         {
@@ -575,10 +589,11 @@ internal sealed class Mission
             heldBy = holder;
             heldSince = Now;
         }
-        else if (holder != null && Now - heldSince > 12.0)
+        else if (holder != null && Now - heldSince > HeldTooLong)
         {
             // Held up for long by something that stays: find a way round it.
             heldSince = Now;
+            if (holdingVehicle != null) standing.Add(holdingVehicle);
             Replan($"{holder} stays");
         }
         return limit;
@@ -605,7 +620,13 @@ internal sealed class Mission
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
-            if (allowed < limit && allowed < 3f) holder = v.Vehicle.SceneObject.Name;
+            if (allowed < limit && allowed < 3f)
+            {
+                // One that has stood in the way long is driven round like a parked car, while it stands.
+                if (MathF.Abs(v.SpeedKmh) < 3f && standing.Contains(v.Vehicle)) continue;
+                holder = v.Vehicle.SceneObject.Name;
+                holdingVehicle = v.Vehicle;
+            }
             limit = MathF.Min(limit, allowed);
         }
         float yield = Yield(s, route);
@@ -629,11 +650,10 @@ internal sealed class Mission
         return limit;
     }
 
-    private double yieldingSince = double.NaN;
 
     /// <summary>
-    /// Gives way at the next junction on the route: while traffic is in it or coming up to it, stop short of
-    /// it; after a long wait, go once nothing is in it or close to it. Inside a junction, drive on.
+    /// Gives way at the next junction on the route: while traffic moves in it or comes up to it, stop short of
+    /// it. Inside a junction, drive on.
     /// </summary>
     private float Yield(Sight s, Route route)
     {
@@ -647,24 +667,15 @@ internal sealed class Mission
             float d = Vector3.Distance(c, me);
             if (d > 45f + j.Radius) continue;
             // Already in it: out is the way.
-            if (d < j.Radius + 1f)
-            {
-                yieldingSince = double.NaN;
-                return float.MaxValue;
-            }
+            if (d < j.Radius + 1f) return float.MaxValue;
             if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
             float edge = d - j.Radius;
             if (edge >= toEdge) continue;
             next = j;
             toEdge = edge;
         }
-        if (next == null)
-        {
-            yieldingSince = double.NaN;
-            return float.MaxValue;
-        }
+        if (next == null) return float.MaxValue;
         var centre = next.Centre with { Y = 0f };
-        bool patient = !double.IsNaN(yieldingSince) && Now - yieldingSince > 8.0;
         bool busy = false;
         foreach (var v in s.Others)
         {
@@ -678,21 +689,15 @@ internal sealed class Mission
                 busy = true;
                 break;
             }
-            if (patient) continue;
             // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
             bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
-            if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
+            if (towards && d < next.Radius + 10f + MathF.Abs(v.SpeedKmh) * 1.5f)
             {
                 busy = true;
                 break;
             }
         }
-        if (!busy)
-        {
-            yieldingSince = double.NaN;
-            return float.MaxValue;
-        }
-        if (double.IsNaN(yieldingSince)) yieldingSince = Now;
+        if (!busy) return float.MaxValue;
         float room = MathF.Max(0f, toEdge - s.HalfLength - 1.5f);
         return MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
     }
