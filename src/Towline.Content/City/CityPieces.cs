@@ -21,8 +21,8 @@ public sealed class CityPieces
 
     internal void AddSolid(string group, string name, Vector3 position, Quaternion rotation, Vector3 size) => solids.Add((group, name, position, rotation, size));
 
-    /// <summary>Builds the pieces again under <paramref name="city"/>, in their groups.</summary>
-    public void Replay(Transform city)
+    /// <summary>Builds the pieces again under <paramref name="city"/>, in their groups, yielding the share done every <paramref name="perStep"/> pieces.</summary>
+    public IEnumerable<float> Replay(Transform city, int perStep)
     {
         var groups = new Dictionary<string, Transform> { [city.SceneObject.Name] = city };
         Transform Group(string name)
@@ -30,8 +30,10 @@ public sealed class CityPieces
             if (!groups.TryGetValue(name, out var t)) groups[name] = t = new SceneObject(name, city).Transform;
             return t;
         }
+        int done = 0, total = meshes.Count + solids.Count;
         foreach (var (group, name, mesh, material, layer) in meshes)
         {
+            if (++done % perStep == 0) yield return (float)done / total;
             var o = new SceneObject(name, Group(group)) { IsStatic = true, Layer = layer };
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
@@ -39,6 +41,7 @@ public sealed class CityPieces
         }
         foreach (var (group, name, position, rotation, size) in solids)
         {
+            if (++done % perStep == 0) yield return (float)done / total;
             var o = new SceneObject(name, Group(group)) { IsStatic = true };
             o.Transform.SetPositionAndRotation(position, rotation);
             o.AddComponent<BoxCollider>().Size = size;

@@ -61,11 +61,13 @@ public static class CityScene
         var (roads, plan) = Plan();
         yield return 0.1f;
         var city = new SceneObject("City");
-        foreach (var done in BuildStatics(city.Transform, roads, plan)) yield return 0.1f + 0.75f * done;
+        foreach (var done in BuildStatics(city.Transform, roads, plan)) yield return 0.1f + 0.7f * done;
         var waters = CityLand.Water(city.Transform);
+        yield return 0.82f;
 
         var trucks = new SceneObject("Trucks");
         var fleet = TruckYard.Build(trucks.Transform, CityLayout.TruckSpots);
+        yield return 0.86f;
 
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = CityLayout.TruckSpots[0].Position + new Vector3(-10f, 5f, 0f);
@@ -82,7 +84,9 @@ public static class CityScene
         map.Background = Color.FromHex("#2A3340");
         mapObject.AddComponent<CityMap>().Map = map;
 
-        Traffic.CityTraffic.Build(city.Transform, roads, plan, fleet, waters, cameraObject.Transform);
+        yield return 0.88f;
+        foreach (var done in Traffic.CityTraffic.BuildSteps(city.Transform, roads, plan, fleet, waters, cameraObject.Transform))
+            yield return 0.88f + 0.11f * done;
 
         var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
         recovery.Network = roads.Network;
@@ -111,15 +115,19 @@ public static class CityScene
     /// The static city: laid out the first time, one layer a step, its pieces put back on every later load. Each
     /// step holds the gate, and each build records its own pieces, so builds on other threads never mix.
     /// </summary>
+    /// <summary>Pieces put back between two looks at the frame's time.</summary>
+    private const int ReplayStep = 400;
+
     private static IEnumerable<float> BuildStatics(Transform city, CityRoads roads, CityPlan plan)
     {
-        bool replayed;
-        lock (gate)
+        CityPieces? recorded;
+        lock (gate) recorded = pieces;
+        if (recorded != null)
         {
-            pieces?.Replay(city);
-            replayed = pieces != null;
+            // Recorded once and only read from then on: no gate needed while it is put back.
+            foreach (var done in recorded.Replay(city, ReplayStep)) yield return done;
+            yield break;
         }
-        if (replayed) yield break;
         var recording = new CityPieces();
         Func<IEnumerable<float>>[] layers =
         [

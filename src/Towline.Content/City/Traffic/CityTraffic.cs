@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Towline.Content.Cars;
 using Towline.Content.Trucks;
 using Towline.Engine;
@@ -9,6 +10,7 @@ using Towline.Engine.Services;
 using Towline.Engine.Storage;
 using Towline.Engine.Vehicles;
 using Towline.Game.Missions;
+using Towline.Game.Roads;
 using Towline.Game.Traffic;
 
 namespace Towline.Content.City.Traffic;
@@ -39,8 +41,14 @@ public static class CityTraffic
     private static readonly Dictionary<(CarKind, Color), Mesh> bodies = new();
     private static readonly Dictionary<CarKind, CarMeshes> shared = new();
 
-    /// <summary>Builds the traffic under <paramref name="parent"/>; <paramref name="viewer"/> is the player's camera.</summary>
-    public static TrafficSystem Build(Transform parent, CityRoads roads, CityPlan plan, TruckFleet fleet, IReadOnlyList<SceneObject> waters, Transform viewer)
+    // The walking graph follows from the city's layout alone, the same every load: it is found once per road network.
+    private static readonly ConditionalWeakTable<RoadNetwork, WalkGraph> walkGraphs = new();
+
+    /// <summary>
+    /// Builds the traffic under <paramref name="parent"/> in steps for a load over frames (the cars, the walking
+    /// graph, the people), yielding the share done, 0..1; <paramref name="viewer"/> is the player's camera.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, TruckFleet fleet, IReadOnlyList<SceneObject> waters, Transform viewer)
     {
         var engine = parent.Engine;
         float density = Density(engine);
@@ -75,9 +83,11 @@ public static class CityTraffic
             driver.SpeedFactor = 0.85f + random.NextSingle() * 0.15f;
             driver.PlaceOn(lane, along);
         }
+        yield return 0.2f;
 
-        var graph = WalkGraph.Build(roads.Network, PavementHeight, RoadHeight, new CityWalkways(plan, waters).IsClear);
+        var graph = walkGraphs.GetValue(roads.Network, n => WalkGraph.Build(n, PavementHeight, RoadHeight, new CityWalkways(plan, waters).IsClear));
         var walkable = Enumerable.Range(0, graph.NodeCount).SelectMany(graph.EdgesFrom).Where(e => !e.IsCrossing && e.Length > 8f).ToList();
+        yield return 0.7f;
         var templates = new SceneObject[PedestrianModel.Outfits];
         var bodiesRoot = new SceneObject("Fallen Bodies", root.Transform);
         for (int o = 0; o < templates.Length; o++)
@@ -96,8 +106,9 @@ public static class CityTraffic
             var walker = AddPerson(root.Transform, $"Pedestrian {i}", outfit, templates[outfit], system, graph, batches.People);
             walker.WalkSpeed = 1.1f + random.NextSingle() * 0.4f;
             walker.Place(edge, random.NextSingle() * edge.Length);
+            if (i % 10 == 9) yield return 0.7f + 0.3f * (i + 1) / people;
         }
-        return system;
+        yield return 1f;
     }
 
     /// <summary>The density setting, 0..1; a value out of range is named in one line and clamped.</summary>
