@@ -105,9 +105,11 @@ public static class CityScene
             try
             {
                 CityLand.Build(city);
-                CityStreets.Build(city, roads, plan);
-                CityBuildings.Build(city, roads, plan);
-                CitySites.Build(city, plan, roads.Network);
+                var cells = new CityCells("City");
+                CityStreets.Build(city, roads, plan, cells);
+                CityBuildings.Build(city, roads, plan, cells);
+                CitySites.Build(city, plan, roads.Network, cells);
+                cells.Draw(new SceneObject("Blocks", city).Transform);
                 CityMap.Build(city, roads, plan);
                 pieces = CityStatics.Recording;
             }
