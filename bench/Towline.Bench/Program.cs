@@ -4,5 +4,10 @@ namespace Towline.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["city"]) CityFigures.Run();
+        else if (args is ["gameplay"]) GamePlayLoadFigures.Run();
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -18,7 +18,7 @@ public static class ContentRegistry
         engine.Scenes.Register(Boot, 0, Towline.Content.Boot.BootScene.Build);
         engine.Scenes.Register(MainMenu, 1, Menus.MainMenuScene.Build);
         engine.Scenes.Register(LevelSelection, 2, Menus.LevelSelectionScene.Build);
-        engine.Scenes.Register(GamePlay, 3, Levels.GamePlayScene.Build);
+        engine.Scenes.Register(GamePlay, 3, Levels.GamePlayScene.Steps);
         engine.Scenes.Register(City, -1, Towline.Content.City.CityScene.BuildFreeDrive);
         engine.Scenes.Register(Trucks, -1, Towline.Content.City.CityScene.BuildTruckShowcase);
         engine.Scenes.Register(TestGround, -1, Towline.Content.TestGround.TestGroundScene.Build);

@@ -59,6 +59,9 @@ public sealed class GameEngine
 
     public void RemoveHook(FramePhase phase, IFrameHook hook) => hooks[(int)phase].Remove(hook);
 
+    /// <summary>True while a system hooks into <paramref name="phase"/>: with none at <see cref="FramePhase.Draw"/>, nothing draws the frames.</summary>
+    public bool HasHooks(FramePhase phase) => hooks[(int)phase].Count > 0;
+
     /// <summary>Keeps one object per type for the engine's systems (physics world, audio, store).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 

@@ -33,6 +33,7 @@ public static class GameSetup
         if (options.Seed is int seed) serviceSettings.TryAdd("seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         MonetisationServices.Install(engine, serviceSettings, engine.Service<SettingsFile>(), folders.DataDir, headless: !windowed);
         AudioSystem.Install(engine, audio?.Invoke(engine) ?? SilentBackend.On(engine));
+        Content.Menus.Settings.SettingsSetup.Install(engine);
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
         return engine;

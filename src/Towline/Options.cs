@@ -8,6 +8,8 @@ public sealed class Options
     public string? Scene { get; set; }
     public string? ScriptFile { get; set; }
     public double? Seconds { get; set; }
+    /// <summary>The level the autopilot plays, 1 to 15; null without <c>--autoplay</c>.</summary>
+    public int? Autoplay { get; set; }
     /// <summary>The command line's seed; null leaves it to the settings file's <c>[services]</c> block.</summary>
     public int? Seed { get; set; }
     /// <summary>"none" or "local" when given; null asks the machine.</summary>

@@ -1,3 +1,4 @@
+using Towline.Engine.Device;
 using Towline.Headless;
 using Towline.Window;
 
@@ -15,7 +16,7 @@ public static class Program
         }
         if (options == null)
         {
-            Console.Error.WriteLine($"towline: {error}");
+            Console.Error.WriteLine(LogText.Escape($"towline: {error}"));
             return 2;
         }
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

@@ -8,7 +8,7 @@ namespace Towline.Content.Boot;
 
 /// <summary>
 /// The first scene: the title card (a tow truck driving at dusk under the game's name, with a quiet
-/// progress sweep) while the ad manager runs the consent step, starts the ad networks and hands over to
+/// progress track) while the ad manager runs the consent step, starts the ad networks and hands over to
 /// the main menu, and the analytics bootstrapper comes up. Both of those make themselves persistent.
 /// </summary>
 public static class BootScene
@@ -228,16 +228,16 @@ public static class BootScene
         tagline.LetterSpacing = 9f;
     }
 
-    /// <summary>The rule between the name and the tagline doubles as the progress track, a sweep running along it.</summary>
+    /// <summary>The rule between the name and the tagline doubles as the progress track, filling from the left.</summary>
     private static void BuildProgress(Transform parent, BootSplash splash)
     {
         var track = Quiet(InterfaceBuilder.Image("Progress", parent, Colors.WithAlpha(Amber, 0.28f)));
         Centered(track.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -104f), new Vector2(BootSplash.TrackLength, 6f));
         track.CornerRadius = 3f;
-        var sweep = Quiet(InterfaceBuilder.Image("Sweep", track.Transform, Colors.WithAlpha(Amber, 0.95f)));
-        sweep.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BootSplash.SweepLength, 6f)).Pivot = new Vector2(0.5f);
-        sweep.CornerRadius = 3f;
-        splash.sweep = sweep;
+        var fill = Quiet(InterfaceBuilder.Image("Fill", track.Transform, Colors.WithAlpha(Amber, 0.95f)));
+        fill.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 6f)).Pivot = new Vector2(0.5f);
+        fill.CornerRadius = 3f;
+        splash.progressFill = fill;
 
         var caption = Quiet(InterfaceBuilder.Text("Status", parent, "Loading", 24f, Colors.WithAlpha(TitleColor, 0.6f)));
         Centered(caption.RectTransform, new Vector2(0.5f, 0.76f), new Vector2(0f, -206f), new Vector2(900f, 36f));

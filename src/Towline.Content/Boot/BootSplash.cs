@@ -2,19 +2,21 @@ using System.Numerics;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
 using Towline.Engine.Services;
+using Towline.Game.Monetisation;
 
 namespace Towline.Content.Boot;
 
 /// <summary>
 /// Brings the title card to life while start-up runs: it fades in, the truck rolls in and keeps driving
-/// (the road and the skyline scroll past, the wheels turn, the beacon flashes) and a sweep runs along the
-/// progress track. Everything runs on real time, so it moves whatever the time scale.
+/// (the road and the skyline scroll past, the wheels turn, the beacon flashes) and the progress track fills
+/// as start-up goes: a little at the start, more once the consent step is done, and the rest with the
+/// hand-off's wait, so it is full as the menu comes in. Everything runs on real time, so it moves whatever
+/// the time scale.
 /// </summary>
 public sealed class BootSplash : Script
 {
     public const float DashLength = 110f;
     public const float TrackLength = 240f;
-    public const float SweepLength = 72f;
 
     private const float DashSpacing = 230f;
     private const float RoadSpeed = 380f;
@@ -22,7 +24,7 @@ public sealed class BootSplash : Script
     private const float FadeSeconds = 0.6f;
     private const float EntrySeconds = 1.6f;
     private const float TruckRestX = -140f;
-    private const float SweepSeconds = 1.6f;
+    private const float StartedShare = 0.1f, ConsentShare = 0.35f;
 
     public CanvasGroup group = null!;
     public RectTransform truck = null!;
@@ -31,12 +33,16 @@ public sealed class BootSplash : Script
     public RectTransform[] nearSkyline = [];
     public RectTransform[] farSkyline = [];
     public Image beaconGlow = null!;
-    public Image sweep = null!;
+    public Image progressFill = null!;
     public Text status = null!;
 
     private float elapsed;
+    private float progress;
     private float nearLength;
     private float farLength;
+
+    /// <summary>How far start-up has come, 0 to 1; it never goes back.</summary>
+    public float Progress => progress;
 
     protected override void OnCreate()
     {
@@ -77,20 +83,29 @@ public sealed class BootSplash : Script
         float flash = MathF.Max(0f, MathF.Sin(elapsed * MathF.PI * 2.6f));
         beaconGlow.Color = beaconGlow.Color with { W = 0.12f + 0.7f * flash * flash * flash };
 
-        Sweep();
+        ShowProgress();
         status.Value = LocalServices.Of(Engine).Stage.ConsentForm != null ? "Waiting for your privacy choice" : "Loading";
     }
 
-    private void Sweep()
+    private void ShowProgress()
     {
-        float phase = elapsed % SweepSeconds / SweepSeconds;
-        float eased = phase < 0.5f ? 4f * phase * phase * phase : 1f - MathF.Pow(-2f * phase + 2f, 3f) / 2f;
-        float centre = -SweepLength * 0.5f + (TrackLength + SweepLength) * eased;
-        float left = MathF.Max(0f, centre - SweepLength * 0.5f);
-        float right = MathF.Min(TrackLength, centre + SweepLength * 0.5f);
-        var rt = sweep.RectTransform;
-        rt.AnchoredPosition = new Vector2((left + right) * 0.5f, 0f);
-        rt.SizeDelta = new Vector2(MathF.Max(0f, right - left), rt.SizeDelta.Y);
+        progress = MathF.Max(progress, StartUpProgress());
+        float length = TrackLength * progress;
+        var rt = progressFill.RectTransform;
+        rt.AnchoredPosition = new Vector2(length * 0.5f, 0f);
+        rt.SizeDelta = new Vector2(length, rt.SizeDelta.Y);
+    }
+
+    /// <summary>The boot steps done: started, consent answered, then the wait before the menu as it runs.</summary>
+    private float StartUpProgress()
+    {
+        var ads = MobAdsNetwork.instance;
+        if (ads == null) return 0f;
+        float done = ads.ConsentStepDone ? ConsentShare : StartedShare;
+        var (scheduled, due) = ads.HandOff;
+        if (double.IsNaN(due)) return done;
+        double waited = due > scheduled ? (Engine.Time.RealTimeAsDouble - scheduled) / (due - scheduled) : 1.0;
+        return done + (1f - done) * (float)Math.Clamp(waited, 0.0, 1.0);
     }
 
     /// <summary>Places the blocks side by side from the left edge; returns the length of the row.</summary>

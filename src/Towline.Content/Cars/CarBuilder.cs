@@ -4,13 +4,15 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
+using Towline.Game.Dressing;
 
 namespace Towline.Content.Cars;
 
 /// <summary>
 /// Builds the cars the levels tow: hatchback, sedan, van and pickup. A car is drivable (the player takes
 /// the wheel in some levels), tagged "Player" on its body so the loading triggers see it, carries a "Lift"
-/// trigger at its rear bumper for the wheel-lift's catcher, and has its wheels as separate children.
+/// trigger at its rear bumper for the wheel-lift's catcher, and has its wheels as separate children with their
+/// spinners switched off.
 /// </summary>
 public static class CarBuilder
 {
@@ -61,6 +63,9 @@ public static class CarBuilder
             tyre.Transform.LocalPosition = new Vector3(0f, -wheel.RestLength, 0f);
             VehicleDecor.AddModel(tyre.Transform, "Tyre Mesh", mesh, Trim);
             wheel.Visual = tyre.Transform;
+            // Off until a rig takes the car: the wheel-lift switches on the first, the chain's hook the second.
+            tyre.AddComponent(new RotateTires { rotation = RotateTires.RotateType.Rotate_X }).Enabled = false;
+            tyre.AddComponent(new RotateRopedTires { rotation = RotateRopedTires.RotateType.Rotate_X }).Enabled = false;
             wheels.Add(tyre);
         }
 

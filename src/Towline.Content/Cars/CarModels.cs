@@ -32,6 +32,22 @@ public static class CarModels
         return b.Build();
     }
 
+    /// <summary>Glass, bumpers and grille without the lamps, for models that draw their lamps glowing apart.</summary>
+    public static Mesh TrimWithoutLamps(CarShape s)
+    {
+        var b = new MeshBuilder($"{s.Kind} bare trim");
+        AddTrim(b, s);
+        return b.Build();
+    }
+
+    /// <summary>Head and tail lamps alone, to draw glowing.</summary>
+    public static Mesh Lamps(CarShape s)
+    {
+        var b = new MeshBuilder($"{s.Kind} lamps");
+        AddLamps(b, s);
+        return b.Build();
+    }
+
     /// <summary>
     /// A parked car that is only scenery, in a dozen boxes: body, cabin and glass, bumpers, lamp strips and
     /// wheels. Hundreds line the streets, so each costs about a tenth of a drivable car.

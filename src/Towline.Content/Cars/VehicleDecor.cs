@@ -24,6 +24,9 @@ public static class VehicleDecor
     private static readonly Material Shadow = new("Blob shadow", new Color(0f, 0f, 0f, 0.55f), MakeShadowTexture()) { Transparent = true, Unlit = true };
     private static readonly Dictionary<(float, float), Mesh> shadows = new();
 
+    /// <summary>The soft shadow under vehicles, for drawing many of them in one batch.</summary>
+    public static Material ShadowMaterial => Shadow;
+
     /// <summary>A blob shadow of <paramref name="width"/> × <paramref name="length"/> metres on the ground under the vehicle.</summary>
     public static SceneObject AddShadow(Transform vehicle, float width, float length, float centreZ = 0f)
     {

@@ -10,7 +10,14 @@ public static class CityBuildings
 {
     public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
     {
+        foreach (var _ in BuildSteps(parent, roads, plan, cells)) { }
+    }
+
+    /// <summary>The same, a block a step, for a load over frames; yields the share done, 0..1.</summary>
+    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
+    {
         var root = new SceneObject("Blocks", parent).Transform;
+        int built = 0;
         foreach (var b in plan.Blocks)
         {
             var m = cells.At(b.Centre);
@@ -18,13 +25,16 @@ public static class CityBuildings
             m.Ground(b.Centre, Vector2.UnitY, b.Size.Y, b.Size.X, 0f, tile, colour, tile == CityTile.Grass ? 24f : CityAtlas.GroundSpan);
             foreach (var bd in plan.Buildings)
                 if (Inside(b, bd.Centre)) Add(m, bd, b.District);
+            yield return 0.9f * ++built / plan.Blocks.Count;
         }
         foreach (var bd in plan.Buildings)
             CityStatics.Solid(root, bd.Name, bd.Centre, bd.Size, 0f, bd.Height + (bd.Style == BuildingStyle.House ? 2f : 0f));
 
         var props = cells;
+        int placed = 0;
         foreach (var p in plan.Props)
         {
+            if (++placed % 200 == 0) yield return 0.9f + 0.09f * placed / plan.Props.Count;
             var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, 0f, p.Position.Y);
             var m = props.At(p.Position);
             switch (p.Kind)

@@ -35,6 +35,18 @@ public static class CityScene
 
     public static GamePlayWorld BuildWorld(Scene scene)
     {
+        GamePlayWorld? world = null;
+        foreach (var _ in BuildWorld(scene, w => world = w)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// The world in steps for a load over frames: the city's layers one by one the first time it is laid out (or
+    /// its pieces put back in one go), then the trucks and the rest; yields the share done, 0..1, and hands the
+    /// world to <paramref name="built"/> at the end.
+    /// </summary>
+    public static IEnumerable<float> BuildWorld(Scene scene, Action<GamePlayWorld> built)
+    {
         var env = new SceneObject("Environment").AddComponent<SceneEnvironment>();
         env.Lighting = new EnvironmentLighting(
             Vector3.Normalize(new Vector3(-0.45f, -0.64f, 0.62f)),
@@ -47,8 +59,9 @@ public static class CityScene
             450f);
 
         var (roads, plan) = Plan();
+        yield return 0.1f;
         var city = new SceneObject("City");
-        BuildStatics(city.Transform, roads, plan);
+        foreach (var done in BuildStatics(city.Transform, roads, plan)) yield return 0.1f + 0.75f * done;
         var waters = CityLand.Water(city.Transform);
 
         var trucks = new SceneObject("Trucks");
@@ -69,6 +82,8 @@ public static class CityScene
         map.Background = Color.FromHex("#2A3340");
         mapObject.AddComponent<CityMap>().Map = map;
 
+        Traffic.CityTraffic.Build(city.Transform, roads, plan, fleet, waters, cameraObject.Transform);
+
         var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
         recovery.Network = roads.Network;
         recovery.Vehicles.AddRange(fleet.Vehicles);
@@ -88,36 +103,66 @@ public static class CityScene
             Recovery = recovery,
         };
         if (CityChecks.MissingPart(world) is { } missing) throw new InvalidOperationException($"city: {missing}");
-        return world;
+        built(world);
+        yield return 1f;
     }
 
-    /// <summary>The static city: laid out the first time, its pieces put back on every later load.</summary>
-    private static void BuildStatics(Transform city, CityRoads roads, CityPlan plan)
+    /// <summary>
+    /// The static city: laid out the first time, one layer a step, its pieces put back on every later load. Each
+    /// step holds the gate, and each build records its own pieces, so builds on other threads never mix.
+    /// </summary>
+    private static IEnumerable<float> BuildStatics(Transform city, CityRoads roads, CityPlan plan)
     {
+        bool replayed;
         lock (gate)
         {
-            if (pieces != null)
+            pieces?.Replay(city);
+            replayed = pieces != null;
+        }
+        if (replayed) yield break;
+        var recording = new CityPieces();
+        var cells = new CityCells("City");
+        Func<IEnumerable<float>>[] layers =
+        [
+            () => Once(() => CityLand.Build(city)),
+            () => Once(() => CityStreets.Build(city, roads, plan, cells)),
+            () => CityBuildings.BuildSteps(city, roads, plan, cells),
+            () => Once(() =>
             {
-                pieces.Replay(city);
-                return;
-            }
-            CityStatics.Recording = new CityPieces();
-            try
-            {
-                CityLand.Build(city);
-                var cells = new CityCells("City");
-                CityStreets.Build(city, roads, plan, cells);
-                CityBuildings.Build(city, roads, plan, cells);
                 CitySites.Build(city, plan, roads.Network, cells);
                 cells.Draw(new SceneObject("Blocks", city).Transform);
-                CityMap.Build(city, roads, plan);
-                pieces = CityStatics.Recording;
-            }
-            finally
+            }),
+            () => Once(() => CityMap.Build(city, roads, plan)),
+        ];
+        for (int i = 0; i < layers.Length; i++)
+        {
+            using var steps = layers[i]().GetEnumerator();
+            while (true)
             {
-                CityStatics.Recording = null;
+                float part;
+                lock (gate)
+                {
+                    CityStatics.Recording = recording;
+                    try
+                    {
+                        part = steps.MoveNext() ? steps.Current : float.NaN;
+                    }
+                    finally
+                    {
+                        CityStatics.Recording = null;
+                    }
+                }
+                if (float.IsNaN(part)) break;
+                yield return (i + part) / layers.Length;
             }
         }
+        lock (gate) pieces ??= recording;
+    }
+
+    private static IEnumerable<float> Once(Action layer)
+    {
+        layer();
+        yield return 1f;
     }
 
     /// <summary>The city on its own with free driving: Tab changes trucks, R swings the driven truck's rig.</summary>

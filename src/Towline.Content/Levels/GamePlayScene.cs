@@ -1,8 +1,12 @@
+using System.Diagnostics;
 using Towline.Content.City;
 using Towline.Content.Levels.Interface;
 using Towline.Content.Levels.Missions;
 using Towline.Content.Menus;
+using Towline.Content.Sounds;
 using Towline.Content.Trucks;
+using Towline.Engine.Audio;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Level;
 using Towline.Game.Monetisation;
@@ -23,10 +27,39 @@ public static class GamePlayScene
     /// <summary>Seconds of play between two ad breaks.</summary>
     public const float AdInterval = 60f;
 
+    /// <summary>The whole scene at once, as a replay or a test loads it.</summary>
     public static void Build(Scene scene)
     {
+        foreach (var _ in Steps(scene)) { }
+    }
+
+    /// <summary>
+    /// The scene in steps of a few hundred objects for a load over frames, yielding the share done, 0..1: the
+    /// city's layers, the trucks, the interface, then the levels one by one.
+    /// </summary>
+    public static IEnumerable<float> Steps(Scene scene) => Steps(scene, StepMilliseconds);
+
+    /// <summary>The steps, each taking the small parts together until <paramref name="budgetMilliseconds"/> of real time is used.</summary>
+    public static IEnumerable<float> Steps(Scene scene, double budgetMilliseconds)
+    {
+        // Small steps are taken together up to the frame's share, so the load takes few frames and none is long.
+        long start = Stopwatch.GetTimestamp();
+        foreach (var done in Parts(scene))
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds) continue;
+            yield return done;
+            start = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Real time a frame of the load may spend building, milliseconds.</summary>
+    public const double StepMilliseconds = 20;
+
+    private static IEnumerable<float> Parts(Scene scene)
+    {
         new SceneObject("ResetVariables").AddComponent<ResetVariables>();
-        var world = CityScene.BuildWorld(scene);
+        GamePlayWorld world = null!;
+        foreach (var done in CityScene.BuildWorld(scene, w => world = w)) yield return 0.6f * done;
         var click = MainMenuScene.Click();
 
         var gameplay = new GamePlayScript { click = click };
@@ -71,13 +104,15 @@ public static class GamePlayScene
         keys.panels = ui.Panels;
         keys.rigOut = [ui.BedDown, ui.RodOut, ui.TiltOut];
         keys.rigIn = [ui.BedUp, ui.RodIn, ui.TiltBack];
+        Menus.Settings.LevelComforts.Build(world, gameplay, keys);
 
-        Rigs(trucks, ui);
-        LevelContent.Build(world, ui, lplay);
+        Rigs(trucks, ui, world.MainCamera.GetComponent<Camera>());
+        yield return 0.65f;
+        foreach (var done in LevelContent.BuildSteps(world, ui, lplay)) yield return 0.65f + 0.35f * done;
     }
 
     /// <summary>Puts each truck's rig on its parts and binds the rig panels' buttons and levers to it.</summary>
-    private static void Rigs(TruckFleet trucks, GamePlayInterface ui)
+    private static void Rigs(TruckFleet trucks, GamePlayInterface ui, Camera? view)
     {
         var flatbed = trucks.Vehicles[TruckFleet.Flatbed].SceneObject.AddComponent(new FlatbedAnimation { flatbed = trucks.FlatbedBed });
         ui.BedDown.OnClick.Add(flatbed, nameof(FlatbedAnimation.StartPositionAnimation));
@@ -111,5 +146,39 @@ public static class GamePlayScene
         }
 
         ui.Hud.guide = new SceneObject("AttachGuide").AddComponent<AttachGuide>();
+        AttachMarkers.Build(ui.Canvas.Transform, ui.Hud.guide, view);
+
+        var sounds = RigSounds.Shared;
+        var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();
+        Feedback(trucks.Vehicles[TruckFleet.WheelLift].SceneObject, sounds.Hydraulic, liftParts, trucks.LiftLocks);
+        Feedback(trucks.Vehicles[TruckFleet.Flatbed].SceneObject, sounds.Hydraulic, [trucks.FlatbedBed], []);
+        Feedback(trucks.Vehicles[TruckFleet.Trolley].SceneObject, sounds.Hydraulic, [trucks.TrolleyDeck], []);
+        var chainTruck = trucks.Vehicles[TruckFleet.Chain].SceneObject;
+        var sound = Feedback(chainTruck, sounds.Winch, [trucks.ChainHook], []);
+        sound.rattle = Source(sound.SceneObject, "Chain Rattle", sounds.ChainRattle, loop: true);
+        sound.chainStart = chainTruck.Transform.Find("Pulley")?.SceneObject ?? chainTruck;
+        sound.chainEnd = trucks.ChainHook;
+    }
+
+    /// <summary>The rig's noises and the camera's ease out to show it, on <paramref name="truck"/>.</summary>
+    private static RigSound Feedback(SceneObject truck, AudioClip motor, SceneObject[] parts, SceneObject[] locks)
+    {
+        truck.AddComponent(new RigCamera { parts = parts });
+        var at = new SceneObject("Rig Sound", truck.Transform);
+        return at.AddComponent(new RigSound
+        {
+            motor = Source(at, "Rig Motor", motor, loop: true),
+            parts = parts,
+            click = locks.Length > 0 ? Source(at, "Rig Lock", RigSounds.Shared.LockClick, loop: false) : null,
+            locks = locks,
+        });
+    }
+
+    private static AudioSource Source(SceneObject on, string name, AudioClip clip, bool loop)
+    {
+        var source = new SceneObject(name, on.Transform).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        return source;
     }
 }

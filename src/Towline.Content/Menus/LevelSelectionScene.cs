@@ -74,7 +74,7 @@ public static class LevelSelectionScene
         Dots(root, pages);
         Hints(root);
 
-        var (loadingMenu, loadingAd, fill) = LoadingPanels();
+        var (loadingMenu, loadingAd, fill) = LoadingPanels(selection);
         Fade();
 
         selection.locks = locks;
@@ -185,14 +185,15 @@ public static class LevelSelectionScene
         var hints = Label("Hints", root, "Arrows move · Enter selects\nEsc goes back", 28f, Muted, alignment: TextAlignment.MiddleRight, shadow: true);
         hints.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-70f, 200f), new Vector2(560f, 90f));
         hints.LineSpacing = 1.3f;
+        Settings.MenuHints.Follow(hints, "D-pad moves · A selects\nB goes back");
     }
 
-    private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels()
+    private static (SceneObject menu, SceneObject ad, Image fill) LoadingPanels(LevelSelection selection)
     {
         var barRoot = RectTransform.Of(new SceneObject("LoadingBar"));
         var fill = LoadingBar(barRoot);
-        var menu = LoadingPanel("LoadingMenu", "Get the truck warmed up: the city is on its way.", barRoot, fill);
-        var ad = LoadingPanel("LoadingAd", "A short ad may play before the mission starts.", barRoot, fill);
+        var menu = LoadingPanel("LoadingMenu", "Get the truck warmed up: the city is on its way.", barRoot, fill, selection);
+        var ad = LoadingPanel("LoadingAd", "A short ad may play before the mission starts.", barRoot, fill, selection);
         barRoot.Transform.SetParent(menu.Transform, keepWorldPose: false);
         return (menu, ad, fill);
     }
@@ -215,7 +216,7 @@ public static class LevelSelectionScene
         return fill;
     }
 
-    private static SceneObject LoadingPanel(string name, string tip, RectTransform bar, Image fill)
+    private static SceneObject LoadingPanel(string name, string tip, RectTransform bar, Image fill, LevelSelection selection)
     {
         var canvas = Canvas(name, 40);
         var cover = InterfaceBuilder.Image("Cover", canvas.Transform, Colors.White, TextureRef.Gradient(Colors.Hex("#101a2e"), Colors.Hex("#060a14")));
@@ -241,6 +242,7 @@ public static class LevelSelectionScene
         panel.fill = fill;
         panel.title = title;
         panel.percent = percent;
+        panel.selection = selection;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }

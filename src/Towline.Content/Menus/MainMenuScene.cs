@@ -61,15 +61,20 @@ public static class MainMenuScene
 
         var exit = Button("BtnExit", root, new Vector2(96f, 96f), RedFace, "", Ink, 0f, TextureRef.Power, menu, nameof(MainMenu.BtnExit));
         exit.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56f, -56f), new Vector2(96f, 96f));
+        var gear = Button("BtnSettings", root, new Vector2(96f, 96f), SlateFace, "", Ink, 0f, TextureRef.Gear, menu, nameof(MainMenu.BtnSettings));
+        gear.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-176f, -56f), new Vector2(96f, 96f));
 
         FleetStrip(root);
         var hints = Label("Hints", root, "Arrows move · Enter selects\nEsc quits", 28f, Muted, alignment: TextAlignment.MiddleRight, shadow: true);
         hints.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-70f, 60f), new Vector2(560f, 90f));
         hints.LineSpacing = 1.3f;
+        Settings.MenuHints.Follow(hints, "D-pad moves · A selects\nB quits");
 
         menu.Dailog = ExitDialog(menu);
         menu.policy = PolicyPopup(menu);
         menu.consent = ConsentPopup(menu);
+        menu.settings = Settings.SettingsScreen.Build(36, click, inLevel: false);
+        menu.settings.closed.Add(menu, nameof(MainMenu.SettingsClosed));
         menu.consent.SetActive(PreferenceStore.Current.GetInt(MainMenu.ConsentSetKey) == 0);
         Fade();
         menuObject.AddComponent(menu);
@@ -84,6 +89,7 @@ public static class MainMenuScene
         source.Clip = SoundBank.Shared.Music;
         source.Loop = true;
         source.PlayOnActivate = true;
+        source.IsMusic = true;
     }
 
     internal static AudioSource Click()

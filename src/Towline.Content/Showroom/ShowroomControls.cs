@@ -108,8 +108,10 @@ public sealed class ShowroomControls : Script
 
     private void ReadKeys(InputState input)
     {
-        foreach (var (key, sound) in SoundKeys)
+        var keys = SoundKeys;
+        for (int i = 0; i < keys.Count; i++)
         {
+            var (key, sound) = keys[i];
             if (!input.WasPressed(key)) continue;
             PlaySound(sound);
             if (SoundPulses.TryGetValue(sound, out var pulse)) pulse.Pulse();

@@ -10,6 +10,9 @@ namespace Towline.Content.Showroom;
 /// </summary>
 public sealed class ShowroomProgress : Script
 {
+    /// <summary>Every label the bar can show, made once: the count runs all the time, and must not allocate as it goes.</summary>
+    private static readonly string[] labels = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + " %").ToArray();
+
     private int shown = -1;
 
     public Image Fill { get; set; } = null!;
@@ -32,6 +35,6 @@ public sealed class ShowroomProgress : Script
         int whole = (int)MathF.Floor(amount * 100f);
         if (whole == shown) return;
         shown = whole;
-        Percent.Value = whole.ToString(CultureInfo.InvariantCulture) + " %";
+        Percent.Value = labels[Math.Clamp(whole, 0, 100)];
     }
 }

@@ -26,6 +26,9 @@ public static class FlatbedTruck
 
     public static readonly Vector3 StowedPosition = new(-2f, 1.538f, 49f);
 
+    /// <summary>Along the truck's z, where the bed's hinge stands once the bed has slid back.</summary>
+    public static float DeployedHingeZ => ModelPosition.Z - 180f * ModelScale;
+
     public static VehicleController Build(string name, Transform? parent, out SceneObject door, out SceneObject driver, out SceneObject bed)
     {
         var preset = TruckPresets.Flatbed;
@@ -33,7 +36,9 @@ public static class FlatbedTruck
         float half = TruckPresets.Wheelbase(preset) * 0.5f;
         float front = half + 1.3f;
         float rear = -half - 2.9f;
-        var parts = TruckBody.Build(name, preset, style, front, rear, front, rear + 0.3f, 1.14f, parent);
+        // The chassis box stops short of where the deployed bed dips below its top, so a car driving up the bed
+        // meets only the bed; the stowed bed's own collider closes the truck's rear.
+        var parts = TruckBody.Build(name, preset, style, front, rear, front, DeployedHingeZ - 0.1f, 1.14f, parent);
         var b = parts.Body;
 
         // The carrier the bed slides on: two rails with rollers, and the winch behind the cab.

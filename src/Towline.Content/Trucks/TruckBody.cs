@@ -2,10 +2,12 @@ using System.Numerics;
 using Towline.Content.Cars;
 using Towline.Content.Vehicles;
 using Towline.Engine;
+using Towline.Engine.Animation;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
+using Towline.Game.Dressing;
 
 namespace Towline.Content.Trucks;
 
@@ -172,6 +174,16 @@ internal static class TruckBody
         return door;
     }
 
+    /// <summary>Shoulder to elbow and elbow to wrist; hip to knee and knee to ankle, metres.</summary>
+    private const float ArmBone = 0.36f, LegBone = 0.42f;
+
+    private static Mesh? upperArm, forearm;
+
+    /// <summary>
+    /// The driver in the seat, body and head in one mesh, arms and legs as bone chains that an <see cref="Animator"/>
+    /// bends to the steering wheel's grips and the pedals every frame. The legs sit inside the lower cab, out of sight,
+    /// so they carry no mesh.
+    /// </summary>
     private static SceneObject AddDriver(Transform root, float front)
     {
         var driver = new SceneObject("Driver", root);
@@ -180,11 +192,59 @@ internal static class TruckBody
         b.AddBox(new(0.46f, 0.6f, 0.3f), Overall, MeshBuilder.Pose(0f, 0.45f, 0f));
         b.AddBox(new(0.24f, 0.27f, 0.25f), Skin, MeshBuilder.Pose(0f, 0.92f, 0.02f));
         b.AddBox(new(0.27f, 0.08f, 0.3f), Color.FromHex("#1E2A44"), MeshBuilder.Pose(0f, 1.08f, 0.05f));
-        foreach (float x in new[] { -0.2f, 0.2f })
-            b.AddBox(new(0.1f, 0.1f, 0.5f), Overall, MeshBuilder.Pose(new Vector3(x, 0.6f, 0.25f), new Vector3(-20f, 0f, 0f)));
         b.AddBox(new(0.44f, 0.16f, 0.5f), Color.FromHex("#2B3550"), MeshBuilder.Pose(0f, 0.1f, 0.2f));
         Model(driver.Transform, "Driver Mesh", b.Build());
+
+        // The wheel's axis leans back towards the driver; its local z runs up the rim's face.
+        var wheel = new SceneObject("Steering Wheel", root);
+        wheel.Transform.LocalPosition = new Vector3(-0.5f, 2.0f, front - 0.62f);
+        wheel.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
+        var animator = driver.AddComponent<Animator>();
+        var points = new IKControl.IKPointsClass();
+        foreach (float x in new[] { -1f, 1f })
+        {
+            var grip = new SceneObject(x < 0f ? "Left Grip" : "Right Grip", wheel.Transform);
+            grip.Transform.LocalPosition = new Vector3(x * 0.18f, 0.02f, 0.08f);
+            var pedal = new SceneObject(x < 0f ? "Left Pedal" : "Right Pedal", root);
+            pedal.Transform.LocalPosition = driver.Transform.LocalPosition + new Vector3(x * 0.12f, -0.35f, 0.62f);
+            var hand = x < 0f ? LimbGoal.LeftHand : LimbGoal.RightHand;
+            var foot = x < 0f ? LimbGoal.LeftFoot : LimbGoal.RightFoot;
+            // Elbows drop outwards, knees rise.
+            Limb(driver, animator, hand, new Vector3(x * 0.26f, 0.68f, 0f), ArmBone, new Vector3(x * 0.6f, -1f, 0f), arm: true);
+            Limb(driver, animator, foot, new Vector3(x * 0.12f, 0.15f, 0.05f), LegBone, new Vector3(0f, 1f, 0f), arm: false);
+            if (x < 0f)
+            {
+                points.leftHand = grip;
+                points.leftFoot = pedal;
+            }
+            else
+            {
+                points.rightHand = grip;
+                points.rightFoot = pedal;
+            }
+        }
+        driver.AddComponent(new IKControl { player = driver, ikActive = true, IKPoints = points });
         return driver;
+    }
+
+    /// <summary>A chain of two bones pointing forward from <paramref name="joint"/>, with its end, given to the animator.</summary>
+    private static void Limb(SceneObject driver, Animator animator, LimbGoal goal, Vector3 joint, float bone, Vector3 bend, bool arm)
+    {
+        var upper = new SceneObject($"{goal} Upper", driver.Transform).Transform;
+        upper.LocalPosition = joint;
+        var lower = new SceneObject($"{goal} Lower", upper).Transform;
+        lower.LocalPosition = new Vector3(0f, 0f, bone);
+        var end = new SceneObject($"{goal} End", lower).Transform;
+        end.LocalPosition = new Vector3(0f, 0f, bone);
+        animator.SetLimb(goal, upper, lower, end, bend);
+        if (!arm) return;
+        upperArm ??= MeshBuilder.Box(new Vector3(0.1f, 0.1f, ArmBone), Overall);
+        forearm ??= new MeshBuilder("Forearm")
+            .AddBox(new(0.09f, 0.09f, ArmBone), Overall, MeshBuilder.Pose(0f, 0f, ArmBone * 0.5f))
+            .AddBox(new(0.08f, 0.06f, 0.1f), Skin, MeshBuilder.Pose(0f, 0f, ArmBone + 0.04f))
+            .Build();
+        Model(upper, "Upper Arm Mesh", upperArm).Transform.LocalPosition = new Vector3(0f, 0f, ArmBone * 0.5f);
+        Model(lower, "Forearm Mesh", forearm);
     }
 
     private static void AddLamps(SceneObject root, float front, float rear)

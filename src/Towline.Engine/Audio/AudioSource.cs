@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     private bool loop;
     private bool mute;
     private bool ignoreGlobalPause;
+    private bool isMusic;
     private State state;
     private Voice? main;
     private List<Voice> oneShots = new();
@@ -87,6 +88,17 @@ public sealed class AudioSource : Component
         set
         {
             mute = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>Background music: follows the music volume instead of the effects volume.</summary>
+    public bool IsMusic
+    {
+        get => isMusic;
+        set
+        {
+            isMusic = value;
             ApplyVolume();
         }
     }
@@ -264,7 +276,7 @@ public sealed class AudioSource : Component
     }
 
     private float EffectiveVolume(float scale) =>
-        mute || system == null ? 0f : Math.Clamp(volume * scale * system.MasterVolume, 0f, 1f);
+        mute || system == null ? 0f : Math.Clamp(volume * scale * system.GroupVolume(this), 0f, 1f);
 
     private void StopMain()
     {

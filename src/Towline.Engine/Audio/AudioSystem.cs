@@ -13,6 +13,8 @@ public sealed class AudioSystem : IFrameHook, IDisposable
     private bool paused;
     private bool applicationPaused;
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     private AudioSystem(GameEngine engine, IAudioBackend backend)
     {
@@ -74,6 +76,30 @@ public sealed class AudioSystem : IFrameHook, IDisposable
             masterVolume = v;
             for (int i = 0; i < sources.Count; i++) sources[i].ApplyVolume();
         }
+    }
+
+    /// <summary>Gain on top of <see cref="MasterVolume"/> for sources marked <see cref="AudioSource.IsMusic"/>, 0..1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetGroup(ref musicVolume, value);
+    }
+
+    /// <summary>Gain on top of <see cref="MasterVolume"/> for every other source, 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetGroup(ref effectsVolume, value);
+    }
+
+    internal float GroupVolume(AudioSource source) => masterVolume * (source.IsMusic ? musicVolume : effectsVolume);
+
+    private void SetGroup(ref float field, float value)
+    {
+        float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        if (v == field) return;
+        field = v;
+        for (int i = 0; i < sources.Count; i++) sources[i].ApplyVolume();
     }
 
     /// <summary>Sources on active objects, in activation order.</summary>

@@ -2,7 +2,8 @@ namespace Towline.Engine.Input;
 
 /// <summary>
 /// The one table of controls: which keys, pad buttons and pad axes say each <see cref="InputAction"/>,
-/// with the names the help texts show. Play and menus share the pad's face buttons: A deploys a rig in
+/// with the names the help texts show. The keys here are the defaults: the player's own are in the
+/// <see cref="KeyMap"/> of the <see cref="InputState"/>, which every query below reads. Play and menus share the pad's face buttons: A deploys a rig in
 /// play and presses in menus, B stows a rig in play and goes back in menus; each screen asks for the
 /// actions it understands.
 /// </summary>
@@ -13,10 +14,11 @@ public static class Bindings
 
     private static readonly Entry[] table = BuildTable();
 
-    /// <summary>Every non-ASCII character the names below use, for loading a font's glyphs.</summary>
-    public const string Glyphs = "←↑→↓ⒶⒷⓍⓎ";
+    /// <summary>Every non-ASCII character the names below use; the interface font loads them all.</summary>
+    public const string Glyphs = "←↑→↓";
 
-    public static IReadOnlyList<Key> KeysOf(InputAction action) => table[(int)action].Keys;
+    /// <summary>The keys an action has until the player remaps it.</summary>
+    public static IReadOnlyList<Key> DefaultKeysOf(InputAction action) => table[(int)action].Keys;
 
     public static IReadOnlyList<GamepadButton> ButtonsOf(InputAction action) => table[(int)action].Buttons;
 
@@ -31,8 +33,9 @@ public static class Bindings
     public static float Value(InputState input, InputAction action)
     {
         var e = table[(int)action];
-        for (int i = 0; i < e.Keys.Length; i++)
-            if (input.IsDown(e.Keys[i])) return 1f;
+        var keys = input.KeyMap.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+            if (input.IsDown(keys[i])) return 1f;
         for (int i = 0; i < e.Buttons.Length; i++)
             if (input.IsDown(e.Buttons[i])) return 1f;
         return e.Axis is { } axis ? Math.Clamp(input.Axis(axis) * e.Sign, 0f, 1f) : 0f;
@@ -45,10 +48,18 @@ public static class Bindings
     public static bool WasPressed(InputState input, InputAction action)
     {
         var e = table[(int)action];
-        for (int i = 0; i < e.Keys.Length; i++)
-            if (input.WasPressed(e.Keys[i])) return true;
+        if (WasKeyPressed(input, action)) return true;
         for (int i = 0; i < e.Buttons.Length; i++)
             if (input.WasPressed(e.Buttons[i])) return true;
+        return false;
+    }
+
+    /// <summary>One of the action's keys went down this frame; for screens where its pad button does something else.</summary>
+    public static bool WasKeyPressed(InputState input, InputAction action)
+    {
+        var keys = input.KeyMap.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+            if (input.WasPressed(keys[i])) return true;
         return false;
     }
 
@@ -62,10 +73,35 @@ public static class Bindings
     /// <summary>Pedals, 1 full throttle to -1 full brake (or reverse).</summary>
     public static float Drive(InputState input) => Axis(input, InputAction.Brake, InputAction.Throttle);
 
-    /// <summary>The keys of an action for help texts, such as "W / ↑".</summary>
+    /// <summary>The default keys of an action for help texts, such as "W / ↑".</summary>
     public static string KeyName(InputAction action) => table[(int)action].KeyText;
 
-    /// <summary>The pad control of an action for help texts, such as "Ⓐ" or "RT".</summary>
+    /// <summary>The player's keys of an action for help texts.</summary>
+    public static string KeyName(InputState input, InputAction action) => input.KeyMap.NameOf(action);
+
+    /// <summary>What the action does, as the controls screen lists it.</summary>
+    public static string ActionName(InputAction action) => action switch
+    {
+        InputAction.Throttle => "Throttle",
+        InputAction.Brake => "Brake / reverse",
+        InputAction.SteerLeft => "Steer left",
+        InputAction.SteerRight => "Steer right",
+        InputAction.Handbrake => "Handbrake",
+        InputAction.RigOut => "Rig out",
+        InputAction.RigIn => "Rig in",
+        InputAction.Pause => "Pause",
+        InputAction.Lift => "Lift truck",
+        InputAction.ToRoad => "Back on the road",
+        InputAction.Back => "Back",
+        InputAction.MenuUp => "Menu up",
+        InputAction.MenuDown => "Menu down",
+        InputAction.MenuLeft => "Menu left",
+        InputAction.MenuRight => "Menu right",
+        InputAction.MenuPress => "Select",
+        _ => action.ToString(),
+    };
+
+    /// <summary>The pad control of an action for help texts, such as "A" or "RT".</summary>
     public static string PadName(InputAction action) => table[(int)action].PadText;
 
     /// <summary>The name to show for the device the player is using.</summary>
@@ -95,10 +131,10 @@ public static class Bindings
 
     public static string NameOf(GamepadButton button) => button switch
     {
-        GamepadButton.A => "Ⓐ",
-        GamepadButton.B => "Ⓑ",
-        GamepadButton.X => "Ⓧ",
-        GamepadButton.Y => "Ⓨ",
+        GamepadButton.A => "A",
+        GamepadButton.B => "B",
+        GamepadButton.X => "X",
+        GamepadButton.Y => "Y",
         GamepadButton.LeftShoulder => "LB",
         GamepadButton.RightShoulder => "RB",
         GamepadButton.Back => "Back",
@@ -121,7 +157,9 @@ public static class Bindings
         Set(t, InputAction.RigOut, [Key.O], [GamepadButton.A], null, 0f, null);
         Set(t, InputAction.RigIn, [Key.I], [GamepadButton.B], null, 0f, null);
         Set(t, InputAction.Pause, [Key.P, Key.Escape], [GamepadButton.Start], null, 0f, null);
-        Set(t, InputAction.Back, [Key.Escape, Key.Backspace], [GamepadButton.B, GamepadButton.Back], null, 0f, "Ⓑ");
+        Set(t, InputAction.Lift, [Key.R], [GamepadButton.Y], null, 0f, null);
+        Set(t, InputAction.ToRoad, [Key.T], [GamepadButton.DpadUp], null, 0f, null);
+        Set(t, InputAction.Back, [Key.Escape, Key.Backspace], [GamepadButton.B, GamepadButton.Back], null, 0f, "B");
         Set(t, InputAction.MenuUp, [Key.Up, Key.W], [GamepadButton.DpadUp], GamepadAxis.LeftY, 1f, null);
         Set(t, InputAction.MenuDown, [Key.Down, Key.S], [GamepadButton.DpadDown], GamepadAxis.LeftY, -1f, null);
         Set(t, InputAction.MenuLeft, [Key.Left, Key.A], [GamepadButton.DpadLeft], GamepadAxis.LeftX, -1f, null);

@@ -14,6 +14,10 @@ public enum InputAction
     /// <summary>Stows the truck's rig (key I).</summary>
     RigIn,
     Pause,
+    /// <summary>Lifts the truck by 2 m where it stands (key R).</summary>
+    Lift,
+    /// <summary>Puts a stuck truck on the nearest lane, facing along it (key T).</summary>
+    ToRoad,
     /// <summary>The back key: closes a popup or leaves a menu.</summary>
     Back,
     MenuUp,

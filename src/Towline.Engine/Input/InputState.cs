@@ -35,6 +35,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The player's keys for each action; <see cref="Bindings"/> reads them.</summary>
+    public KeyMap KeyMap { get; } = new();
+
     /// <summary>Whether the system pointer cursor shows over the window; the host applies it.</summary>
     public bool CursorVisible { get; set; } = true;
 

@@ -13,8 +13,14 @@ public static class Colors
     /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
     public static Vector4 Hex(string hex)
     {
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
-        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+        // Parsed in place: views call this every frame, so it must not allocate.
+        scoped ReadOnlySpan<char> s = hex.AsSpan(hex.StartsWith('#') ? 1 : 0);
+        Span<char> wide = stackalloc char[6];
+        if (s.Length == 3)
+        {
+            for (int i = 0; i < 3; i++) wide[2 * i] = wide[2 * i + 1] = s[i];
+            s = wide;
+        }
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
             throw new FormatException($"'{hex}' is not a colour: use #RRGGBB or #RRGGBBAA.");
         if (s.Length == 6) v = (v << 8) | 0xFF;

@@ -29,8 +29,11 @@ public abstract class Collider : Component
     internal Quaternion relativeRotation = Quaternion.Identity;
     internal int syncedVersion = -1;
     internal int staticIndex = -1;
+    internal int pollIndex = -1;
     internal int triggerIndex = -1;
     internal bool pending;
+    /// <summary>Built into the world while its scene still loads: nothing touches or finds it until the scene is shown.</summary>
+    internal bool dormant;
 
     /// <summary>Reports overlaps through <see cref="Script.OnTriggerEntry"/> and takes part in no collision response.</summary>
     public bool IsTrigger
@@ -122,8 +125,10 @@ public abstract class Collider : Component
         builtTrigger = false;
         syncedVersion = -1;
         staticIndex = -1;
+        pollIndex = -1;
         triggerIndex = -1;
         pending = false;
+        dormant = false;
     }
 
     /// <summary>Clamps a size to something Jitter2 can build.</summary>

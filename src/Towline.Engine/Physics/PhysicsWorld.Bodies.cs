@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (c.serial == 0) c.serial = NextSerial();
+        if (c.dormant && WakeDormant(c)) return;
         if (c.shape != null) Detach(c);
         Attach(c);
     }
@@ -26,6 +27,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the collider's shape before the next step or query.</summary>
     internal void MarkPending(Collider c)
     {
+        // A dormant collider that changed is built again when it wakes.
+        if (c.dormant)
+        {
+            c.syncedVersion = -1;
+            return;
+        }
         if (c.pending) return;
         c.pending = true;
         pending.Add(c);
@@ -94,33 +101,43 @@ public sealed partial class PhysicsWorld
         }
         else if (c.staticBody != null)
         {
-            if (c.shape != null) shapesById.Remove(c.shape.ShapeId);
-            world.Remove(c.staticBody);
+            if (c.shape != null)
+            {
+                shapesById.Remove(c.shape.ShapeId);
+                c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
             RemoveStatic(c);
         }
         c.host = null;
         c.staticBody = null;
         c.shape = null;
         c.builtTrigger = false;
+        c.dormant = false;
     }
 
+    /// <summary>
+    /// A static collider is one shape of a shared static body, placed at its world pose: a city of
+    /// thousands of colliders is a handful of bodies to the solver.
+    /// </summary>
     private void BuildStatic(Collider c)
+    {
+        BuildStaticShape(c);
+        RegisterStatic(c);
+    }
+
+    private void BuildStaticShape(Collider c)
     {
         var t = c.Transform;
         var scale = JitterConvert.Abs(t.LossyScale);
         var inner = c.CreateShape(scale, out var axis);
-        var shape = new ColliderShape(c, inner, (c.Center * scale).ToJ(), axis.ToJMatrix());
         var pos = t.Position;
         var rot = t.Rotation;
         FiniteOrOrigin(c, ref pos, ref rot);
-        var body = world.CreateRigidBody();
+        var shape = new ColliderShape(c, inner, StaticTranslation(c, pos, rot, scale), (rot * axis).ToJMatrix());
+        var body = OpenStaticBody();
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
-        body.Position = pos.ToJ();
-        body.Orientation = rot.ToJ();
-        body.Friction = c.Friction;
-        body.Restitution = c.Bounciness;
-        body.Tag = c;
+        // It does not move by itself: moving bodies find it, and a move of its object refits it (SyncStatics).
+        world.DynamicTree.DeactivateProxy(shape);
         c.staticBody = body;
         c.shape = shape;
         c.builtTrigger = c.IsTrigger;
@@ -128,8 +145,52 @@ public sealed partial class PhysicsWorld
         c.builtAxis = axis;
         c.syncedVersion = t.Version;
         shapesById[shape.ShapeId] = shape;
+    }
+
+    private void RegisterStatic(Collider c)
+    {
         c.staticIndex = statics.Count;
         statics.Add(c);
+        // What the scene marks as never moving is only looked at a slice at a time; the rest every step.
+        if (!c.SceneObject.IsStatic)
+        {
+            c.pollIndex = polledStatics.Count;
+            polledStatics.Add(c);
+        }
+    }
+
+    private static JVector StaticTranslation(Collider c, Vector3 pos, Quaternion rot, Vector3 scale) =>
+        (pos + Vector3.Transform(c.Center * scale, rot)).ToJ();
+
+    /// <summary>The shared static body that takes the next static collider; a full one is left as it is.</summary>
+    private RigidBody OpenStaticBody()
+    {
+        if (openStatic != null && openStatic.Shapes.Count < StaticShapesPerBody) return openStatic;
+        for (int i = 0; i < staticBodies.Count; i++)
+        {
+            if (staticBodies[i].Shapes.Count >= StaticShapesPerBody) continue;
+            return openStatic = staticBodies[i];
+        }
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        body.Restitution = 0f;
+        staticBodies.Add(body);
+        return openStatic = body;
+    }
+
+    /// <summary>Bodies resting on a static collider that moved must feel it, even asleep.</summary>
+    private static void WakeTouching(ColliderShape shape)
+    {
+        var body = shape.RigidBody;
+        ulong id = shape.ShapeId;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Key.Key1 != id && data.Key.Key2 != id) continue;
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
     }
 
     private void RemoveStatic(Collider c)
@@ -141,6 +202,15 @@ public sealed partial class PhysicsWorld
         statics[i].staticIndex = i;
         statics.RemoveAt(last);
         c.staticIndex = -1;
+        int p = c.pollIndex;
+        if (p >= 0 && p < polledStatics.Count && polledStatics[p] == c)
+        {
+            last = polledStatics.Count - 1;
+            polledStatics[p] = polledStatics[last];
+            polledStatics[p].pollIndex = p;
+            polledStatics.RemoveAt(last);
+        }
+        c.pollIndex = -1;
     }
 
     /// <summary>The collider's pose in its body object's frame (world units, unscaled).</summary>
@@ -376,30 +446,47 @@ public sealed partial class PhysicsWorld
         rb.currentRotation = rotation;
     }
 
-    /// <summary>Static colliders follow their objects; one moved under a body joins it.</summary>
+    /// <summary>
+    /// Static colliders follow their objects; one moved under a body joins it. Those on objects marked
+    /// <see cref="SceneObject.IsStatic"/> are checked a slice per step, so a city costs nothing while it stands still.
+    /// </summary>
     private void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < polledStatics.Count; i++) SyncStatic(polledStatics[i]);
+        int n = Math.Min(FixedStaticsPerStep, statics.Count);
+        for (int k = 0; k < n; k++)
         {
-            var c = statics[i];
-            var t = c.Transform;
-            int version = t.Version;
-            if (version == c.syncedVersion) continue;
-            c.syncedVersion = version;
-            if (FindHost(c) != null || !JitterConvert.NearlyEqual(JitterConvert.Abs(t.LossyScale), c.builtScale, 1e-5f))
-            {
-                MarkPending(c);
-                continue;
-            }
-            var body = c.staticBody!;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (!IsFinite(pos, rot)) continue;
-            if (!JitterConvert.NearlyEqual(body.Position.ToNumerics(), pos, 1e-6f)) body.Position = pos.ToJ();
-            if (!JitterConvert.NearlyEqual(body.Orientation.ToNumerics(), rot, 1e-6f)) body.Orientation = rot.ToJ();
+            if (staticCursor >= statics.Count) staticCursor = 0;
+            var c = statics[staticCursor++];
+            if (c.pollIndex < 0) SyncStatic(c);
         }
         // Static colliders that joined a body are rebuilt now, before the step.
         if (pending.Count > 0) FlushPending();
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var t = c.Transform;
+        int version = t.Version;
+        if (version == c.syncedVersion) return;
+        c.syncedVersion = version;
+        if (FindHost(c) != null || !JitterConvert.NearlyEqual(JitterConvert.Abs(t.LossyScale), c.builtScale, 1e-5f))
+        {
+            MarkPending(c);
+            return;
+        }
+        var shape = c.shape!;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (!IsFinite(pos, rot)) return;
+        var translation = StaticTranslation(c, pos, rot, c.builtScale);
+        var turn = (rot * c.builtAxis).ToJMatrix();
+        if (JitterConvert.NearlyEqual(shape.Translation.ToNumerics(), translation.ToNumerics(), 1e-6f) && shape.Transformation == turn) return;
+        shape.Translation = translation;
+        shape.Transformation = turn;
+        shape.UpdateWorldBoundingBox(0f);
+        world.DynamicTree.Update(shape);
+        WakeTouching(shape);
     }
 
     private void SyncBodies()

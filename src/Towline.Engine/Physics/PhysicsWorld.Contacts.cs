@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         var a = s1.Collider;
         var b = s2.Collider;
         data.Friction = 0.5f * (a.Friction + b.Friction);
+        data.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
 
         Vector3 point, normal;
         if ((data.UsageMask & ContactData.MaskContact0) != 0)

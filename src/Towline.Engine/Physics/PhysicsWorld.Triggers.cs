@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
             {
                 if (candidates[k] is not ColliderShape other) continue;
                 var oc = other.Collider;
-                if (oc == trigger) continue;
+                if (oc == trigger || oc.dormant) continue;
                 bool otherOnBody = oc.host != null;
                 if (triggerOnBody && oc.host == trigger.host) continue;
                 if (oc.builtTrigger)

@@ -13,7 +13,7 @@ namespace Towline.Engine.Physics;
 /// writes dynamic poses back, tests trigger overlaps and then calls <see cref="Script.OnTriggerEntry"/>,
 /// <see cref="Script.OnTriggerExit"/> and <see cref="Script.OnContact"/>. Components create it on first use.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameHook, IDisposable
+public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePreparation
 {
     /// <summary>A kinematic body asked to move farther than this in one step jumps there instead of sweeping.</summary>
     public const float TeleportDistance = 5f;
@@ -25,7 +25,14 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
     private readonly GameEngine engine;
     internal readonly World world;
     private readonly List<Rigidbody> bodies = new();
+    private const int StaticShapesPerBody = 512;
+    private const int FixedStaticsPerStep = 1024;
+
     private readonly List<Collider> statics = new();
+    private readonly List<Collider> polledStatics = new();
+    private readonly List<RigidBody> staticBodies = new();
+    private int staticCursor;
+    private RigidBody? openStatic;
     private readonly List<Collider> pending = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
@@ -42,12 +49,16 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
         };
+        // Static colliders never meet each other: the tree keeps no pairs of them (a city has thousands).
+        var pairs = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && pairs(a, b);
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
         engine.SetService(this);
         engine.AddHook(FramePhase.FixedStep, this);
+        engine.Scenes.AddPreparation(this);
     }
 
     ~PhysicsWorld()
@@ -129,6 +140,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
     public void Step()
     {
         if (disposed) return;
+        if (dormantStatics.Count > 0) SweepDormant();
         FlushPending();
         SyncStatics();
         SyncBodies();
@@ -159,12 +171,21 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             c.shape = null;
             c.staticBody = null;
         }
+        foreach (var c in dormantStatics)
+        {
+            c.shape = null;
+            c.staticBody = null;
+            c.dormant = false;
+        }
         foreach (var j in joints) j.Forget();
         world.Dispose();
         GC.SuppressFinalize(this);
     }
 
     internal int NextSerial() => ++nextSerial;
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is ColliderShape sa && b is ColliderShape sb && sa.Collider.host == null && sb.Collider.host == null;
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
@@ -186,7 +207,9 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             var ca = a.Collider;
             var cb = b.Collider;
-            if (ca.builtTrigger || cb.builtTrigger) return false;
+            if (ca.builtTrigger || cb.builtTrigger || ca.dormant || cb.dormant) return false;
+            // Two parts of the city never meet; only a body can touch them.
+            if (ca.host == null && cb.host == null) return false;
             return owner.LayersCollide(ca, cb) && owner.PairCollides(a.RigidBody, b.RigidBody) && CarrierAllows(a.RigidBody, b.RigidBody);
         }
     }

@@ -32,7 +32,7 @@ public readonly struct QueryFilter
 
     internal bool Accepts(Collider c)
     {
-        if (c.builtTrigger && !HitTriggers) return false;
+        if (c.dormant || (c.builtTrigger && !HitTriggers)) return false;
         if (IgnoreBody != null && c.host == IgnoreBody) return false;
         if ((~excludedLayers & (1 << (c.SceneObject.Layer & 31))) == 0) return false;
         return IgnoreHierarchy == null || !c.Transform.IsChildOf(IgnoreHierarchy);

@@ -42,37 +42,77 @@ public sealed class Material
         foreach (var kv in source.otherTextures) otherTextures[kv.Key] = kv.Value;
     }
 
+    private Color color = Color.White;
+    private Texture? mainTexture;
+    private Vector2 mainTextureOffset;
+    private Vector2 mainTextureScale = Vector2.One;
+    private bool unlit;
+    private bool transparent;
+
     public string Name { get; set; }
 
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Grows with every change of what static batches bake in: colour, texture and its placement, light and blending.</summary>
+    public int Version { get; private set; }
+
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; Version++; } }
+    }
 
     /// <summary>The texture multiplied into the colour; none is plain white.</summary>
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture
+    {
+        get => mainTexture;
+        set { if (mainTexture != value) { mainTexture = value; Version++; } }
+    }
 
     /// <summary>Shifts the main texture, in texture repeats (0.5 moves it half its size).</summary>
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureOffset
+    {
+        get => mainTextureOffset;
+        set { if (mainTextureOffset != value) { mainTextureOffset = value; Version++; } }
+    }
 
     /// <summary>How often the main texture repeats across the surface's texture coordinates.</summary>
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    public Vector2 MainTextureScale
+    {
+        get => mainTextureScale;
+        set { if (mainTextureScale != value) { mainTextureScale = value; Version++; } }
+    }
 
     /// <summary>The glow added while <see cref="Emission"/> is enabled, multiplied by the texture and vertex colours; by default the material's own colour.</summary>
     public Color EmissionColor
     {
         get => emissionColor ?? Color;
-        set => emissionColor = value;
+        set { emissionColor = value; Version++; }
     }
 
     /// <summary>Ignores the sun and ambient light: signs, screens, markers.</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => unlit;
+        set { if (unlit != value) { unlit = value; Version++; } }
+    }
 
     /// <summary>Blends by alpha and is drawn after opaque surfaces, farthest first; never merged into static batches.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => transparent;
+        set { if (transparent != value) { transparent = value; Version++; } }
+    }
 
     public IReadOnlyCollection<string> ShaderKeywords => keywords;
 
-    public void EnableKeyword(string keyword) => keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        if (keywords.Add(keyword)) Version++;
+    }
 
-    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword)) Version++;
+    }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 

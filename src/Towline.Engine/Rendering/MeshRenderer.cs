@@ -15,10 +15,16 @@ public sealed class MeshRenderer : Component
 
     // Render-world bookkeeping, reset on copies.
     internal int worldIndex = -1;
+    internal int movingIndex = -1;
+    internal int glowIndex = -1;
+    internal bool changeQueued;
     internal StaticBatcher.Group? batchGroup;
+    internal int groupIndex = -1;
+    internal int batchIndex = -1;
     internal int batchedTransformVersion;
     internal int batchedVersion;
     internal int batchedMeshVersion;
+    internal int batchedMaterialVersion;
 
     public Mesh? Mesh
     {
@@ -75,7 +81,17 @@ public sealed class MeshRenderer : Component
     public bool HasOwnMaterial => ownMaterial != null;
 
     /// <summary>Grows when the mesh or the material instance is swapped.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get => version;
+        private set
+        {
+            version = value;
+            if (worldIndex >= 0) RenderWorld.For(Engine).MarkChanged(this);
+        }
+    }
+
+    private int version;
 
     /// <summary>True while this renderer is drawn as part of a static batch.</summary>
     public bool IsBatched => batchGroup != null;
@@ -92,12 +108,19 @@ public sealed class MeshRenderer : Component
     /// <summary>Leaves the render world (and its static batch) when disabled, deactivated or destroyed.</summary>
     protected internal override void OnDeactivate() => RenderWorld.For(Engine).Remove(this);
 
+    /// <summary>Marked static or not any more: the batches look at it again.</summary>
+    internal override void OnStaticChanged()
+    {
+        if (worldIndex >= 0) RenderWorld.For(Engine).MarkChanged(this);
+    }
+
     /// <summary>A copy gets its own copy of an own material, never the original's instance.</summary>
     protected internal override void OnCopied()
     {
         if (ownMaterial != null) ownMaterial = new Material(ownMaterial);
-        worldIndex = -1;
+        worldIndex = movingIndex = glowIndex = groupIndex = batchIndex = -1;
+        changeQueued = false;
         batchGroup = null;
-        batchedTransformVersion = batchedVersion = batchedMeshVersion = 0;
+        batchedTransformVersion = batchedVersion = batchedMeshVersion = batchedMaterialVersion = 0;
     }
 }

@@ -5,13 +5,19 @@ namespace Towline.Engine.Rendering;
 /// <summary>
 /// What the renderer draws: the enabled cameras, mesh renderers and environments of live scenes (the
 /// active one and the persistent one), kept up to date by the components' activation hooks. One per engine.
+/// Renderers drawn one by one (<see cref="MovingRenderers"/>) are kept apart from those merged into static batches,
+/// so a frame's cost follows what moves, not the size of the city.
 /// </summary>
-public sealed class RenderWorld
+public sealed class RenderWorld : IScenePreparation
 {
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> moving = new();
+    private readonly List<MeshRenderer> glowing = new();
+    private readonly List<MeshRenderer> changed = new();
     private readonly List<SceneEnvironment> environments = new();
     private long activations;
+    private bool preparesScenes;
 
     private RenderWorld(GameEngine engine) => Engine = engine;
 
@@ -36,6 +42,12 @@ public sealed class RenderWorld
     /// <summary>Every enabled renderer on an active object, batched or not.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
+    /// <summary>The renderers drawn one by one: not static, transparent, or not yet looked at by <see cref="Prepare"/>.</summary>
+    public IReadOnlyList<MeshRenderer> MovingRenderers => moving;
+
+    /// <summary>Batched renderers with a glowing material: drawn by their chunk, their halo one by one.</summary>
+    public IReadOnlyList<MeshRenderer> GlowingRenderers => glowing;
+
     public StaticBatcher StaticBatches { get; } = new();
 
     /// <summary>The camera that draws the screen: the highest priority without a target texture, the latest enabled on a tie.</summary>
@@ -56,8 +68,33 @@ public sealed class RenderWorld
     /// <summary>The light of the most recently enabled environment, or the default afternoon.</summary>
     public EnvironmentLighting Lighting => environments.Count > 0 ? environments[^1].Lighting : EnvironmentLighting.Default;
 
-    /// <summary>Brings the static batches up to date; the renderer calls it once per frame before drawing.</summary>
-    public void Prepare() => StaticBatches.Sync(renderers, Lighting);
+    /// <summary>
+    /// Brings the static batches up to date; the renderer calls it once per frame before drawing. From the first
+    /// call on, scenes loaded asynchronously are merged while they load.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!preparesScenes)
+        {
+            preparesScenes = true;
+            Engine.Scenes.AddPreparation(this);
+        }
+        StaticBatches.Sync(this, changed, Lighting);
+    }
+
+    IEnumerator<float> IScenePreparation.Prepare(Scene scene)
+    {
+        // The scene's own sky, as it will be once it is shown.
+        var light = Lighting;
+        scene.ForEach(o =>
+        {
+            var env = o.GetComponent<SceneEnvironment>();
+            if (env != null && env.Enabled) light = env.Lighting;
+        }, includeInactive: false);
+        return StaticBatches.PrepareScene(scene, light);
+    }
+
+    void IScenePreparation.Discard(Scene scene) => StaticBatches.DiscardScene(scene);
 
     internal void Add(Camera c)
     {
@@ -80,6 +117,14 @@ public sealed class RenderWorld
         if (r.worldIndex >= 0) return;
         r.worldIndex = renderers.Count;
         renderers.Add(r);
+        // Merged while its scene loaded: it is checked as the scene goes live. Anything else waits for a look.
+        if (r.batchGroup != null)
+        {
+            SetBatched(r, true);
+            return;
+        }
+        SetBatched(r, false);
+        MarkChanged(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -93,5 +138,57 @@ public sealed class RenderWorld
         renderers.RemoveAt(renderers.Count - 1);
         r.worldIndex = -1;
         StaticBatches.Remove(r);
+        Unlist(r, glow: false);
+        Unlist(r, glow: true);
+    }
+
+    /// <summary>Its mesh, material or static flag changed: the batches look at it on the next <see cref="Prepare"/>.</summary>
+    internal void MarkChanged(MeshRenderer r)
+    {
+        if (r.worldIndex < 0 || r.changeQueued) return;
+        r.changeQueued = true;
+        changed.Add(r);
+    }
+
+    /// <summary>Files a renderer as drawn by its chunk or one by one.</summary>
+    internal void SetBatched(MeshRenderer r, bool batched)
+    {
+        r.changeQueued = false;
+        if (batched)
+        {
+            Unlist(r, glow: false);
+            if (r.DrawMaterial.IsEmissive) List(r, glow: true);
+            else Unlist(r, glow: true);
+        }
+        else
+        {
+            Unlist(r, glow: true);
+            List(r, glow: false);
+        }
+    }
+
+    private void List(MeshRenderer r, bool glow)
+    {
+        var list = glow ? glowing : moving;
+        if ((glow ? r.glowIndex : r.movingIndex) >= 0) return;
+        if (glow) r.glowIndex = list.Count;
+        else r.movingIndex = list.Count;
+        list.Add(r);
+    }
+
+    private void Unlist(MeshRenderer r, bool glow)
+    {
+        var list = glow ? glowing : moving;
+        int i = glow ? r.glowIndex : r.movingIndex;
+        if (i >= 0 && i < list.Count && list[i] == r)
+        {
+            var last = list[^1];
+            list[i] = last;
+            if (glow) last.glowIndex = i;
+            else last.movingIndex = i;
+            list.RemoveAt(list.Count - 1);
+        }
+        if (glow) r.glowIndex = -1;
+        else r.movingIndex = -1;
     }
 }

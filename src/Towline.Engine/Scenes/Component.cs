@@ -62,6 +62,9 @@ public abstract class Component
         return copy;
     }
 
+    /// <summary>The object's <see cref="SceneObject.IsStatic"/> flag changed.</summary>
+    internal virtual void OnStaticChanged() { }
+
     /// <summary>Clears the per-instance engine bookkeeping that a copy must not share.</summary>
     private protected virtual void ResetEngineState() { }
 

@@ -14,6 +14,12 @@ public sealed class SceneManager
     private Scene? building;
     private IEnumerator<float>? asyncSteps;
     private Scene? asyncScene;
+    // The asynchronous build finished in this frame; it replaces the scene at the end of the next one.
+    private bool builtThisFrame;
+    private readonly List<IScenePreparation> preparations = new();
+    private readonly List<(IScenePreparation By, IEnumerator<float> Steps)> preparing = new();
+    private int preparingIndex;
+    private bool prepared;
 
     internal SceneManager(GameEngine engine)
     {
@@ -47,6 +53,15 @@ public sealed class SceneManager
     {
         build(scene);
         yield break;
+    }
+
+    /// <summary>Real time per frame that the preparation of an asynchronously loaded scene may take, milliseconds.</summary>
+    public double PreparationBudgetMilliseconds { get; set; } = 6;
+
+    /// <summary>Adds work that every asynchronously loaded scene gets between its builder and its activation.</summary>
+    public void AddPreparation(IScenePreparation preparation)
+    {
+        if (!preparations.Contains(preparation)) preparations.Add(preparation);
     }
 
     public bool Exists(string name) => byName.ContainsKey(name);
@@ -91,21 +106,41 @@ public sealed class SceneManager
 
     private void DropAsync()
     {
+        builtThisFrame = false;
         asyncSteps?.Dispose();
         asyncSteps = null;
+        if (asyncScene != null)
+        {
+            foreach (var (by, steps) in preparing)
+            {
+                steps.Dispose();
+                by.Discard(asyncScene);
+            }
+        }
+        preparing.Clear();
+        preparingIndex = 0;
+        prepared = false;
         asyncScene = null;
     }
 
-    /// <summary>Runs one building step of an asynchronous load; called by the engine once per frame.</summary>
+    /// <summary>
+    /// Runs one building step of an asynchronous load, or once the builder is done, the preparations within their
+    /// time budget; called by the engine once per frame. Progress: the builder's share up to 0.9, then 0.9 while the
+    /// scene is prepared and switched over, 1 once it is shown.
+    /// </summary>
     internal void AdvanceAsync()
     {
-        if (asyncSteps == null || pendingAsync == null) return;
+        if (pendingAsync == null) return;
+        if (asyncSteps == null)
+        {
+            if (!prepared) Prepare();
+            return;
+        }
         building = asyncScene;
         try
         {
             if (asyncSteps.MoveNext())
             {
-                // The last tenth is the switch-over, as the finished build waits for the end of the frame.
                 pendingAsync.Progress = Math.Clamp(asyncSteps.Current, 0f, 1f) * 0.9f;
                 return;
             }
@@ -125,6 +160,49 @@ public sealed class SceneManager
         pendingAsync.Progress = 0.9f;
         asyncSteps.Dispose();
         asyncSteps = null;
+        builtThisFrame = true;
+        foreach (var p in preparations)
+        {
+            try
+            {
+                preparing.Add((p, p.Prepare(asyncScene!)));
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"scene {pendingAsync.SceneName}: {p.GetType().Name} could not prepare it: {ex.Message}");
+            }
+        }
+        prepared = preparing.Count == 0;
+    }
+
+    /// <summary>Steps the preparations until this frame's budget is used; a failing one is left out, the scene still loads.</summary>
+    private void Prepare()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (preparingIndex < preparing.Count)
+        {
+            var (by, steps) = preparing[preparingIndex];
+            bool more;
+            try
+            {
+                more = steps.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"scene {pendingAsync!.SceneName}: {by.GetType().Name} failed to prepare it: {ex.Message}");
+                more = false;
+            }
+            if (!more)
+            {
+                steps.Dispose();
+                preparingIndex++;
+                continue;
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PreparationBudgetMilliseconds) return;
+        }
+        preparing.Clear();
+        preparingIndex = 0;
+        prepared = true;
     }
 
     /// <summary>Replaces the scene if a load is due; the engine calls it as the last step of a frame.</summary>
@@ -152,12 +230,18 @@ public sealed class SceneManager
             }
             Activate(scene);
         }
-        else if (pendingAsync != null && asyncSteps == null && asyncScene != null)
+        else if (builtThisFrame)
+        {
+            // One more frame of the old scene, so its progress bar is seen full before the cut.
+            builtThisFrame = false;
+        }
+        else if (pendingAsync != null && asyncSteps == null && asyncScene != null && prepared)
         {
             var load = pendingAsync;
             var scene = asyncScene;
             pendingAsync = null;
             asyncScene = null;
+            prepared = false;
             Activate(scene);
             load.Progress = 1f;
             load.IsDone = true;

@@ -11,6 +11,8 @@ public sealed class SceneObject
     private bool activeSelf = true;
     internal readonly List<Component> components = new();
     internal bool pendingDestroy;
+    internal Scene? rootOf;
+    internal int rootIndex = -1;
 
     public SceneObject(string name = "Object", Transform? parent = null)
         : this(parent?.Engine ?? GameEngine.Current, name, parent)
@@ -44,8 +46,22 @@ public sealed class SceneObject
     /// <summary>A free number for grouping (the renderer uses it for the minimap's layer).</summary>
     public int Layer { get; set; }
 
-    /// <summary>Marks geometry that never moves, so the renderer may merge it at scene load.</summary>
-    public bool IsStatic { get; set; }
+    /// <summary>
+    /// Marks geometry that never moves, so the renderer may merge it at scene load and physics look at it seldom.
+    /// Moving it anyway works, but is noticed only within a fraction of a second.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            isStatic = value;
+            for (int i = 0; i < components.Count; i++) components[i].OnStaticChanged();
+        }
+    }
+
+    private bool isStatic;
 
     public Transform Transform { get; }
     public Scene Scene { get; private set; }

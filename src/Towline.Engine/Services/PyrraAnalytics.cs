@@ -107,6 +107,8 @@ public sealed class PyrraAnalytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A named pipe in the file's place would block the game on opening it.
+            if (Storage.UnixFiles.NotRegular(FilePath) is { } kind) throw new IOException($"it is {kind}, not a regular file");
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             stream.Write(Line(name, parameters));
             stream.Flush(flushToDisk: false);

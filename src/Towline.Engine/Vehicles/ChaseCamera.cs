@@ -38,6 +38,15 @@ public sealed class ChaseCamera : Script
     /// <summary>Follow height above the vehicle, metres.</summary>
     public float Height { get; set; } = 3.5f;
 
+    /// <summary>The player's share of <see cref="Distance"/>: 1 keeps the vehicle's own.</summary>
+    public float DistanceScale { get; set; } = 1f;
+
+    /// <summary>The player's share of <see cref="Height"/>: 1 keeps the vehicle's own.</summary>
+    public float HeightScale { get; set; } = 1f;
+
+    /// <summary>The field of view the camera on this object draws with, degrees; null leaves the camera's own.</summary>
+    public float? FieldOfView { get; set; }
+
     /// <summary>How high above the vehicle's origin the camera aims, metres.</summary>
     public float LookHeight { get; set; } = 1.3f;
 
@@ -68,6 +77,7 @@ public sealed class ChaseCamera : Script
     /// <summary>Runs every frame after tweens, on the frame's game time: places the camera behind what moved this frame.</summary>
     protected internal override void OnLateTick()
     {
+        if (FieldOfView is float fov && GetComponent<Rendering.Camera>() is { } camera) camera.FieldOfView = fov;
         var v = PlayerVehicle;
         if (v == null) return;
         float dt = Engine.Time.DeltaTime;
@@ -100,7 +110,7 @@ public sealed class ChaseCamera : Script
         var targetPosition = target.Position;
         if (v.Body is { IsKinematic: false } body) body.GetInterpolatedPose(Engine.Time.FixedAlpha, out targetPosition, out _);
         var pivot = targetPosition + WorldAxes.Up * LookHeight + view * (ReverseLookAhead * lookBack);
-        var goal = targetPosition - view * Distance + WorldAxes.Up * (Height + ReverseExtraHeight * lookBack);
+        var goal = targetPosition - view * (Distance * DistanceScale) + WorldAxes.Up * (Height * HeightScale + ReverseExtraHeight * lookBack);
 
         Vector3 position;
         if (!placed)

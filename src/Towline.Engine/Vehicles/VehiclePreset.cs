@@ -77,10 +77,12 @@ public sealed record VehiclePreset
         {
             float sum = 0f;
             int n = 0;
-            foreach (var w in Wheels)
+            // By index: the drivetrain asks every step, and an interface's enumerator is an allocation.
+            var wheels = Wheels;
+            for (int i = 0; i < wheels.Count; i++)
             {
-                if (!w.Driven) continue;
-                sum += w.Radius;
+                if (!wheels[i].Driven) continue;
+                sum += wheels[i].Radius;
                 n++;
             }
             return n == 0 ? 0.35f : sum / n;

@@ -21,10 +21,8 @@ public sealed class RotateTires : Script
     /// <summary>The vehicle whose speed and brake drive the spin; the followed truck when first enabled, if empty.</summary>
     public SceneObject? player;
 
+    /// <summary>The vehicle's speed read on the latest frame tick, km/h.</summary>
     private float speed;
-
-    /// <summary>The speed read on the latest frame tick, km/h.</summary>
-    public float Speed => speed;
 
     /// <summary>Each time the component is enabled on an active object: takes the followed truck when none is set.</summary>
     protected override void OnActivate() => player ??= WheelSpin.FollowedVehicle();

@@ -8,7 +8,7 @@ namespace Towline.Game.Level;
 /// <summary>
 /// The keyboard and the gamepad in a level. On the topmost panel showing (story or popup), Enter or A presses
 /// the focused button, or the panel's own button when the focus is not shown; Esc or B takes its way back, and
-/// the pause key closes the pause popup again. During play, Esc, P or Start pause, R or Y resets the truck, and
+/// the pause key closes the pause popup again. During play, Esc, P or Start pause, R or Y lifts the truck (the player may remap the keys), and
 /// the pad's A and B press the rig buttons on screen.
 /// Arrows and the stick move the focus inside popups; during play they drive, so the in-level canvas has no
 /// focus of its own.
@@ -21,9 +21,6 @@ public sealed class GamePlayKeys : Script
     /// <summary>The rig buttons the gamepad's A and B press during play: whichever of each list is showing.</summary>
     public Button[] rigOut = Array.Empty<Button>();
     public Button[] rigIn = Array.Empty<Button>();
-
-    public const Key ResetKey = Key.R;
-    public const GamepadButton ResetButton = GamepadButton.Y;
 
     private PanelKeys? focusShownOn;
 
@@ -45,7 +42,7 @@ public sealed class GamePlayKeys : Script
         else if (GameManager.Instance.startGameplay && GamePlayScript.Static != null)
         {
             if (Bindings.WasPressed(input, InputAction.Pause)) GamePlayScript.Static.BtnPause();
-            else if (input.WasPressed(ResetKey) || input.WasPressed(ResetButton)) Game_Controller.Static.Resapwan();
+            else if (Bindings.WasPressed(input, InputAction.Lift)) Game_Controller.Static.Resapwan();
             // The rigs read O and I themselves; the pad's A and B press the rig button on screen.
             else if (input.WasPressed(GamepadButton.A)) PressShowing(rigOut);
             else if (input.WasPressed(GamepadButton.B)) PressShowing(rigIn);

@@ -65,6 +65,9 @@ public sealed class LevelSelection : Script
     /// <summary>The page shown now: 0, 1 or 2.</summary>
     public int Page => Counter;
 
+    /// <summary>True once the gameplay scene's load has started and drives the bar.</summary>
+    public bool IsLoading => isOk;
+
     /// <summary>Start was pressed on a locked level, with its number: the scene may say why nothing happens.</summary>
     public event Action<int>? StartRefused;
 

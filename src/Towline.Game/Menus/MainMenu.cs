@@ -29,6 +29,9 @@ public sealed class MainMenu : Script
 
     public AudioSource click = null!;
 
+    /// <summary>The settings screen the gear button opens.</summary>
+    public Settings.SettingsMenu? settings;
+
     /// <summary>The privacy-policy page that the popup's link opens.</summary>
     public string policyUrl = "https://towline.example.org/privacy";
 
@@ -57,6 +60,22 @@ public sealed class MainMenu : Script
         if (isPress) return;
         isPress = true;
         Dailog.SetActive(true);
+    }
+
+    /// <summary>The gear button: the settings screen, unless a popup of the menu is up.</summary>
+    public void BtnSettings()
+    {
+        if (isPress || settings == null) return;
+        click.Play();
+        isPress = true;
+        settings.Open();
+    }
+
+    /// <summary>The settings screen closed: the menu takes the back key again once it has been let go.</summary>
+    public void SettingsClosed()
+    {
+        isPress = false;
+        back = default;
     }
 
     public void BtnYes()

@@ -24,6 +24,7 @@ public sealed class PublicCollision : Script
         // Templates sit inactive in the scene; the copy is what the player sees lying there.
         body.SetActive(true);
         SceneObject.SetActive(false);
+        GamePlayScript.Static.SetFailReason(FailReasons.Pedestrian);
         GamePlayScript.Static.DelayLevelFail();
     }
 }

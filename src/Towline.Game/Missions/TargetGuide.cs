@@ -9,7 +9,7 @@ namespace Towline.Game.Missions;
 
 /// <summary>
 /// Points the player to the next target: an arrow floating over the driven vehicle turns towards the nearest
-/// marker the minimap shows, and a label gives the distance in metres. Both go while the minimap is hidden (halts,
+/// checkpoint the minimap shows (or, with none open, the nearest car to fetch), and a label gives the distance in metres. Both go while the minimap is hidden (halts,
 /// closing scenes, popups) or there is nothing to reach.
 /// </summary>
 public sealed class TargetGuide : Script
@@ -17,8 +17,8 @@ public sealed class TargetGuide : Script
     public const float ArrowHeight = 4.3f;
     public const float ArrowAhead = 2f;
 
-    /// <summary>Nose down, so the chase camera, level with the arrow, sees its face and not its edge.</summary>
-    public const float ArrowPitch = 35f;
+    /// <summary>Nose up, so the chase camera, level with the arrow, sees its face and not its edge.</summary>
+    public const float ArrowPitch = -30f;
 
     public ChaseCamera chase = null!;
     public Minimap map = null!;
@@ -65,6 +65,7 @@ public sealed class TargetGuide : Script
         distance.Value = text;
     }
 
+    /// <summary>The nearest checkpoint or destination; a car to fetch only when no checkpoint is open.</summary>
     private MinimapMarker? Nearest(VehicleController vehicle)
     {
         map.CollectMarkers(markers);
@@ -72,16 +73,17 @@ public sealed class TargetGuide : Script
         var own = vehicle.Transform;
         MinimapMarker? best = null;
         float bestDistance = float.MaxValue;
+        bool bestIsCar = true;
         foreach (var m in markers)
         {
             // What the vehicle carries (a loaded or towed car) is not a target.
             if (m.Icon == MinimapIcon.Player || m.Transform.IsChildOf(own)) continue;
+            bool isCar = m.Icon == MinimapIcon.CarToFetch;
             float d = Vector3.DistanceSquared(m.Transform.Position, at);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = m;
-            }
+            if (best != null && (isCar && !bestIsCar || (isCar == bestIsCar && d >= bestDistance))) continue;
+            best = m;
+            bestDistance = d;
+            bestIsCar = isCar;
         }
         return best;
     }

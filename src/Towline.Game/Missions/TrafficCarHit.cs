@@ -26,6 +26,7 @@ public sealed class TrafficCarHit : Script
     private void SetLose()
     {
         var play = GamePlayScript.Static;
+        play.SetFailReason(FailReasons.Traffic);
         GameManager.Instance.gameover = true;
         play.SetCanvasDrawn(false);
         play.ZeroAlphaImage.SetActive(true);

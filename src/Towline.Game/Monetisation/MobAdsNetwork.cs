@@ -95,6 +95,12 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     /// <summary>The ads SDK reported its initialisation complete (whatever its status); never cleared.</summary>
     public bool initialized;
 
+    /// <summary>The consent step has completed, with or without an error; for the splash to follow start-up.</summary>
+    public bool ConsentStepDone { get; private set; }
+
+    /// <summary>Real time since start when the first hand-off to the main menu was scheduled, and when it falls due; NaN until then.</summary>
+    public (double scheduled, double due) HandOff { get; private set; } = (double.NaN, double.NaN);
+
     /// <summary>A full-screen interstitial or rewarded ad is on screen.</summary>
     public bool isAdRunning;
 
@@ -176,6 +182,7 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     {
         _consentController.GatherConsent(error =>
         {
+            ConsentStepDone = true;
             if (error != null)
             {
                 Log.Error("Failed to gather consent with error: " + error);
@@ -226,15 +233,23 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     /// <summary>Timed sequence: 2 s of real time, then the main menu.</summary>
     public IEnumerator LoadMainMenu()
     {
+        ScheduleHandOff(2f);
         yield return Wait.RealSeconds(2f);
-        HandOff();
+        LoadTheMenu();
     }
 
     /// <summary>Timed sequence: 1.5 s of real time, then the main menu, with no ads this run.</summary>
     public IEnumerator LoadSceneWithoutAds()
     {
+        ScheduleHandOff(1.5f);
         yield return Wait.RealSeconds(1.5f);
-        HandOff();
+        LoadTheMenu();
+    }
+
+    private void ScheduleHandOff(float seconds)
+    {
+        double now = Engine.Time.RealTimeAsDouble;
+        if (double.IsNaN(HandOff.due) || now + seconds < HandOff.due) HandOff = (now, now + seconds);
     }
 
     /// <summary>Second network: initialised; both placements are loaded.</summary>
@@ -660,7 +675,7 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     }
 
     /// <summary>The main menu, once per run: a second due load would pull a player who has moved on back to it.</summary>
-    private void HandOff()
+    private void LoadTheMenu()
     {
         if (mainMenuLoaded) return;
         mainMenuLoaded = true;

@@ -110,7 +110,7 @@ public sealed class AttachGuide : Script
         if (lift.IsRunning) return;
         var at = catcher!.Transform.Position;
         if (Nearest(at, Want.LiftPoint, truck) is not { } car) return;
-        var target = car.SceneObject;
+        var target = WheelLifterCatcher.CarOf(car);
         var p = Centre(car);
         if (Vector3.Dot(p - at, truck.Forward) > 0f && Vector3.Dot(p - truck.Position, truck.Forward) > 0f)
             Set(AttachReadiness.Not, LiftAtBack, target, p);

@@ -25,7 +25,7 @@ public sealed class ChainWheelLifterAnimation : Script
     /// <summary>Every frame on game time: O starts the lift while the camera follows this truck.</summary>
     protected override void OnTick()
     {
-        if (Engine.Input.WasPressed(Key.O) && RigFocus.IsFollowed(SceneObject)) MoveRodOut();
+        if (Bindings.WasKeyPressed(Engine.Input, InputAction.RigOut) && RigFocus.IsFollowed(SceneObject)) MoveRodOut();
     }
 
     public void MoveRodOut() =>

@@ -28,12 +28,12 @@ public sealed class FlatbedAnimation : Script
         return MathF.Abs(t.LocalPosition.X - SlidBack.X) < 1f && MathF.Abs(Euler.DeltaAngle(t.LocalEulerAngles.Y, TiltAngle)) < 1f;
     }
 
-    /// <summary>Every frame on game time: O deploys, then I stows, while the camera follows this truck.</summary>
+    /// <summary>Every frame on game time: O deploys, then I stows, while the camera follows this truck or the car being loaded onto it.</summary>
     protected override void OnTick()
     {
         var input = Engine.Input;
-        bool o = input.WasPressed(Key.O), i = input.WasPressed(Key.I);
-        if (!(o || i) || !RigFocus.IsFollowed(SceneObject)) return;
+        bool o = Bindings.WasKeyPressed(input, InputAction.RigOut), i = Bindings.WasKeyPressed(input, InputAction.RigIn);
+        if (!(o || i) || !(RigFocus.IsFollowed(SceneObject) || RigFocus.IsLoadingOnto(Engine, flatbed))) return;
         if (o) StartPositionAnimation();
         if (i) StopRotationAnimation();
     }

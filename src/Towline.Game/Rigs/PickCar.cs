@@ -31,7 +31,7 @@ public sealed class PickCar : Script
         once = true;
         GameManager.Instance.isCarHooked = true;
         var hook = other.SceneObject;
-        SceneObject.Transform.SetParent(hook.Transform.Root, keepWorldPose: true);
+        SceneObject.Transform.SetParent(RigFocus.TruckOf(hook).Transform, keepWorldPose: true);
         var joint = GetComponent<ConfigurableJoint>();
         if (joint != null)
         {

@@ -14,10 +14,4 @@ internal static class RigButtons
         if (play is not { IsDestroyed: false } || index < 0 || index >= play.controls.Length) return;
         play.controls[index]?.SetActive(active);
     }
-
-    public static bool IsActive(int index)
-    {
-        var play = GamePlayScript.Static;
-        return play is { IsDestroyed: false } && index >= 0 && index < play.controls.Length && play.controls[index] is { ActiveSelf: true };
-    }
 }

@@ -8,6 +8,8 @@ namespace Towline.Game.Rigs;
 /// <summary>
 /// While the rig of the followed truck works, the chase camera eases further back and up so the rod, bed,
 /// trolley or hook shows; a moment after the rig comes to rest it eases back to the truck's own chase view.
+/// While a car rides with the truck (on the rod, the bed or the chain) the wide view stays, so the camera
+/// never sits inside the load.
 /// </summary>
 public sealed class RigCamera : Script
 {
@@ -23,6 +25,7 @@ public sealed class RigCamera : Script
     /// <summary>Seconds the wide view stays after the rig comes to rest.</summary>
     public float holdSeconds = 0.8f;
 
+    private readonly List<VehicleController> riders = new();
     private Vector3[] positions = Array.Empty<Vector3>();
     private Quaternion[] rotations = Array.Empty<Quaternion>();
     private float level;
@@ -53,7 +56,7 @@ public sealed class RigCamera : Script
             level = 0f;
             return;
         }
-        restFor = moving ? 0f : restFor + dt;
+        restFor = moving || CarriesLoad(chase.PlayerVehicle!) ? 0f : restFor + dt;
         float target = restFor < holdSeconds ? 1f : 0f;
         if (level == 0f && target == 0f) return;
         if (level == 0f) TakeBase(chase);
@@ -69,6 +72,16 @@ public sealed class RigCamera : Script
         var own = chase.PlayerVehicle?.GetComponent<VehicleCameraSettings>();
         baseDistance = own?.Distance ?? chase.Distance;
         baseHeight = own?.Height ?? chase.Height;
+    }
+
+    /// <summary>True while another vehicle (a towed car) is part of the truck's hierarchy and shown.</summary>
+    private bool CarriesLoad(VehicleController truck)
+    {
+        riders.Clear();
+        truck.SceneObject.GetComponentsInChildren(riders);
+        bool load = riders.Count > 1;
+        riders.Clear();
+        return load;
     }
 
     private static ChaseCamera? Chase()

@@ -1,3 +1,4 @@
+using Towline.Engine;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Level;
@@ -35,7 +36,22 @@ internal static class RigFocus
         return followed != null && followed.SceneObject == TruckOf(part);
     }
 
-    /// <summary>The truck a rig part belongs to.</summary>
+    /// <summary>
+    /// True when the followed vehicle is the car an armed loading trigger of <paramref name="deck"/> waits for: the
+    /// player driving that car onto the bed or trolley may still work the deck.
+    /// </summary>
+    public static bool IsLoadingOnto(GameEngine engine, SceneObject deck)
+    {
+        var car = Followed(out _)?.SceneObject;
+        if (car == null) return false;
+        foreach (var f in engine.Scenes.FindAll<FlatbedCollider>())
+            if (f.IsArmed && f.flatbed == deck && f.ExpectedCar() == car) return true;
+        foreach (var w in engine.Scenes.FindAll<WheelLifterCollider>())
+            if (w.IsArmed && w.trolly == deck && WheelLifterCollider.ExpectedCar() == car) return true;
+        return false;
+    }
+
+    /// <summary>The truck a rig part belongs to: its nearest vehicle, so trucks grouped under one object stay apart.</summary>
     public static SceneObject TruckOf(SceneObject part) =>
         part.GetComponentInParent<VehicleController>()?.SceneObject ?? part.Transform.Root.SceneObject;
 }

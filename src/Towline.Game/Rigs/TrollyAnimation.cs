@@ -18,12 +18,12 @@ public sealed class TrollyAnimation : Script
     /// <summary>The trolley; its local rotation about y is tweened.</summary>
     public SceneObject trolly = null!;
 
-    /// <summary>Every frame on game time: O tilts out, then I tilts back, while the camera follows this truck.</summary>
+    /// <summary>Every frame on game time: O tilts out, then I tilts back, while the camera follows this truck or the car being loaded onto it.</summary>
     protected override void OnTick()
     {
         var input = Engine.Input;
-        bool o = input.WasPressed(Key.O), i = input.WasPressed(Key.I);
-        if (!(o || i) || !RigFocus.IsFollowed(SceneObject)) return;
+        bool o = Bindings.WasKeyPressed(input, InputAction.RigOut), i = Bindings.WasKeyPressed(input, InputAction.RigIn);
+        if (!(o || i) || !(RigFocus.IsFollowed(SceneObject) || RigFocus.IsLoadingOnto(Engine, trolly))) return;
         if (o) StartRotationAnimation();
         if (i) StopRotationAnimation();
     }

@@ -83,7 +83,7 @@ public sealed class WheelLifterAnimation : Script
     protected override void OnTick()
     {
         var input = Engine.Input;
-        bool o = input.WasPressed(Key.O), i = input.WasPressed(Key.I);
+        bool o = Bindings.WasKeyPressed(input, InputAction.RigOut), i = Bindings.WasKeyPressed(input, InputAction.RigIn);
         if (!(o || i) || !RigFocus.IsFollowed(SceneObject)) return;
         if (o) MoveRodOut();
         if (i) MoveRodDown();
@@ -126,7 +126,7 @@ public sealed class WheelLifterAnimation : Script
     private void MoveRodUp()
     {
         TweenRequest.MoveTo(RodUp).Over(StepSeconds).Calling(nameof(ActiveRodIn), SceneObject).Start(rod);
-        if (car == null) return;
+        if (car is not { IsDestroyed: false }) return;
         tilting = true;
         CarriedLoad.Carry(car);
         TweenRequest.MoveTo(y: 0.5f).Over(StepSeconds).Start(rope);
@@ -136,22 +136,26 @@ public sealed class WheelLifterAnimation : Script
 
     private void ActiveRodIn()
     {
-        if (car != null) return;
+        // A car removed while the rod rose leaves the rod raised and empty.
+        if (car is { IsDestroyed: false }) return;
         running = false;
+        tilting = false;
         RigButtons.SetActive(RigButtons.RodIn, true);
     }
 
     private void MakeCarChild()
     {
-        var c = car;
-        if (c == null || c.IsDestroyed) return;
+        if (car is not { IsDestroyed: false } c) return;
         GameManager.Instance.isCarLift = true;
         c.GetComponent<MinimapMarker>()?.Hide();
         c.Transform.SetParent(rod.Transform, keepWorldPose: true);
         if (SnapPoseFor(_PlayerPrefs.GetCurrentLevelNumber(), out var p, out var e))
-            c.Transform.SetLocalPositionAndRotation(p, Euler.ToQuaternion(e));
+        {
+            c.Transform.LocalPosition = p;
+            c.Transform.LocalEulerAngles = e;
+        }
         CarriedLoad.EnableWheels<RotateTires>(c);
-        var truck = Transform.Root.SceneObject;
+        var truck = RigFocus.TruckOf(SceneObject);
         var body = truck.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
         var controller = truck.GetComponent<VehicleController>();

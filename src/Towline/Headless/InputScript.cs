@@ -56,12 +56,14 @@ public static class InputScript
             case "drag" when w.Length == 5:
                 if (!TryNumber(w[4], out double value)) { error = "drag needs a slider value"; return null; }
                 return new ScriptLine(n, at, ScriptVerb.Drag, w[3], Number: value);
+            case "send" when w.Length == 5:
+                return new ScriptLine(n, at, ScriptVerb.Send, w[3], Target: w[4]);
             case "screenshot" when w.Length >= 4:
                 return new ScriptLine(n, at, ScriptVerb.Screenshot, string.Join(' ', w[3..]));
             case "expect" when w.Length == 5 && w[3] == "scene":
                 return new ScriptLine(n, at, ScriptVerb.ExpectScene, w[4]);
             default:
-                error = verb is "click" or "list" or "quit" or "key" or "pad" or "hold" or "drag" or "expect" or "screenshot"
+                error = verb is "click" or "list" or "quit" or "key" or "pad" or "hold" or "drag" or "expect" or "screenshot" or "send"
                     ? $"wrong arguments for '{verb}'"
                     : $"unknown command '{verb}'";
                 return null;

@@ -11,5 +11,6 @@ public enum ScriptVerb
     Drag,
     ExpectScene,
     Screenshot,
+    Send,
     Quit,
 }

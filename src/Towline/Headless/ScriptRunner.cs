@@ -111,6 +111,12 @@ public sealed class ScriptRunner
                 var active = engine.Scenes.Active.Name;
                 if (active != line.Argument) Fail($"script line {line.LineNumber}: expected scene {line.Argument}, found {active}");
                 break;
+            case ScriptVerb.Send:
+                // A test hook: reaches moments no input reaches yet, such as a level's win.
+                var target = engine.Scenes.Find(line.Argument);
+                if (target == null) Fail($"script line {line.LineNumber}: no active object '{line.Argument}'");
+                else target.SendMessage(line.Target);
+                break;
             case ScriptVerb.Screenshot:
                 screenshot(line.Argument);
                 break;

@@ -6,7 +6,9 @@ using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
+using Towline.Game.Autopilot;
 using Towline.Game.Level;
+using Towline.Game.Settings;
 using Towline.Headless;
 using Towline.Window.Ads;
 using Towline.Window.Audio;
@@ -34,6 +36,8 @@ public sealed class WindowHost
     private readonly Options options;
     private string settingsPath = "";
     private WindowSettings settings = new();
+    private DisplayOptions display = new();
+    private int appliedDisplay;
     private SceneRenderer? renderer;
     private InterfaceRenderer? interfaceRenderer;
     private bool cursorShown = true;
@@ -46,6 +50,9 @@ public sealed class WindowHost
     private volatile bool done;
     private (int width, int height) screenSize;
     private ScriptRunner? script;
+    private AutopilotRun? autopilot;
+    private double autopilotDoneAt = double.NaN;
+    private HeadlessOutput? autopilotOutput;
     private double scriptClock;
     private readonly Queue<string> pendingShots = new();
 
@@ -95,13 +102,14 @@ public sealed class WindowHost
             string? start = options.Scene ?? Engine.Scenes.NameOf(0);
             if (start == null || !Engine.Scenes.Exists(start))
             {
-                Console.Error.WriteLine($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})");
+                Console.Error.WriteLine(LogText.Escape($"towline: unknown scene '{options.Scene}' (known: {string.Join(", ", Engine.Scenes.Names)})"));
                 return 2;
             }
             options.Scene = start;
         }
         if (options.BenchRenderSeconds is double seconds) bench = new RenderBench(this, seconds, options.Scene);
 
+        InterfaceTextures.PaintIconsAhead();
         if (!OpenWindow()) return 1;
         try
         {
@@ -119,7 +127,13 @@ public sealed class WindowHost
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             var output = new HeadlessOutput(Console.Out, () => scriptClock);
             if (options.ScriptFile != null) script = new ScriptRunner(Engine, lines, output, new Headless.InterfaceDriver(Engine), pendingShots.Enqueue);
-            if (options.Trace) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
+            if (options.Trace || options.Autoplay != null) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
+            if (options.Autoplay is int level)
+            {
+                autopilot = new AutopilotRun(Engine, level, options.Trace ? output.Line : null) { Roads = Content.City.CityScene.Plan().roads.Network };
+                autopilot.Prepare();
+                autopilotOutput = output;
+            }
             if (bench != null) bench.Start();
             else
             {
@@ -131,6 +145,7 @@ public sealed class WindowHost
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
             Loop(bench);
             if (!Unattended) SaveSettings();
+            GameSettings.Of(Engine).Save();
             if (script is { Failures: > 0 }) exitCode = 1;
         }
         finally
@@ -184,7 +199,7 @@ public sealed class WindowHost
         // 4x multisampling doubles the frame time on software OpenGL, so it is the player's choice.
         if (settings.Antialiasing) flags |= RlFlags.Msaa4xHint;
         // Unattended runs measure or capture, so they must not wait for the display's refresh.
-        if (!Unattended) flags |= RlFlags.VSyncHint;
+        if (!Unattended && settings.VSync) flags |= RlFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = FitToScreen(settings.Width, settings.Height, screenSize);
         if ((width, height) != (settings.Width, settings.Height))
@@ -196,7 +211,7 @@ public sealed class WindowHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; try --headless"));
             return false;
         }
         // Escape is the game's back key, not a way out.
@@ -208,7 +223,50 @@ public sealed class WindowHost
             if (settings.Borderless) Raylib.ToggleBorderlessWindowed();
         }
         focused = Raylib.IsWindowFocused();
+        display = new DisplayOptions { Available = !Unattended };
+        TrackDisplay();
+        GameSettings.Of(Engine).Display = display;
         return true;
+    }
+
+    /// <summary>Shows the settings screen what the window is now, without counting it as a change.</summary>
+    private void TrackDisplay()
+    {
+        display.Track(settings.Borderless, (settings.Width, settings.Height), settings.VSync, settings.FrameCap);
+        appliedDisplay = display.Version;
+    }
+
+    /// <summary>Puts what the settings screen changed into the window, then keeps it in the window's file.</summary>
+    private void ApplyDisplay()
+    {
+        if (display.Version == appliedDisplay) return;
+        appliedDisplay = display.Version;
+        if (display.VSync != settings.VSync)
+        {
+            settings.VSync = display.VSync;
+            if (settings.VSync) Raylib.SetWindowState(RlFlags.VSyncHint);
+            else Raylib.ClearWindowState(RlFlags.VSyncHint);
+        }
+        if (display.FrameCap != settings.FrameCap)
+        {
+            settings.FrameCap = display.FrameCap;
+            Raylib.SetTargetFPS(settings.FrameCap);
+        }
+        if (display.Fullscreen != settings.Borderless)
+        {
+            if (!settings.Borderless) RememberWindowedSize();
+            Raylib.ToggleBorderlessWindowed();
+            settings.Borderless = Raylib.IsWindowState(RlFlags.BorderlessWindowMode);
+        }
+        if (display.WindowSize != (settings.Width, settings.Height))
+        {
+            var (w, h) = FitToScreen(display.WindowSize.Width, display.WindowSize.Height, screenSize);
+            settings.Width = w;
+            settings.Height = h;
+            if (!settings.Borderless) Raylib.SetWindowSize(w, h);
+        }
+        SaveSettings();
+        TrackDisplay();
     }
 
     /// <summary>Scripts hide the pointer while they drag with it; the window follows their wish.</summary>
@@ -230,6 +288,7 @@ public sealed class WindowHost
         {
             bool minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
             bool windowKey = !Unattended && HandleWindowKeys();
+            if (!Unattended) ApplyDisplay();
             TrackFocus();
             ads?.Update();
             // While an ad, the consent form or the store page has the pointer or the keys, the game gets neither.
@@ -249,6 +308,7 @@ public sealed class WindowHost
                 script.BeforeFrame(scriptClock);
                 if (script.QuitRequested) done = true;
             }
+            if (autopilot != null) WatchAutopilot();
             // Screenshots step a fixed 1/60 s so the same frame count always shows the same moment.
             float step = options.ScreenshotFile != null && bench == null ? 1f / 60f : delta;
             Engine.Frame(step);
@@ -309,10 +369,12 @@ public sealed class WindowHost
             Raylib.ToggleBorderlessWindowed();
             settings.Borderless = Raylib.IsWindowState(RlFlags.BorderlessWindowMode);
             SaveSettings();
+            TrackDisplay();
         }
         else if (!settings.Borderless && Raylib.IsWindowResized())
         {
             RememberWindowedSize();
+            TrackDisplay();
         }
         // The Enter of Alt+Enter stays the window's until it is let go.
         if (altEnter) swallowEnter = true;
@@ -334,7 +396,31 @@ public sealed class WindowHost
     private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
 
     /// <summary>A script still playing: it owns the input, and the window's focus does not pause it.</summary>
-    private bool Scripted => script is { Finished: false, QuitRequested: false };
+    private bool Scripted => script is { Finished: false, QuitRequested: false } || autopilot is { Finished: false };
+
+    /// <summary>
+    /// Lets the autopilot set this frame's input; once its level has ended the window stays some seconds on the
+    /// popup, then closes, with exit code 0 only for a win.
+    /// </summary>
+    private void WatchAutopilot()
+    {
+        var run = autopilot!;
+        run.BeforeFrame();
+        if (!run.Finished && scriptClock >= Headless.HeadlessHost.AutoplaySeconds)
+        {
+            autopilotOutput!.Line($"result timeout {run.Level}");
+            exitCode = 1;
+            done = true;
+            return;
+        }
+        if (!run.Finished) return;
+        if (double.IsNaN(autopilotDoneAt))
+        {
+            autopilotDoneAt = Engine.Time.RealTimeAsDouble;
+            if (run.Result is not { Won: true }) exitCode = 1;
+        }
+        if (Engine.Time.RealTimeAsDouble - autopilotDoneAt > 8.0) done = true;
+    }
 
     private void TrackFocus()
     {
@@ -386,7 +472,7 @@ public sealed class WindowHost
         Raylib.UnloadImage(image);
         if (png == null || size <= 0)
         {
-            Console.Error.WriteLine($"towline: could not encode the screenshot for {full}");
+            Console.Error.WriteLine(LogText.Escape($"towline: could not encode the screenshot for {full}"));
             return false;
         }
         try
@@ -394,7 +480,7 @@ public sealed class WindowHost
             AtomicFile.Write(full, new ReadOnlySpan<byte>(png, size));
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine(LogText.Escape($"towline: cannot write the screenshot {full}: {ex.Message}"));
             return false;

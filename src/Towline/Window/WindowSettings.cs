@@ -32,6 +32,9 @@ public sealed class WindowSettings
     /// <summary>4x multisampling: smooth edges on a graphics card, too slow for software OpenGL; read at start.</summary>
     public bool Antialiasing { get; set; }
 
+    /// <summary>Waits for the display's refresh before showing a frame; read at start and when changed.</summary>
+    public bool VSync { get; set; } = true;
+
     /// <summary>Frames drawn a second at most (<c>fps=</c>; 0 draws as fast as the display allows): an idle menu then costs little.</summary>
     public int FrameCap { get; set; } = DefaultMaxFps;
 
@@ -107,11 +110,12 @@ public sealed class WindowSettings
                 case "height" when TryInt(value, MinSide, MaxSide, out int h): settings.Height = h; break;
                 case "borderless" when bool.TryParse(value, out bool b): settings.Borderless = b; break;
                 case "antialiasing" when bool.TryParse(value, out bool aa): settings.Antialiasing = aa; break;
+                case "vsync" when bool.TryParse(value, out bool vs): settings.VSync = vs; break;
                 case "fps" when value == "0" || TryInt(value, MinFps, MaxFps, out _): settings.FrameCap = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "width" or "height":
                     problems.Add($"'{key}' on line {lineNo} ('{value}' is not a whole number from {MinSide} to {MaxSide})");
                     break;
-                case "borderless" or "antialiasing":
+                case "borderless" or "antialiasing" or "vsync":
                     problems.Add($"'{key}' on line {lineNo} ('{value}' is not true or false)");
                     break;
                 case "fps":
@@ -130,7 +134,7 @@ public sealed class WindowSettings
 
     public string Format() =>
         string.Create(CultureInfo.InvariantCulture,
-            $"# Towline window\nwidth={Width}\nheight={Height}\nborderless={Lower(Borderless)}\nantialiasing={Lower(Antialiasing)}\nfps={FrameCap}\n");
+            $"# Towline window\nwidth={Width}\nheight={Height}\nborderless={Lower(Borderless)}\nantialiasing={Lower(Antialiasing)}\nvsync={Lower(VSync)}\nfps={FrameCap}\n");
 
     private static string Lower(bool b) => b ? "true" : "false";
 

@@ -12,19 +12,19 @@ public class BindingsTests
     [MemberData(nameof(Actions))]
     public void Each_action_has_a_key_and_a_pad_control_that_both_say_it(InputAction action)
     {
-        Assert.NotEmpty(Bindings.KeysOf(action));
+        Assert.NotEmpty(Bindings.DefaultKeysOf(action));
         Assert.True(Bindings.ButtonsOf(action).Count > 0 || Bindings.AxisOf(action) != null, $"{action} has no pad control");
         Assert.NotEqual("", Bindings.KeyName(action));
         Assert.NotEqual("", Bindings.PadName(action));
 
-        input.SetKey(Bindings.KeysOf(action)[0], true);
+        input.SetKey(Bindings.DefaultKeysOf(action)[0], true);
         input.BeginFrame();
         Assert.True(Bindings.IsHeld(input, action));
         Assert.True(Bindings.WasPressed(input, action));
         input.BeginFrame();
         Assert.True(Bindings.IsHeld(input, action));
         Assert.False(Bindings.WasPressed(input, action));
-        input.SetKey(Bindings.KeysOf(action)[0], false);
+        input.SetKey(Bindings.DefaultKeysOf(action)[0], false);
         input.BeginFrame();
         Assert.False(Bindings.IsHeld(input, action));
 
@@ -55,7 +55,7 @@ public class BindingsTests
     public void Pad_buttons_and_keys_share_actions(GamepadButton button, InputAction action, Key key)
     {
         Assert.Contains(button, Bindings.ButtonsOf(action));
-        Assert.Contains(key, Bindings.KeysOf(action));
+        Assert.Contains(key, Bindings.DefaultKeysOf(action));
     }
 
     [Theory]
@@ -109,8 +109,8 @@ public class BindingsTests
     [InlineData(InputAction.Handbrake, false, "Space")]
     [InlineData(InputAction.Back, false, "Esc / Backspace")]
     [InlineData(InputAction.RigOut, false, "O")]
-    [InlineData(InputAction.RigOut, true, "Ⓐ")]
-    [InlineData(InputAction.Back, true, "Ⓑ")]
+    [InlineData(InputAction.RigOut, true, "A")]
+    [InlineData(InputAction.Back, true, "B")]
     [InlineData(InputAction.Throttle, true, "RT")]
     [InlineData(InputAction.Pause, true, "Start")]
     public void Help_texts_name_the_controls(InputAction action, bool gamepad, string text) =>

@@ -128,11 +128,14 @@ public class ConfigurableJointTests
         s.Run(4f, () => east.Transform.Position += new Vector3(5f * PhysicsScene.Step, 0f, 0f));
         Assert.True(car.Transform.Position.X > 5f, $"car at {car.Transform.Position}");
 
+        // The switch yanks the car across 20 m; let it come to rest on the chain before letting go, then lift
+        // the old anchor away: where the car ended up, driving the box on might shove it instead.
+        s.Run(2f);
         SceneObject.Destroy(chain);
         s.Engine.Frame(PhysicsScene.Step);
-        var x = car.Transform.Position.X;
-        s.Run(2f, () => east.Transform.Position += new Vector3(5f * PhysicsScene.Step, 0f, 0f));
-        Assert.True(car.Transform.Position.X - x < 2f, "the car coasts to a stop instead of following");
+        var rest = car.Transform.Position;
+        s.Run(2f, () => east.Transform.Position += new Vector3(0f, 5f * PhysicsScene.Step, 0f));
+        Assert.True(Vector3.Distance(rest, car.Transform.Position) < 0.5f, "the car follows a joint that is gone");
     }
 
     [Fact]

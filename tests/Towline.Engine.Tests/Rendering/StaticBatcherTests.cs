@@ -41,15 +41,17 @@ public class StaticBatcherTests
     }
 
     [Fact]
-    public void Static_renderers_merge_per_cell_material_and_layer()
+    public void Static_renderers_merge_per_cell_texture_and_layer_with_their_colours_baked_in()
     {
         var engine = new GameEngine();
         var world = RenderWorld.For(engine);
-        var brick = new Material("Brick");
-        var glass = new Material("Glass");
+        var brick = new Material("Brick", new Color(0.8f, 0.4f, 0.3f), TextureLibrary.Get(TextureLibrary.Brick));
+        var glass = new Material("Glass", new Color(0.2f, 0.4f, 1f));
+        var paint = new Material("Paint", new Color(1f, 1f, 0f)) { MainTextureScale = new Vector2(2f, 2f), MainTextureOffset = new Vector2(0.5f, 0f) };
         Block("A", new Vector3(1, 0, 1), brick);
         Block("B", new Vector3(10, 0, 20), brick);
         Block("C", new Vector3(10, 0, 20), glass);
+        Block("C2", new Vector3(12, 0, 20), paint);
         Block("D", new Vector3(10 + StaticBatcher.CellSize, 0, 20), brick);
         Block("E", new Vector3(2, 0, 2), brick).SceneObject.Layer = 3;
         var moving = Block("Car", Vector3.Zero, brick);
@@ -58,10 +60,18 @@ public class StaticBatcherTests
         world.Prepare();
 
         Assert.Equal(4, world.StaticBatches.Chunks.Count);
-        var home = world.StaticBatches.Chunks.Single(c => c.Material == brick && c.Layer == 0 && c.Bounds.Max.X < StaticBatcher.CellSize);
+        var home = world.StaticBatches.Chunks.Single(c => c.Material.MainTexture == brick.MainTexture && c.Layer == 0 && c.Bounds.Max.X < StaticBatcher.CellSize);
         Assert.Equal(48, home.Mesh.VertexCount);
+        Assert.Equal(Color.White, home.Material.Color);
+        // Glass and paint share the untextured chunk, each with its own colour and texture placement in the vertices.
+        var plain = world.StaticBatches.Chunks.Single(c => c.Material.MainTexture == null);
+        Assert.Equal(48, plain.Mesh.VertexCount);
+        Assert.Contains(plain.Mesh.Colors, c => c.B > 2f * c.R);
+        Assert.Contains(plain.Mesh.Colors, c => c.B < 0.01f && c.R > 0.1f);
+        Assert.Contains(plain.Mesh.Uvs, uv => uv.X > 1.5f);
         Assert.False(moving.IsBatched);
-        Assert.Equal(6, world.Renderers.Count);
+        Assert.Equal(new[] { moving }, world.MovingRenderers);
+        Assert.Equal(7, world.Renderers.Count);
     }
 
     [Fact]
@@ -90,20 +100,69 @@ public class StaticBatcherTests
         world.Prepare();
         Assert.Equal(3.5f, Near(world).Bounds.Max.X, 4);
 
-        // A renderer given its own material leaves the shared batch for one of its own.
+        // A renderer given its own colour stays in its cell's batch, the colour merged in.
         b.SceneObject.SetActive(true);
         b.Material.Color = Color.Red;
         world.Prepare();
-        Assert.Equal(3, world.StaticBatches.Chunks.Count);
+        Assert.Equal(2, world.StaticBatches.Chunks.Count);
+        Assert.Contains(Near(world).Mesh.Colors, c => c.G < 0.01f && c.R > 0.1f);
 
         b.Material.Transparent = true;
         world.Prepare();
         Assert.False(b.IsBatched);
+        Assert.Contains(b, world.MovingRenderers);
 
         SceneObject.Destroy(a.SceneObject);
         engine.Frame(1f / 60);
         world.Prepare();
         Assert.Single(world.StaticBatches.Chunks);
+    }
+
+    [Fact]
+    public void A_scene_loaded_asynchronously_is_merged_while_it_loads_and_shown_as_it_goes_live()
+    {
+        var engine = new GameEngine();
+        var world = RenderWorld.For(engine);
+        world.Prepare();
+        var brick = new Material("Brick");
+        MeshRenderer? hidden = null;
+        engine.Scenes.Register("City", 3, scene => City());
+
+        IEnumerable<float> City()
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                Block("Block " + i, new Vector3(i * 30f, 0f, 0f), brick);
+                if (i % 10 == 9) yield return (i + 1) / 40f;
+            }
+            // Woken with the scene, this one switches its renderer off at once: it must not be drawn.
+            hidden = Block("Hidden", new Vector3(5f, 0f, 0f), brick);
+            hidden.SceneObject.AddComponent<SwitchOffOnCreate>();
+        }
+
+        var load = engine.Scenes.LoadAsync("City");
+        for (int i = 0; i < 60 && !load.IsDone; i++)
+        {
+            engine.Frame(1f / 60);
+            if (load.IsDone) break;
+            world.Prepare();
+            Assert.Empty(world.StaticBatches.Chunks);
+        }
+
+        Assert.True(load.IsDone);
+        int merged = world.StaticBatches.RebuildCount;
+        Assert.True(merged >= 10, "the cells were merged during the load");
+        world.Prepare();
+        // Shown as merged; only the cell of the renderer that switched itself off is merged again.
+        Assert.Equal(merged + 1, world.StaticBatches.RebuildCount);
+        Assert.Equal(40 * 24, world.StaticBatches.Chunks.Sum(c => c.Mesh.VertexCount));
+        Assert.False(hidden!.IsBatched);
+        Assert.Empty(world.MovingRenderers);
+    }
+
+    private sealed class SwitchOffOnCreate : Script
+    {
+        protected internal override void OnCreate() => GetComponent<MeshRenderer>()!.Enabled = false;
     }
 
     [Fact]

@@ -337,23 +337,50 @@ public class EngineCoreTests : ILogSink
             }
         }
 
+        string before = engine.Scenes.Active.Name;
         var load = engine.Scenes.LoadAsync("gameplay");
         var progress = new List<float>();
+        var shownFull = false;
         for (int i = 0; i < 10 && !load.IsDone; i++)
         {
             Assert.Empty(created);
+            // A frame of the old scene sees the finished build before the new one takes over.
+            shownFull |= load.Progress >= 0.9f && engine.Scenes.Active.Name == before;
             engine.Frame(Step);
             progress.Add(load.Progress);
         }
 
         Assert.True(load.IsDone);
+        Assert.True(shownFull);
         Assert.Equal(1f, load.Progress);
         Assert.True(progress.Count >= 4);
-        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1]);
+        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1] || progress[i] == 0.9f);
         Assert.True(progress[^2] < 1f);
         Assert.Equal("gameplay", engine.Scenes.Active.Name);
         Assert.Equal(4, created.Count);
         Assert.Equal(4, engine.Scenes.Active.Roots.Count);
+    }
+
+    [Fact]
+    public void Roots_keep_their_order_and_sibling_indices_as_objects_come_go_and_change_parents()
+    {
+        var scene = engine.Scenes.Active;
+        var roots = Enumerable.Range(0, 6).Select(i => new SceneObject("root " + i)).ToArray();
+        var holder = roots[5];
+
+        roots[1].Transform.SetParent(holder.Transform);
+        SceneObject.Destroy(roots[3]);
+        Run(1);
+        roots[1].Transform.SetParent(null);
+        var late = new SceneObject("late");
+        roots[0].MakePersistent();
+
+        Assert.Equal(new[] { "root 2", "root 4", "root 5", "root 1", "late" }, scene.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, scene.Roots.Select(r => r.Transform.SiblingIndex));
+        Assert.Equal(0, roots[0].Transform.SiblingIndex);
+        Assert.Contains(roots[0], engine.Scenes.Persistent.Roots);
+        Assert.Equal(-1, scene.IndexOfRoot(new SceneObject("child", holder.Transform)));
+        Assert.Same(late, scene.Roots[^1]);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

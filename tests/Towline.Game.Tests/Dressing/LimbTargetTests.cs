@@ -100,4 +100,31 @@ public class LimbTargetTests
         Assert.Equal(0f, d.Animator.GetGoalPositionWeight(LimbGoal.RightHand));
         Assert.Equal(Vector3.Zero, d.Animator.GetGoalPosition(LimbGoal.LeftHand));
     }
+
+    [Fact]
+    public void Every_trucks_driver_holds_the_wheel_at_its_grips_and_keeps_the_pedals_as_the_truck_turns()
+    {
+        var w = new RigWorld();
+        var spots = Enumerable.Range(0, 4).Select(i => new Content.Trucks.TruckSpot(new Vector3(i * 8f, 0.1f, 0f), 0f)).ToArray();
+        var fleet = Content.Trucks.TruckYard.Build(null, spots);
+        w.Frames(1);
+        foreach (var v in fleet.Vehicles) v.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        w.Frames(1);
+        foreach (var driver in fleet.Drivers)
+        {
+            var animator = driver.GetComponent<Animator>()!;
+            var points = driver.GetComponent<IKControl>()!.IKPoints;
+            var pairs = new (LimbGoal Goal, SceneObject? Target)[]
+            {
+                (LimbGoal.LeftHand, points.leftHand), (LimbGoal.RightHand, points.rightHand),
+                (LimbGoal.LeftFoot, points.leftFoot), (LimbGoal.RightFoot, points.rightFoot),
+            };
+            foreach (var (goal, target) in pairs)
+            {
+                var end = animator.GetLimbEnd(goal)!;
+                Assert.True(Vector3.Distance(end.Position, target!.Transform.Position) < 0.01f, $"{driver.Transform.Parent!.SceneObject.Name} {goal} is {Vector3.Distance(end.Position, target.Transform.Position)} m off");
+            }
+            Assert.StartsWith("Steering Wheel", points.leftHand!.Transform.Parent!.SceneObject.Name);
+        }
+    }
 }

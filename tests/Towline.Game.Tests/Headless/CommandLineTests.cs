@@ -24,6 +24,8 @@ public class CommandLineTests
         Assert.True(o.Trace);
         Assert.Equal("required", o.ServiceSettings["consent"]);
         Assert.Equal("nofill", o.ServiceSettings["ads"]);
+        Assert.Null(o.Autoplay);
+        Assert.Equal(3, CommandLine.Parse(["--headless", "--autoplay", "3", "--seed", "2"]).options?.Autoplay);
     }
 
     [Theory]
@@ -32,6 +34,9 @@ public class CommandLineTests
     [InlineData("--seconds -3", "'--seconds' needs a positive number")]
     [InlineData("--network wifi", "'--network' takes none or local")]
     [InlineData("--consent maybe", "'--consent' takes")]
+    [InlineData("--headless --autoplay 16", "'--autoplay' needs a level from 1 to 15")]
+    [InlineData("--headless --autoplay", "'--autoplay' needs a level from 1 to 15")]
+    [InlineData("--headless --autoplay 2 --scene 0_MainMenu", "'--autoplay' plays from the boot scene on its own")]
     [InlineData("--scene --headless", "'--scene' needs a scene name")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs the window")]
     [InlineData("--headless --data-dir", "'--data-dir' needs a folder")]

@@ -51,6 +51,18 @@ public sealed class LevelHostTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("log error", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_trace_prints_a_result_line_when_the_win_or_the_fail_popup_opens()
+    {
+        var (code, lines) = Run("at 1.5 click BtnOk\nat 3.5 send GamePlay LevelWin\nat 4 click BtnReplay\nat 5.5 click BtnOk\nat 6 send GamePlay LevelFail\nat 6.5 send Nowhere LevelWin\nat 7 quit\n");
+        Assert.Equal(1, code);
+        var results = lines.Where(l => l.Contains(" result ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, results.Count);
+        Assert.Matches(@"^3\.50 result won 1 1\.9\d$", results[0]);
+        Assert.Equal("6.00 result lost 1 unknown", results[1]);
+        Assert.Contains("6.50 log error script line 6: no active object 'Nowhere'", lines);
+    }
+
     [Theory]
     [InlineData(true, 3, 42.1f, "", "won 3 42.10")]
     [InlineData(false, 12, 7f, "traffic", "lost 12 traffic")]

@@ -102,4 +102,22 @@ public sealed class LevelStartTests
         rig.Tap(Key.R);
         Assert.Equal(y + 4f, truck.Position.Y, 3);
     }
+
+    [Theory]
+    [InlineData("L14bStory", "click")]
+    [InlineData("L15cStory", "enter")]
+    public void A_story_shown_during_play_is_hidden_by_its_ok_and_play_goes_on(string name, string how)
+    {
+        using var rig = new LevelRig(14);
+        rig.Play();
+        var story = rig.Engine.Scenes.FindAll<StoryPanel>(includeInactive: true).Single(s => s.Name == name).SceneObject;
+        story.SetActive(true);
+        rig.Seconds(1f);
+        if (how == "click") Assert.True(rig.Click("BtnOk"));
+        else rig.Tap(Key.Enter);
+        Assert.False(story.ActiveSelf);
+        Assert.Equal(1f, rig.TimeScale);
+        Assert.True(rig.Flags.startGameplay);
+        Assert.False(rig.Gameplay.popups[0].ActiveSelf);
+    }
 }

@@ -148,13 +148,21 @@ public class LevelSelectionTests
         rig.HeldProgress = 0.5f;
         var fill = s.Filling.GetComponent<Image>()!;
         Assert.True(rig.Click("BtnStart"));
-        rig.Seconds(3.9f);
+        var percent = rig.Object("LoadingMenu/Percent").GetComponent<Text>()!;
+        Assert.Equal("Starting in 4", percent.Value);
+        rig.Seconds(3.4f);
+        Assert.Equal("Starting in 1", percent.Value);
+        rig.Seconds(0.5f);
         Assert.Equal(0f, fill.FillAmount);
         rig.Seconds(0.3f);
         Assert.Equal(0.55f, fill.FillAmount, 3);
-        Assert.Equal("55%", rig.Object("LoadingMenu/Percent").GetComponent<Text>()!.Value);
+        Assert.Equal("55%", percent.Value);
         rig.HoldLoad = false;
-        rig.Frames(2);
+        rig.Frames(1);
+        Assert.Equal("1_LevelSelection", rig.Scene);
+        // The finished build shows a full bar for a frame before the gameplay scene takes over.
+        rig.Frames(1);
+        Assert.Equal(1f, fill.FillAmount);
         Assert.Equal("2_GamePlay", rig.Scene);
     }
 

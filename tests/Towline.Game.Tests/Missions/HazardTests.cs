@@ -82,6 +82,7 @@ public sealed class HazardTests
         Assert.True(rig.Play.ZeroAlphaImage.ActiveSelf);
         Assert.True(rig.AudioPaused);
         Assert.False(rig.Play.map.ActiveSelf);
+        Assert.Equal("traffic", rig.Play.failReason);
 
         // A second car in the 2 s adds nothing.
         RamWith(rig, "TrafficCar", sideOffset: 0.5f);
@@ -115,6 +116,7 @@ public sealed class HazardTests
         Assert.True(rig.Flags.gameover);
         Assert.False(rig.Canvas.Enabled);
         Assert.False(rig.Play.map.ActiveSelf);
+        Assert.Equal("pedestrian", rig.Play.failReason);
         rig.Seconds(2.9f);
         Assert.False(rig.Popup(1));
         rig.Seconds(0.15f);
@@ -131,6 +133,33 @@ public sealed class HazardTests
         Assert.True(rig.Popup(1));
         Assert.Equal(0f, rig.TimeScale);
         Assert.True(rig.AudioPaused);
+        Assert.Equal("water", rig.Play.failReason);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void AVolumeOfWaterTheTruckSinksIntoFailsAtOnceAndOnlyOnce()
+    {
+        using var rig = Playing();
+        var truck = Truck(rig);
+        var water = new SceneObject("River", rig.LevelRoot.Transform) { Tag = "Water" };
+        var p = truck.Transform.Position;
+        water.Transform.Position = new Vector3(p.X, -0.5f, p.Z + 30f);
+        water.AddComponent(new BoxCollider { Size = new Vector3(40f, 3f, 20f), IsTrigger = true });
+        water.AddComponent<WaterCollision>();
+        var stranger = rig.Car("Untagged Car", rig.LevelRoot.Transform, Vector3.Zero);
+        stranger.SceneObject.Tag = "Untagged";
+        stranger.Transform.Position = new Vector3(p.X + 10f, 0.1f, p.Z + 30f);
+        rig.Seconds(0.5f);
+        Assert.False(rig.Flags.gameover);
+
+        truck.Transform.Position = new Vector3(p.X, 0.1f, p.Z + 30f);
+        Assert.True(RunUntilLost(rig));
+        Assert.True(rig.Popup(1));
+        Assert.Equal(0f, rig.TimeScale);
+        rig.Seconds(0.3f);
+        Assert.Single(rig.Events, e => e == $"Level_Fail {Level}");
+        Assert.Equal(1, rig.Vibrations);
         Assert.Empty(rig.Errors);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Towline.Content.Vehicles;
 using Towline.Engine.Input;
+using Towline.Engine.Interface;
 using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Missions;
@@ -12,6 +14,49 @@ namespace Towline.Game.Tests.Rigs;
 public class AttachGuideTests
 {
     private static AttachGuide Guide() => new SceneObject("Attach Guide").AddComponent<AttachGuide>();
+
+    /// <summary>The guide's marker with a bare sign per state, seen by the chase camera.</summary>
+    private static AttachMarker Marker(AttachGuide guide, RigWorld w)
+    {
+        var root = new SceneObject("Attach Marker");
+        RectTransform.Of(root);
+        SceneObject Sign(string name)
+        {
+            var sign = new SceneObject(name, root.Transform);
+            sign.SetActive(false);
+            return sign;
+        }
+        var soon = Sign("Soon");
+        var m = root.AddComponent(new AttachMarker { guide = guide, view = w.Chase.GetComponent<Camera>(), now = Sign("Now"), soon = soon, notReady = Sign("Not") });
+        m.arrow = new SceneObject("Arrow", soon.Transform).Transform;
+        return m;
+    }
+
+    /// <summary>
+    /// Exactly the sign of the state shows, over the target as the camera sees it or inside the screen's margins on
+    /// the way to it; the soon arrow points the way to move on screen.
+    /// </summary>
+    private static void AssertMarker(AttachMarker m, AttachReadiness state)
+    {
+        Assert.Equal(state, m.Shown);
+        Assert.Equal(state == AttachReadiness.Now, m.now!.ActiveSelf);
+        Assert.Equal(state == AttachReadiness.Soon, m.soon!.ActiveSelf);
+        Assert.Equal(state == AttachReadiness.Not, m.notReady!.ActiveSelf);
+        if (state == AttachReadiness.None) return;
+        var size = new Vector2(1920f, 1080f);
+        var p = m.ScreenPosition;
+        Assert.InRange(p.X, AttachMarker.Margin.X - 0.5f, size.X - AttachMarker.Margin.X + 0.5f);
+        Assert.InRange(p.Y, AttachMarker.BottomMargin - 0.5f, size.Y - AttachMarker.Margin.Y + 0.5f);
+        var over = m.guide!.Marker + new Vector3(0f, AttachMarker.Height, 0f);
+        var s = m.view!.WorldToScreenPoint(over, size.X, size.Y);
+        if (m.OverTarget) Assert.True(Vector2.Distance(p, new Vector2(s.X, size.Y - s.Y)) < 0.5f);
+        else Assert.True(s.Z <= 0f || s.X < AttachMarker.Margin.X || s.X > size.X - AttachMarker.Margin.X || size.Y - s.Y < AttachMarker.BottomMargin || size.Y - s.Y > size.Y - AttachMarker.Margin.Y);
+        if (state != AttachReadiness.Soon || s.Z <= 0f) return;
+        var to = m.view.WorldToScreenPoint(over + m.guide.Direction, size.X, size.Y);
+        var wanted = Vector2.Normalize(new Vector2(to.X - s.X, s.Y - to.Y));
+        var shown = Vector3.Transform(Vector3.UnitX, m.arrow!.LocalRotation);
+        Assert.True(Vector2.Dot(wanted, new Vector2(shown.X, shown.Y)) > 0.999f);
+    }
 
     public enum Place { Far, Near, At, Ahead }
 
@@ -27,6 +72,7 @@ public class AttachGuideTests
         var rig = w.WheelLift(truck);
         var car = w.Car("Car", new Vector3(0f, 0.1f, -60f), tag: WheelLifterCatcher.LiftTag);
         var guide = Guide();
+        var marker = Marker(guide, w);
         w.Drive(truck);
         w.Frames(2);
         switch (place)
@@ -38,6 +84,7 @@ public class AttachGuideTests
         w.Frames(3);
         Assert.Equal(state, guide.State);
         Assert.Equal(hint, guide.Hint);
+        AssertMarker(marker, state);
         if (state == AttachReadiness.None) return;
         Assert.Same(car.SceneObject, guide.Target);
         if (state == AttachReadiness.Soon) Assert.True(Vector3.Dot(guide.Direction, -truck.Transform.Forward) > 0.95f);

@@ -100,6 +100,32 @@ public class BedAndTrolleyTests
     }
 
     [Fact]
+    public void The_car_being_driven_onto_the_bed_may_work_it_with_the_keys()
+    {
+        var (w, _, rig) = Flatbed();
+        var car = w.Car("Wrongly Parked Car", new Vector3(20f, 0.1f, -20f), tag: "Player");
+        var script = new SceneObject("L1");
+        script.SetActive(false);
+        var l1 = script.AddComponent<Towline.Game.Missions.L1Script>();
+        l1.wrongParkedCar = car.SceneObject;
+        Towline.Game.Missions.L1Script.Static = l1;
+        var trigger = new SceneObject("Loading Trigger");
+        trigger.Transform.Position = new Vector3(0f, 1f, -40f);
+        trigger.AddComponent(new Towline.Engine.Physics.BoxCollider { Size = new Vector3(2f), IsTrigger = true });
+        trigger.AddComponent(new FlatbedCollider { level = FlatbedCollider.LevelType.SingleCar, flatbed = rig.flatbed });
+        w.Drive(w.Car("Stranger", new Vector3(-20f, 0.1f, -20f), tag: "Player"));
+        w.Frames(2);
+        w.Tap(Key.O);
+        w.Seconds(1f);
+        Assert.Equal(-2f, rig.flatbed.Transform.LocalPosition.X, 0.001f);
+
+        w.Drive(car);
+        w.Tap(Key.O);
+        w.Seconds(2f);
+        Assert.True(FlatbedAnimation.IsDeployed(rig.flatbed));
+    }
+
+    [Fact]
     public void The_trolley_tilts_out_to_fifteen_and_back_to_minus_three_sending_its_message_once()
     {
         var (w, truck, rig) = Trolley();

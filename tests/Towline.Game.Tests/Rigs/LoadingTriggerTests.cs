@@ -75,7 +75,7 @@ public class LoadingTriggerTests
 
         y.DriveIn(stranger);
         Assert.False(y.Trigger.IsDestroyed);
-        Assert.Null(stranger.Transform.Parent);
+        Assert.NotSame(y.Deck.Transform, stranger.Transform.Parent);
         stranger.Transform.Position = new Vector3(-30f, 0.1f, 0f);
         y.World.Frames(2);
 

@@ -9,7 +9,7 @@ using Towline.Game.Rigs;
 
 namespace Towline.Game.Tests.Rigs;
 
-/// <summary>A loaded truck driven hard on the player's keys: away to 40 km/h, a turn, full braking.</summary>
+/// <summary>A loaded truck driven hard on the player's keys: away to 40 km/h over two kerbs, a turn, full braking.</summary>
 public class LoadsStayPutTests
 {
     private sealed class Log
@@ -19,9 +19,21 @@ public class LoadsStayPutTests
         public float LeastUp = 1f;
     }
 
+    /// <summary>Two kerbs across the road ahead of the truck, 0.15 m high, to drive over.</summary>
+    private static void Kerbs(VehicleController truck)
+    {
+        foreach (float ahead in new[] { 25f, 50f })
+        {
+            var kerb = new SceneObject("Kerb");
+            kerb.Transform.SetPositionAndRotation(truck.Transform.TransformPoint(new Vector3(0f, 0.075f, ahead)), truck.Transform.Rotation);
+            kerb.AddComponent(new BoxCollider { Size = new Vector3(30f, 0.15f, 1.5f) });
+        }
+    }
+
     /// <summary>Drives the followed truck and measures how far the load strays from where its holder had it.</summary>
     private static Log Drive(RigWorld w, VehicleController truck, SceneObject car, Transform holder)
     {
+        Kerbs(truck);
         var held = holder.InverseTransformPoint(car.Transform.Position);
         var log = new Log();
         void Step(int frames)
@@ -69,7 +81,11 @@ public class LoadsStayPutTests
         rig.MoveRodOut();
         w.Seconds(4f);
         Assert.Same(rig.rod.Transform, car.Transform.Parent);
+        var tyre = car.SceneObject.GetComponentInChildren<Towline.Game.Dressing.RotateTires>()!.Transform;
+        var still = tyre.LocalRotation;
         AssertHeld(Drive(w, truck, car.SceneObject, rig.rod.Transform));
+        // Carried, the car's own wheels stand still; its tyres turn with the truck's speed.
+        Assert.NotEqual(still, tyre.LocalRotation);
     }
 
     [Fact]
@@ -138,6 +154,7 @@ public class LoadsStayPutTests
         w.Frames(3);
         Assert.True(pick.IsHooked);
 
+        Kerbs(truck);
         float closest = float.MaxValue, topSpeed = 0f, worstLateral = 0f;
         float prevGap = float.NaN, worstJerk = 0f;
         void Watch()

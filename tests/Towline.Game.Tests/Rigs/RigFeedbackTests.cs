@@ -90,6 +90,16 @@ public class RigFeedbackTests
         Assert.Equal(own.Distance, w.Chase.Distance, 0.001f);
         Assert.Equal(own.Height, w.Chase.Height, 0.001f);
 
+        // A car riding on the bed keeps the wide view until it is gone.
+        var car = w.Car("Load", new Vector3(0f, 0.1f, -30f));
+        car.Transform.SetParent(bed.Transform, keepWorldPose: true);
+        car.Body!.IsKinematic = true;
+        w.Seconds(4f);
+        Assert.Equal(1f, cam.Level);
+        car.SceneObject.SetActive(false);
+        w.Seconds(2.5f);
+        Assert.Equal(0f, cam.Level);
+
         // A rig working on a truck nobody drives leaves the camera alone.
         w.Drive(w.Truck(TruckKind.Chain, new Vector3(30f, 0.1f, 0f)));
         float d = w.Chase.Distance;

@@ -64,6 +64,8 @@ internal sealed class RigWorld
         Game_Controller.Static = Controller;
     }
 
+    private Transform? trucks;
+
     public GameEngine Engine { get; }
     public PhysicsWorld Physics { get; }
     public GamePlayScript Play { get; }
@@ -77,14 +79,16 @@ internal sealed class RigWorld
     /// <summary>A truck of <paramref name="kind"/> in its slot, nose towards +z, standing on the ground.</summary>
     public VehicleController Truck(TruckKind kind, Vector3 position, float heading = 0f)
     {
-        var truck = VehiclePrefabs.Truck(kind, kind + " Truck", position, heading);
+        // The city keeps its trucks under one object, as here.
+        trucks ??= new SceneObject("Trucks").Transform;
+        var truck = VehiclePrefabs.Truck(kind, kind + " Truck", position, heading, trucks);
         int slot = kind switch { TruckKind.Flatbed => 0, TruckKind.WheelLift => 1, TruckKind.Trolley => 2, _ => 3 };
         Controller.vehicles[slot] = truck.SceneObject;
         Controller.doors[slot] = new SceneObject("Door", truck.Transform);
         return truck;
     }
 
-    /// <summary>A parked car with a minimap marker and a disabled spinner of each kind on every wheel.</summary>
+    /// <summary>A parked car with a minimap marker and a disabled spinner of each kind on every tyre (direct children once it drives).</summary>
     public VehicleController Car(string name, Vector3 position, float heading = 0f, string tag = "Untagged")
     {
         var car = VehiclePrefabs.Car(name, new Color(0.8f, 0.2f, 0.2f), position, heading);
@@ -92,8 +96,9 @@ internal sealed class RigWorld
         car.SceneObject.AddComponent<MinimapMarker>();
         foreach (var wheel in car.SceneObject.GetComponentsInChildren<Wheel>())
         {
-            wheel.SceneObject.AddComponent<RotateTires>().Enabled = false;
-            wheel.SceneObject.AddComponent<RotateRopedTires>().Enabled = false;
+            var tyre = (wheel.Visual ?? wheel.Transform).SceneObject;
+            tyre.AddComponent<RotateTires>().Enabled = false;
+            tyre.AddComponent<RotateRopedTires>().Enabled = false;
         }
         return car;
     }

@@ -57,6 +57,24 @@ public class WheelLiftTests
     }
 
     [Fact]
+    public void A_lift_point_on_a_child_of_the_car_records_and_lifts_the_whole_car()
+    {
+        var y = new Yard();
+        y.Car.SceneObject.Tag = "Untagged";
+        var point = new SceneObject("Lift", y.Car.Transform) { Tag = WheelLifterCatcher.LiftTag };
+        var box = y.Car.GetComponent<BoxCollider>()!;
+        point.Transform.LocalPosition = new Vector3(0f, 0.5f, box.Center.Z + box.Size.Z * 0.5f - 0.2f);
+        point.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.5f, 0.4f), IsTrigger = true });
+        y.Catch();
+        Assert.Same(y.Car.SceneObject, y.Rig.car);
+        y.Rig.MoveRodOut();
+        y.World.Seconds(4f);
+        Assert.Same(y.Rod.Transform, y.Car.Transform.Parent);
+        Assert.Same(y.Car.Transform, point.Transform.Parent);
+        Assert.True(y.Car.GetComponent<Towline.Engine.Minimap.MinimapMarker>()!.Hidden);
+    }
+
+    [Fact]
     public void The_catcher_ignores_cars_while_another_truck_is_driven_and_other_tags()
     {
         var y = new Yard(drive: false);
@@ -237,6 +255,21 @@ public class WheelLiftTests
         Assert.True(Vector3.Distance(WheelLifterAnimation.RodUp, y.Rod.Transform.LocalPosition) < 1e-3f);
         Assert.True(y.Truck.IsControllable);
         Assert.False(y.Truck.Body!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_car_removed_under_the_rising_rod_leaves_the_rod_raised_and_empty()
+    {
+        var y = new Yard();
+        y.Catch();
+        y.Tap(Key.O);
+        y.World.Seconds(3f);
+        SceneObject.Destroy(y.Car.SceneObject);
+        y.World.Seconds(1f);
+        Assert.False(y.Rig.IsRunning);
+        Assert.False(y.Rig.HoldsCar);
+        Assert.True(y.Shown(4));
+        Assert.False(y.World.Flags.isCarLift);
     }
 
     [Fact]

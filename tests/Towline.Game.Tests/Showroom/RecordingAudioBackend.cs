@@ -8,6 +8,7 @@ internal sealed class RecordingAudioBackend(Func<double> clock) : IAudioBackend
     private readonly SilentBackend inner = new(clock);
     private readonly Dictionary<int, string> clips = new();
     private readonly Dictionary<int, float> pitches = new();
+    private readonly Dictionary<int, float> volumes = new();
 
     /// <summary>Clip names in the order voices were made.</summary>
     public List<string> Created { get; } = new();
@@ -19,6 +20,9 @@ internal sealed class RecordingAudioBackend(Func<double> clock) : IAudioBackend
 
     /// <summary>The pitch of the newest live voice of the clip named <paramref name="clip"/>.</summary>
     public float PitchOf(string clip) => pitches[clips.Where(v => v.Value == clip).Max(v => v.Key)];
+
+    /// <summary>The gain the newest live voice of the clip named <paramref name="clip"/> was last given.</summary>
+    public float VolumeOf(string clip) => volumes[clips.Where(v => v.Value == clip).Max(v => v.Key)];
 
     public int CreateVoice(AudioClip clip, bool loop)
     {
@@ -39,7 +43,11 @@ internal sealed class RecordingAudioBackend(Func<double> clock) : IAudioBackend
     public void Stop(int voice) => inner.Stop(voice);
     public void Pause(int voice) => inner.Pause(voice);
     public void Resume(int voice) => inner.Resume(voice);
-    public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
+    public void SetVolume(int voice, float volume)
+    {
+        volumes[voice] = volume;
+        inner.SetVolume(voice, volume);
+    }
 
     public void SetPitch(int voice, float pitch)
     {

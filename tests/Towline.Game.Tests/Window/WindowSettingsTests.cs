@@ -73,6 +73,23 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_at_the_old_temporary_name_is_never_written_through()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, WindowSettings.FileName);
+        string victim = Path.Combine(dir, "victim");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+
+        new WindowSettings { Width = 1000 }.Save(path, log);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(1000, WindowSettings.Load(path, log).Width);
+        Assert.Empty(errors);
+        Assert.Empty(Directory.GetFiles(dir, WindowSettings.FileName + ".tmp-*"));
+    }
+
+    [Fact]
     public void No_file_means_defaults_and_names_from_newer_versions_are_skipped()
     {
         Assert.Equal(WindowSettings.DefaultWidth, WindowSettings.Load(Path.Combine(dir, "none.cfg"), log).Width);

@@ -25,17 +25,17 @@ internal static class Hud
         canvas.Navigation = false;
         var root = canvas.Transform;
 
-        var pause = LevelStyle.EdgeButton("BtnPause", root, new Vector2(270f, 100f), "Pause", TextureRef.Pause, "Esc", primary: false);
-        pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(270f, 100f));
+        var pause = LevelStyle.EdgeButton("BtnPause", root, new Vector2(310f, 100f), "Pause", TextureRef.Pause, "Esc", primary: false);
+        pause.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(310f, 100f));
         pause.OnClick.Add(gameplay, nameof(GamePlayScript.BtnPause));
         var reset = LevelStyle.EdgeButton("BtnReset", root, new Vector2(330f, 84f), "Reset truck", TextureRef.Replay,
-            Engine.Input.Bindings.NameOf(GamePlayKeys.ResetKey), primary: false);
+            RigKeys.Name(Engine.Input.InputAction.Lift), primary: false);
         reset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -164f), new Vector2(330f, 84f));
         reset.OnClick.Add(controller, nameof(Game_Controller.Resapwan));
 
         var chip = Panel("LevelChip", root, new Vector2(360f, 100f), LevelStyle.NavyGlass, 26f);
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340f, -44f), new Vector2(360f, 100f));
+        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(380f, -44f), new Vector2(360f, 100f));
         var level = Label("Level", chip.Transform, "", 34f, Amber, bold: true);
         level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(26f, -10f), new Vector2(320f, 44f));
         level.LetterSpacing = 4f;
@@ -58,8 +58,11 @@ internal static class Hud
         var hint = Label("HintText", hintChip.Transform, "", 34f, Ink, bold: true, TextAlignment.MiddleCenter);
         hint.RectTransform.Stretch(20f, 0f, 20f, 0f);
 
-        var keys = Label("DriveKeys", root, "W A S D or arrows drive  ·  Space handbrake", 28f, Ink, alignment: TextAlignment.MiddleCenter, shadow: true);
-        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 44f));
+        var keysChip = Panel("DriveKeys", root, new Vector2(700f, 56f), LevelStyle.NavyGlass, 28f);
+        keysChip.RaycastTarget = false;
+        keysChip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 56f));
+        var keys = Label("Text", keysChip.Transform, "W A S D or arrows drive  ·  Space handbrake", 28f, Muted, alignment: TextAlignment.MiddleCenter);
+        keys.RectTransform.Stretch();
 
         var controls = ControlPanels.Build(root);
 
@@ -103,5 +106,6 @@ internal static class Hud
         script.chase = chase;
         script.number = number;
         script.dial = dial;
+        script.unit = unit;
     }
 }

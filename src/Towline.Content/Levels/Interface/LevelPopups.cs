@@ -31,11 +31,11 @@ internal static class LevelPopups
 
     private static PanelKeys Pause(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("PausePopup", SortOrder, new Vector2(1160f, 600f), "Paused", TextureRef.Pause, Amber);
+        var (obj, panel) = LevelStyle.Popup("PausePopup", SortOrder, new Vector2(1160f, 540f), "Paused", TextureRef.Pause, Amber);
         Body(panel, "The truck waits where you left it.", 190f, 120f);
         var menu = Secondary("BtnMenu", panel.Transform, ButtonSize, "Menu", TextureRef.Home, gameplay, nameof(GamePlayScript.BtnMenu));
         var replay = Secondary("BtnReplay", panel.Transform, ButtonSize, "Replay", TextureRef.Replay, gameplay, nameof(GamePlayScript.BtnReplay));
-        var resume = Primary("BtnResume", panel.Transform, ButtonSize, "Resume", TextureRef.Play, gameplay, nameof(GamePlayScript.BtnResume));
+        var resume = Primary("BtnResume", panel.Transform, new Vector2(350f, ButtonSize.Y), "Resume", TextureRef.Play, gameplay, nameof(GamePlayScript.BtnResume));
         ButtonRow(panel, 56f, 30f, menu, replay, resume);
         Hint(panel, "Esc or P resumes");
         root = obj;
@@ -44,7 +44,7 @@ internal static class LevelPopups
 
     private static PanelKeys Failed(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("FailPopup", SortOrder, new Vector2(1080f, 600f), "Mission failed", TextureRef.Close, Red);
+        var (obj, panel) = LevelStyle.Popup("FailPopup", SortOrder, new Vector2(1080f, 520f), "Mission failed", TextureRef.Close, Red);
         var line = Body(panel, "", 190f, 150f);
         line.Color = Ink;
         obj.AddComponent<FailPopupLine>().line = line;
@@ -57,13 +57,13 @@ internal static class LevelPopups
 
     private static PanelKeys Complete(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("CompletePopup", SortOrder, new Vector2(1200f, 620f), "Mission complete", TextureRef.Star, Amber);
+        var (obj, panel) = LevelStyle.Popup("CompletePopup", SortOrder, new Vector2(1200f, 520f), "Mission complete", TextureRef.Star, Amber);
         var line = Body(panel, "", 190f, 150f);
         line.Color = Ink;
         obj.AddComponent<CompletePopupLine>().line = line;
         var menu = Secondary("BtnMenu", panel.Transform, ButtonSize, "Menu", TextureRef.Home, gameplay, nameof(GamePlayScript.BtnMenu));
         var replay = Secondary("BtnReplay", panel.Transform, ButtonSize, "Replay", TextureRef.Replay, gameplay, nameof(GamePlayScript.BtnReplay));
-        var next = Primary("BtnNextLevel", panel.Transform, ButtonSize, "Next level", TextureRef.Next, gameplay, nameof(GamePlayScript.BtnNextLevel));
+        var next = Primary("BtnNextLevel", panel.Transform, new Vector2(380f, ButtonSize.Y), "Next level", TextureRef.Next, gameplay, nameof(GamePlayScript.BtnNextLevel));
         ButtonRow(panel, 56f, 30f, menu, replay, next);
         root = obj;
         return LevelStyle.Keys(obj, next);
@@ -71,7 +71,7 @@ internal static class LevelPopups
 
     private static PanelKeys Final(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("FinalPopup", SortOrder, new Vector2(1160f, 640f), "Every mission done!", TextureRef.Star, Teal);
+        var (obj, panel) = LevelStyle.Popup("FinalPopup", SortOrder, new Vector2(1160f, 560f), "Every mission done!", TextureRef.Star, Teal);
         var body = Body(panel,
             "All fifteen jobs are finished and the city's streets are clear again. Thank you for driving with Towline.",
             190f, 170f);
@@ -84,7 +84,7 @@ internal static class LevelPopups
 
     private static PanelKeys RateUs(GamePlayScript gameplay, out SceneObject? root)
     {
-        var (obj, panel) = Popup("RateUsPopup", RateUsSortOrder, new Vector2(1000f, 580f), "Enjoying Towline?", TextureRef.Star, Amber);
+        var (obj, panel) = LevelStyle.Popup("RateUsPopup", RateUsSortOrder, new Vector2(1000f, 520f), "Enjoying Towline?", TextureRef.Star, Amber);
         Body(panel, "If the missions made your day, a rating helps other drivers find the game.", 190f, 140f);
         var no = Secondary("BtnNo", panel.Transform, ButtonSize, "Not now", null, gameplay, nameof(GamePlayScript.BtnNo));
         var rate = Primary("BtnRateUs", panel.Transform, ButtonSize, "Rate", TextureRef.Star, gameplay, nameof(GamePlayScript.BtnRateUs));
@@ -96,6 +96,6 @@ internal static class LevelPopups
     private static void Hint(Image panel, string text)
     {
         var hint = Label("Hint", panel.Transform, text, 28f, Muted, alignment: TextAlignment.MiddleCenter);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(600f, 40f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 192f), new Vector2(600f, 40f));
     }
 }

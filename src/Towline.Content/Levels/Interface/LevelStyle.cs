@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
 using Towline.Game.Level;
+using Towline.Content.Menus;
 using static Towline.Content.Menus.MainMenuStyle;
 
 namespace Towline.Content.Levels.Interface;
@@ -12,6 +13,15 @@ internal static class LevelStyle
     public static readonly Vector4 Navy = Colors.Hex("#0F1626");
     public static readonly Vector4 Orange = Colors.Hex("#F7A823");
     public static readonly Vector4 NavyGlass = Colors.Hex("#0F1626d9");
+
+    /// <summary>A popup in the menus' look (starting inactive); its badge casts no shadow, which draws square behind a round badge.</summary>
+    public static (SceneObject root, Image panel) Popup(string name, int sortOrder, Vector2 size, string title, TextureRef icon, Vector4 iconColor)
+    {
+        var (root, panel) = MainMenuStyle.Popup(name, sortOrder, size, title, icon, iconColor);
+        var badge = panel.Transform.Find("Badge")?.SceneObject.GetComponent<Image>();
+        if (badge != null) badge.ShadowColor = Colors.Clear;
+        return (root, panel);
+    }
 
     /// <summary>A small rounded chip showing a key's name, such as "O" or "Esc".</summary>
     public static Image KeyChip(string name, Transform parent, string key, float height = 44f, bool onAmber = false)

@@ -49,7 +49,7 @@ internal static class StoryPanels
 
     private static (SceneObject root, PanelKeys keys) Panel(string name, StoryText text, string caption, Component target, string method)
     {
-        var (root, panel) = Popup(name, SortOrder, Size, text.Title, text.Truck == TruckFleet.Chain ? TextureRef.Hook : TextureRef.Truck, Amber);
+        var (root, panel) = LevelStyle.Popup(name, SortOrder, Size, text.Title, text.Truck == TruckFleet.Chain ? TextureRef.Hook : TextureRef.Truck, Amber);
         var heading = panel.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!;
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(Size.X - 120f, 80f));
         var top = Label("Caption", panel.Transform, caption, 30f, Amber, bold: true, TextAlignment.MiddleCenter);

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
+using Towline.Game.Dressing;
+using Towline.Game.Rigs;
 
 namespace Towline.Content.Levels.Missions;
 
 /// <summary>
 /// On the car to fetch: its label and its minimap icon show while it stands where the level put it, and go for
-/// good once it has been taken (driven, lifted, hooked or loaded more than a few metres away).
+/// good once it has been taken: attached to a rig (carried by a truck, hooked, its wheels set spinning), or
+/// driven more than a few metres away.
 /// </summary>
 public sealed class FetchLabel : Script
 {
@@ -14,22 +17,41 @@ public sealed class FetchLabel : Script
 
     public SceneObject label = null!;
 
+    private readonly List<RotateTires> lifted = new();
+    private readonly List<RotateRopedTires> roped = new();
+    private PickCar? hook;
+    private Transform? placedIn;
     private Vector3 placed;
     private bool taken;
 
-    /// <summary>Once, on the game clock, on the first frame the car stands in the level: where it was put.</summary>
+    /// <summary>True once the car has been taken and its label hidden.</summary>
+    public bool Taken => taken;
+
+    /// <summary>Once, on the game clock, on the first frame the car stands in the level: where and under what it was put.</summary>
     protected override void OnFirstTick()
     {
         placed = Transform.Position;
+        placedIn = Transform.Parent;
+        hook = GetComponent<PickCar>();
+        SceneObject.GetComponentsInChildren(lifted, includeInactive: true);
+        SceneObject.GetComponentsInChildren(roped, includeInactive: true);
         taken = false;
     }
 
     /// <summary>Every frame on the game clock.</summary>
     protected override void OnTick()
     {
-        if (taken || Vector3.DistanceSquared(Transform.Position, placed) < TakenDistance * TakenDistance) return;
+        if (taken || !IsTaken()) return;
         taken = true;
         label.SetActive(false);
         GetComponent<MinimapMarker>()?.Hide();
+    }
+
+    private bool IsTaken()
+    {
+        if (Transform.Parent != placedIn || hook is { IsHooked: true }) return true;
+        foreach (var s in lifted) if (s.Enabled) return true;
+        foreach (var s in roped) if (s.Enabled) return true;
+        return Vector3.DistanceSquared(Transform.Position, placed) >= TakenDistance * TakenDistance;
     }
 }

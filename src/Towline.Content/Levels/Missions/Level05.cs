@@ -4,13 +4,13 @@ using Towline.Engine.Scenes;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 5, flatbed: a van blocking a loading bay, taken to the tow yard.</summary>
+/// <summary>Level 5, flatbed: a van blocking Harbour Street by the loading bays, taken to the car depot.</summary>
 public static class Level05
 {
-    public static readonly CarToTake Car = new(CarKind.Van, Color.FromHex("#F2F2F2"), new Spot(-300f, -220f, 270f));
-    public static readonly Spot DestinationAt = new(-180f, 120f, 90f);
+    public static readonly CarToTake Car = new(CarKind.Van, Color.FromHex("#F2F2F2"), Spot.Northbound(CitySpots.HarbourStreet, 300f));
 
-    public static readonly FlatbedLayout Layout = new(Car, Car.At.Ahead(17f), DestinationKind.TowYard, DestinationAt, DestinationAt.Ahead(-10f, -5f).Facing(120f));
+    /// <summary>The truck passes the car and stops ahead of it in its lane, bed towards the car's nose.</summary>
+    public static readonly FlatbedLayout Layout = new(Car, Car.At.Ahead(17f), CitySpots.Depot, CitySpots.DepotBay);
 
     public static void Build(MissionKit kit, SceneObject root) => LevelAssembly.Flatbed(kit, root, Layout);
 }

@@ -3,53 +3,41 @@ using Towline.Content.Cars;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Missions;
+using Towline.Game.Rigs;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 6, flatbed: two cars blocking one street, both driven onto the bed and taken to the tow yard.</summary>
+/// <summary>Level 6, flatbed: two cars blocking Church Road, both driven onto the bed and taken to the car depot.</summary>
 public static class Level06
 {
-    public static readonly CarToTake Car1 = new(CarKind.Hatchback, Color.FromHex("#C8423A"), new Spot(-260f, 300f, 90f));
-    public static readonly CarToTake Car2 = new(CarKind.Sedan, Color.FromHex("#3B7BD9"), new Spot(-276f, 300f, 90f));
+    public static readonly CarToTake Car1 = new(CarKind.Hatchback, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.ChurchRoad, -100f));
+    public static readonly CarToTake Car2 = new(CarKind.Sedan, Color.FromHex("#3B7BD9"), Spot.Westbound(CitySpots.ChurchRoad, -84f));
 
     /// <summary>The truck stops ahead of the first car, both facing along the street.</summary>
     public static readonly Spot Start = Car1.At.Ahead(17f);
 
-    public static readonly Spot DestinationAt = new(-180f, 120f, 90f);
-
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        var car1 = kit.Car(r, "Car 1", Car1);
-        var car2 = kit.Car(r, "Car 2", Car2);
+        var car1 = kit.Car(r, "Car 1", Car1, driven: true);
+        var car2 = kit.Car(r, "Car 2", Car2, driven: true);
         kit.Checkpoint(r, "Start Collider", Start, new L6Colliders { collide = L6Colliders.ColliderType.StartCollider }, active: true);
-        MissionKit.Destination(r, DestinationKind.TowYard, DestinationAt);
         new SceneObject("L6Script", r).AddComponent(new L6Script
         {
             car1 = car1.Root,
             car2 = car2.Root,
-            flatbedCollider = LevelAssembly.FlatbedTrigger(kit),
-            finalCollider = kit.Checkpoint(r, "Final Collider", DestinationAt.Forecourt(DestinationKind.TowYard),
+            flatbedCollider = LevelAssembly.FlatbedTrigger(kit, FlatbedCollider.LevelType.DoubleCar),
+            finalCollider = kit.Checkpoint(r, "Final Collider", CitySpots.Depot,
                 new L6Colliders { collide = L6Colliders.ColliderType.EndCollider }, destination: true),
             car1GameoverCollider = MissionKit.GameoverCollider(car1.Root.Transform, "Car 1 Gameover Collider"),
             car2GameoverCollider = MissionKit.GameoverCollider(car2.Root.Transform, "Car 2 Gameover Collider"),
             carBody = car2.Body.SceneObject,
-            dummyCar = DummyCar(kit),
+            dummyCar = LevelAssembly.DisplayCar(kit.World.Trucks.FlatbedBed.Transform, kit.World.Trucks.Vehicles[0], "Dummy Car", Car1, LevelAssembly.BedDummyPlace),
             carPosition1 = Car1.At.Position + new Vector3(0f, 0.05f, 0f),
             carRotation1 = Car1.At.Euler,
             carPosition2 = Car2.At.Position + new Vector3(0f, 0.05f, 0f),
             carRotation2 = Car2.At.Euler,
             texture = MissionKit.Paint(Car2.Paint),
         });
-    }
-
-    /// <summary>The first car's look standing on the bed, shown once the car itself is loaded and hidden.</summary>
-    private static SceneObject DummyCar(MissionKit kit)
-    {
-        var dummy = new SceneObject("Dummy Car", kit.World.Trucks.FlatbedBed.Transform);
-        dummy.SetActive(false);
-        var s = CarShape.Of(Car1.Kind);
-        VehicleDecor.AddModel(dummy.Transform, "Body", CarModels.Parked(s, Car1.Paint), VehicleDecor.Body);
-        return dummy;
     }
 }

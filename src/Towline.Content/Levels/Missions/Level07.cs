@@ -5,13 +5,12 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 7, chain: a pickup broken down by the road, towed carefully to the workshop.</summary>
+/// <summary>Level 7, chain: a pickup broken down on Birch Street at the city's west edge, towed to the garage.</summary>
 public static class Level07
 {
-    public static readonly CarToTake Car = new(CarKind.Pickup, Color.FromHex("#4E8C57"), new Spot(380f, -120f, 0f));
-    public static readonly Spot DestinationAt = new(-60f, 300f, 180f);
+    public static readonly CarToTake Car = new(CarKind.Pickup, Color.FromHex("#4E8C57"), Spot.Northbound(CitySpots.BirchStreet, 250f));
 
-    public static readonly WatchLayout Layout = new(Car, DestinationKind.Workshop, DestinationAt, DestinationAt.Ahead(5f, 3f).Facing(150f));
+    public static readonly WatchLayout Layout = new(Car, CitySpots.Garage, CitySpots.GarageBay);
 
     public static void Build(MissionKit kit, SceneObject root) => LevelAssembly.Watch<L2Script>(kit, root, Layout);
 }

@@ -4,13 +4,13 @@ using Towline.Engine.Scenes;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 13, flatbed: a sedan parked where it should not be at rush hour, taken to the tow yard.</summary>
+/// <summary>Level 13, flatbed: a sedan stopped in Market Avenue's kerb lane at rush hour, taken to the car depot.</summary>
 public static class Level13
 {
-    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#D97A2B"), new Spot(420f, 80f, 90f));
-    public static readonly Spot DestinationAt = new(-180f, 120f, 90f);
+    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#D97A2B"), Spot.Eastbound(CitySpots.MarketAvenue, -300f, lane: 1));
 
-    public static readonly FlatbedLayout Layout = new(Car, Car.At.Ahead(16f), DestinationKind.TowYard, DestinationAt, DestinationAt.Ahead(-10f, -5f).Facing(120f));
+    /// <summary>The truck passes the car and stops ahead of it in its lane, bed towards the car's nose.</summary>
+    public static readonly FlatbedLayout Layout = new(Car, Car.At.Ahead(16f), CitySpots.Depot, CitySpots.DepotBay);
 
     public static void Build(MissionKit kit, SceneObject root) => LevelAssembly.Flatbed(kit, root, Layout);
 }

@@ -5,32 +5,26 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 15: a car onto the trolley to the pump, a car on the wheel-lift to the yard, a car on the chain to the garage.</summary>
+/// <summary>Level 15: a car onto the trolley to the fuel station, a car on the wheel-lift to the car depot, a car on the chain to the garage.</summary>
 public static class Level15
 {
     public static readonly CarToTake TrolleyCar = new(CarKind.Hatchback, Color.FromHex("#F2F2F2"),
         new Spot(L15Script.CarPosition.X, L15Script.CarPosition.Z, L15Script.CarRotation.Y, L15Script.CarPosition.Y));
 
-    public static readonly Spot Start = TrolleyCar.At.Ahead(15f) with { Y = 0f };
-    public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#C8423A"), new Spot(380f, -120f, 0f));
-    public static readonly CarToTake HookCar = new(CarKind.Van, Color.FromHex("#3B7BD9"), new Spot(-380f, 160f, 0f));
-    public static readonly Spot PumpAt = new(-240f, -260f, 0f);
-    public static readonly Spot YardAt = new(-180f, 120f, 90f);
-    public static readonly Spot GarageAt = new(200f, 90f, 270f);
+    public static readonly Spot Start = TrolleyCar.At.Ahead(15f);
+    public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.StationRoad, 100f));
+    public static readonly CarToTake HookCar = new(CarKind.Van, Color.FromHex("#3B7BD9"), Spot.Northbound(CitySpots.GardenStreet, 420f));
 
     public static void Build(MissionKit kit, SceneObject root)
     {
         var r = root.Transform;
-        MissionKit.Destination(r, DestinationKind.PetrolStation, PumpAt);
-        MissionKit.Destination(r, DestinationKind.TowYard, YardAt);
-        MissionKit.Destination(r, DestinationKind.Garage, GarageAt);
         var stages = new[]
         {
             MissionKit.Stage(r, "Trolley Objects", active: false),
             MissionKit.Stage(r, "Wheel Lifter Objects", active: false),
             MissionKit.Stage(r, "Rope Objects", active: false),
         };
-        var car = kit.Car(stages[0].Transform, "Car", TrolleyCar);
+        var car = kit.Car(stages[0].Transform, "Car", TrolleyCar, driven: true);
         kit.Checkpoint(stages[0].Transform, "Start Collider", Start, new L15Colliders { collide = L15Colliders.ColliderType.StartCollider }, active: true);
         kit.Car(stages[1].Transform, "Lift Car", LiftCar, active: true);
         var hookCar = kit.Car(stages[2].Transform, "Hook Car", HookCar, hookable: true, active: true);
@@ -38,17 +32,17 @@ public static class Level15
         {
             objects = stages,
             car = car.Root,
-            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit),
-            PCollider = kit.Checkpoint(stages[0].Transform, "P Collider", PumpAt.Forecourt(DestinationKind.PetrolStation),
+            wheelLifterCollider = LevelAssembly.TrolleyTrigger(kit, TrolleyCar),
+            PCollider = kit.Checkpoint(stages[0].Transform, "P Collider", CitySpots.Pumps,
                 new L15Colliders { collide = L15Colliders.ColliderType.MiddleCollider }),
             carBody = car.Body.SceneObject,
-            pumpAnimation = MissionKit.PumpAnimation(stages[0].Transform, "Pump Animation", PumpAt, L15Colliders.TowTruckSeconds),
-            PSCollider = kit.Checkpoint(stages[1].Transform, "PS Collider", YardAt.Forecourt(DestinationKind.TowYard),
+            pumpAnimation = MissionKit.PumpAnimation(stages[0].Transform, "Pump Animation", CitySpots.Pumps, L15Colliders.TowTruckSeconds),
+            PSCollider = kit.Checkpoint(stages[1].Transform, "PS Collider", CitySpots.Depot,
                 new L15Colliders { collide = L15Colliders.ColliderType.MiddleCollider1 }, destination: true),
-            PSAnimation = MissionKit.HaltAnimation(stages[1].Transform, "PS Animation", YardAt.Forecourt(DestinationKind.TowYard)),
-            PS1Collider = kit.Checkpoint(stages[2].Transform, "PS1 Collider", GarageAt.Forecourt(DestinationKind.Garage),
+            PSAnimation = MissionKit.HaltAnimation(stages[1].Transform, "PS Animation", CitySpots.Depot),
+            PS1Collider = kit.Checkpoint(stages[2].Transform, "PS1 Collider", CitySpots.Garage,
                 new L15Colliders { collide = L15Colliders.ColliderType.EndCollider }, destination: true),
-            PS1Animation = MissionKit.ClosingScene(r, "PS1 Animation", HookCar, GarageAt.Ahead(5f, 3f).Facing(200f), hookCar.Root),
+            PS1Animation = MissionKit.ClosingScene(r, "PS1 Animation", HookCar, CitySpots.GarageBay, hookCar.Root),
             l15bStory = kit.Ui.L15bStory,
             l15cStory = kit.Ui.L15cStory,
             texture = MissionKit.Paint(TrolleyCar.Paint),

@@ -1,5 +1,6 @@
 using Towline.Content.Levels.Interface;
 using Towline.Engine.Scenes;
+using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
@@ -20,8 +21,25 @@ public static class LevelContent
 
     public static void Build(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
     {
+        foreach (var _ in BuildSteps(world, ui, lplay)) { }
+    }
+
+    /// <summary>The same, one level a step for a load over frames; yields the share of levels built, 0..1.</summary>
+    public static IEnumerable<float> BuildSteps(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
+    {
         var kit = new MissionKit(world, ui);
-        for (int i = 0; i < Levels.Length && i < lplay.Length; i++) Levels[i](kit, lplay[i]);
+        // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level.
+        foreach (var truck in world.Trucks.Vehicles) truck.SceneObject.AddComponent<TrafficCarHit>();
+        // A truck or a driven car that goes into the river or the harbour loses the level.
+        foreach (var water in world.Water) water.AddComponent<WaterCollision>();
+        var log = world.MainCamera.Engine.Log;
+        for (int i = 0; i < Levels.Length && i < lplay.Length; i++)
+        {
+            Levels[i](kit, lplay[i]);
+            ContentCheck.Check(lplay[i], log);
+            yield return (i + 1f) / (Levels.Length + 1);
+        }
         Guidance.Build(kit);
+        yield return 1f;
     }
 }

@@ -13,8 +13,8 @@ namespace Towline.Content.Levels.Missions;
 
 /// <summary>
 /// The pieces every level is assembled from: checkpoints with their glowing ring, beam, label and minimap icon,
-/// the car to take, the loading triggers' objects, the destinations, the pump and halt animations and the
-/// closing scenes with their own camera. Everything is placed in the levels' space.
+/// the car to take, the pump and halt animations and the closing scenes with their own camera. Everything is
+/// placed in the levels' space.
 /// </summary>
 public sealed class MissionKit
 {
@@ -23,7 +23,7 @@ public sealed class MissionKit
     public const float CheckpointSize = 8f;
 
     private static readonly Dictionary<Color, (Material glow, Material beam, Mesh ring, Mesh beamMesh, Mesh sign)> markers = new();
-    private static readonly Material Buildings = new("Mission buildings");
+    private static readonly Material Figures = new("Mission figures");
     private static readonly Material Signs = new("Mission signs") { Unlit = true };
 
     public MissionKit(GamePlayWorld world, GamePlayInterface ui)
@@ -72,9 +72,10 @@ public sealed class MissionKit
 
     /// <summary>
     /// The car the level takes, inactive until its level script places and shows it: its label and minimap icon
-    /// until it is taken; with <paramref name="hookable"/> the chain's pick-up trigger and joint.
+    /// until it is taken; with <paramref name="hookable"/> the chain's pick-up trigger and joint; with
+    /// <paramref name="driven"/>, as a car the player drives, the traffic hazard.
     /// </summary>
-    public Car Car(Transform parent, string name, CarToTake car, bool hookable = false, bool active = false)
+    public Car Car(Transform parent, string name, CarToTake car, bool hookable = false, bool active = false, bool driven = false)
     {
         var built = CarBuilder.Build(car.Kind, name, car.Paint, Vector3.Zero, 0f, parent);
         var root = built.Root;
@@ -87,6 +88,8 @@ public sealed class MissionKit
         var label = Label(root.Transform, Amber, 3.2f);
         root.AddComponent(new FetchLabel { label = label });
         if (hookable) Hookable(built, car.Kind);
+        // A car the player drives is one of the player's vehicles: traffic that runs into it loses the level.
+        if (driven) root.AddComponent<TrafficCarHit>();
         root.SetActive(active);
         return built;
     }
@@ -111,80 +114,12 @@ public sealed class MissionKit
         root.AddComponent<PickCar>();
     }
 
-    /// <summary>The object of a rig's loading trigger on its truck: a trigger box, inactive until the level's start checkpoint.</summary>
-    public static SceneObject LoadingTrigger(Transform carrier, string name, Vector3 localPosition, Vector3 size)
-    {
-        var obj = new SceneObject(name, carrier);
-        obj.SetActive(false);
-        obj.Transform.LocalPosition = localPosition;
-        obj.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
-        return obj;
-    }
-
     /// <summary>A loaded car's fail-trigger object: switched on once the car is aboard.</summary>
     public static SceneObject GameoverCollider(Transform parent, string name)
     {
         var obj = new SceneObject(name, parent);
         obj.SetActive(false);
         obj.AddComponent<CollisionGameOver>();
-        return obj;
-    }
-
-    /// <summary>The building a chain stops at or ends at, its forecourt at <paramref name="at"/>, its front facing the heading.</summary>
-    public static SceneObject Destination(Transform parent, DestinationKind kind, Spot at)
-    {
-        var obj = new SceneObject(kind.ToString(), parent);
-        obj.Transform.LocalPosition = at.Position;
-        obj.Transform.LocalRotation = Engine.Scenes.Euler.ToQuaternion(at.Euler);
-        var b = new MeshBuilder(kind.ToString());
-        var wall = kind switch
-        {
-            DestinationKind.TowYard => Color.FromHex("#A9A9B8"),
-            DestinationKind.Workshop => Color.FromHex("#D9C6A5"),
-            DestinationKind.PetrolStation => Color.FromHex("#E8E4D8"),
-            _ => Color.FromHex("#B7C9D6"),
-        };
-        var roof = Color.Lerp(wall, Color.Black, 0.45f);
-        switch (kind)
-        {
-            case DestinationKind.PetrolStation:
-                b.AddBox(new Vector3(14f, 0.6f, 10f), Color.FromHex("#D9483B"), MeshBuilder.Pose(0f, 5.4f, 0f));
-                foreach (float x in new[] { -6.8f, 6.8f })
-                    b.AddBox(new Vector3(0.5f, 5.2f, 0.5f), wall, MeshBuilder.Pose(x, 2.6f, 0f));
-                foreach (float x in new[] { -4.6f, 4.6f })
-                    b.AddBox(new Vector3(0.8f, 1.7f, 0.6f), Color.FromHex("#D9483B"), MeshBuilder.Pose(x, 0.85f, 0f));
-                b.AddBox(new Vector3(9f, 3.4f, 6f), wall, MeshBuilder.Pose(0f, 1.7f, -13f));
-                b.AddBox(new Vector3(9.4f, 0.4f, 6.4f), roof, MeshBuilder.Pose(0f, 3.6f, -13f));
-                break;
-            case DestinationKind.TowYard:
-                foreach (float x in new[] { -14f, 14f })
-                    b.AddBox(new Vector3(0.2f, 2f, 24f), Color.FromHex("#7A7D80"), MeshBuilder.Pose(x, 1f, -10f));
-                b.AddBox(new Vector3(28f, 2f, 0.2f), Color.FromHex("#7A7D80"), MeshBuilder.Pose(0f, 1f, -22f));
-                b.AddBox(new Vector3(10f, 4f, 6f), wall, MeshBuilder.Pose(-8f, 2f, -17f));
-                b.AddBox(new Vector3(10.4f, 0.4f, 6.4f), roof, MeshBuilder.Pose(-8f, 4.2f, -17f));
-                break;
-            default:
-                b.AddBox(new Vector3(16f, 7f, 12f), wall, MeshBuilder.Pose(0f, 3.5f, -10f));
-                b.AddBox(new Vector3(16.6f, 0.5f, 12.6f), roof, MeshBuilder.Pose(0f, 7.25f, -10f));
-                b.AddBox(new Vector3(7f, 5f, 0.2f), Color.FromHex("#3A3D42"), MeshBuilder.Pose(0f, 2.5f, -3.95f));
-                break;
-        }
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = b.Build();
-        r.SharedMaterial = Buildings;
-        if (kind != DestinationKind.TowYard)
-        {
-            var box = obj.AddComponent<BoxCollider>();
-            box.Size = kind == DestinationKind.PetrolStation ? new Vector3(9f, 3.4f, 6f) : new Vector3(16f, 7f, 12f);
-            box.Center = kind == DestinationKind.PetrolStation ? new Vector3(0f, 1.7f, -13f) : new Vector3(0f, 3.5f, -10f);
-        }
-        // The sign over the front blinks, so the destination reads from down the street.
-        var sign = new SceneObject("Sign", obj.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, kind == DestinationKind.PetrolStation ? 6.3f : 8.2f, kind == DestinationKind.PetrolStation ? 0f : -3.9f);
-        var sr = sign.AddComponent<MeshRenderer>();
-        sr.Mesh = MeshBuilder.Box(new Vector3(6f, 1.2f, 0.3f), kind == DestinationKind.PetrolStation ? Color.FromHex("#FFE9A8") : Green);
-        sr.Material = new Material(Signs) { EmissionColor = Green };
-        sign.AddComponent(new GlowMaterial { firstDelay = 0.8f, secondDelay = 0.4f });
         return obj;
     }
 
@@ -278,12 +213,12 @@ public sealed class MissionKit
         b.AddBox(new Vector3(0.3f, 0.1f, 0.3f), Color.FromHex("#F2F2F2"), MeshBuilder.Pose(0f, 1.85f, 0f));
         var r = worker.AddComponent<MeshRenderer>();
         r.Mesh = b.Build();
-        r.SharedMaterial = Buildings;
+        r.SharedMaterial = Figures;
         var shoulder = new SceneObject("Arm", worker.Transform);
         shoulder.Transform.LocalPosition = new Vector3(0.33f, 1.48f, 0f);
         var ar = shoulder.AddComponent<MeshRenderer>();
         ar.Mesh = new MeshBuilder("Arm").AddBox(new Vector3(0.14f, 0.62f, 0.14f), vest, MeshBuilder.Pose(0f, -0.31f, 0f)).Build();
-        ar.SharedMaterial = Buildings;
+        ar.SharedMaterial = Figures;
         shoulder.AddComponent<Wave>();
         return worker;
     }

@@ -15,6 +15,7 @@ namespace Towline.Window.Ads;
 /// </summary>
 internal sealed class AdPainter : IDisposable
 {
+    private readonly InterfaceKit kit;
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;
     private readonly InterfaceBatch? batch;
@@ -22,10 +23,10 @@ internal sealed class AdPainter : IDisposable
 
     public AdPainter(Log log, string? fontDirectory = null)
     {
-        fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
-        textures = new InterfaceTextures(log);
-        batch = InterfaceBatch.TryLoad();
-        batch?.Share(textures.AtlasId, textures.GradientsId);
+        kit = InterfaceKit.Acquire(log, fontDirectory);
+        fonts = kit.Fonts;
+        textures = kit.Textures;
+        batch = kit.Batch;
     }
 
     /// <summary>Draw calls since <see cref="Begin"/>.</summary>
@@ -105,10 +106,5 @@ internal sealed class AdPainter : IDisposable
 
     public static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - 2f * by, r.Height - 2f * by);
 
-    public void Dispose()
-    {
-        batch?.Dispose();
-        textures.Dispose();
-        fonts.Dispose();
-    }
+    public void Dispose() => kit.Dispose();
 }

@@ -35,6 +35,9 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     private string? noticeAddress;
     private double noticeOpenedAt;
     private bool holdUntilReleased;
+    // The consent form's answer under the keys' focus: 0 decline, 1 agree; shown once a key moved it.
+    private int consentFocus = 1;
+    private bool consentFocusShown;
 
     /// <param name="gamePage">The game's web page, which the store links open.</param>
     public AdsLayer(GameEngine engine, string gamePage, string? fontDirectory = null)
@@ -67,7 +70,8 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
         bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // An Escape that closes the notice is the notice's, not the game's back key.
-        bool escapeTaken = Raylib.IsKeyPressed(KeyboardKey.Escape) && Escape();
+        bool escapeTaken = BackPressed() && Escape();
+        Keys();
 
         if (noticeAddress != null && engine.Time.RealTimeAsDouble - noticeOpenedAt > LinkNoticeView.Seconds) noticeAddress = null;
         var target = TargetAt(mouse, out var banner);
@@ -99,7 +103,7 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
         var shown = stage.Banners;
         if (shown.Count > 0) banners.Draw(painter, shown, width, height, time, mouse);
         if (stage.FullScreen is { } ad) fullScreen.Draw(painter, ad, width, height, time, Appear(openedAt), mouse);
-        if (stage.ConsentForm is { } form) consent.Draw(painter, form, width, height, Appear(openedAt), mouse);
+        if (stage.ConsentForm is { } form) consent.Draw(painter, form, width, height, Appear(openedAt), mouse, consentFocusShown ? consentFocus : -1);
         if (noticeAddress != null) notice.Draw(painter, noticeAddress, width, height, Appear(noticeOpenedAt));
         painter.End();
         DrawCalls = painter.DrawCalls;
@@ -112,7 +116,12 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
 
     void IAdPresenter.FullScreenClosed(ShownFullScreenAd ad) => pressed = Target.None;
 
-    void IAdPresenter.ConsentFormOpened(ShownConsentForm form) => openedAt = engine.Time.RealTimeAsDouble;
+    void IAdPresenter.ConsentFormOpened(ShownConsentForm form)
+    {
+        openedAt = engine.Time.RealTimeAsDouble;
+        consentFocus = 1;
+        consentFocusShown = false;
+    }
 
     void IAdPresenter.ConsentFormClosed(ShownConsentForm form) => pressed = Target.None;
 
@@ -138,6 +147,37 @@ public sealed class AdsLayer : IAdPresenter, IOverlay, IDisposable
     }
 
     private float Appear(double since) => (float)Math.Clamp((engine.Time.RealTimeAsDouble - since) / 0.22, 0.0, 1.0);
+
+    private static bool BackPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+
+    /// <summary>
+    /// What the mouse can do here the keys and the gamepad can too: arrows or the d-pad pick the consent
+    /// form's answer (the first press shows the focus), Enter or A presses it or closes an ad that may close;
+    /// Escape or B goes back, as elsewhere.
+    /// </summary>
+    private void Keys()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool left = Raylib.IsKeyPressed(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft));
+        bool right = Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Tab)
+            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight));
+        bool submit = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+        if (stage.ConsentForm != null)
+        {
+            if (left || right)
+            {
+                if (consentFocusShown) consentFocus = left ? 0 : 1;
+                consentFocusShown = true;
+            }
+            if (!submit) return;
+            if (!consentFocusShown) consentFocusShown = true;
+            else stage.AnswerConsent(consentFocus == 1);
+            return;
+        }
+        if (submit && stage.FullScreen is { CanClose: true } ad && (ad.Kind != FullScreenAdKind.Rewarded || ad.CountdownFinished)) stage.CloseFullScreen();
+    }
 
     private bool Escape()
     {

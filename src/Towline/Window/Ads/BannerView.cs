@@ -16,6 +16,7 @@ internal sealed class BannerView
     private static readonly Color Ink = AdPainter.Rgba("#fff4e6");
     private static readonly Color Muted = AdPainter.Rgba("#fff4e6", 0.65f);
     private static readonly Color Night = AdPainter.Rgba("#0b0b12");
+    private static readonly TextureRef StripFace = TextureRef.Gradient(Colors.Hex("#1b2150"), Colors.Hex("#2c1e3e"), vertical: false);
     private readonly List<(ShownBanner Banner, Rectangle Rect)> drawn = new();
 
     /// <summary>The banner under <paramref name="point"/> as last drawn, topmost first.</summary>
@@ -50,7 +51,7 @@ internal sealed class BannerView
     {
         var accent = HouseArt.Accent(kind);
         p.Shadow(r, 8f * s, 12f * s, 3f * s, 0.4f);
-        p.Panel(r, Color.White, 8f * s, TextureRef.Gradient(Colors.Hex("#1b2150"), Colors.Hex("#2c1e3e"), vertical: false), 1f * s,
+        p.Panel(r, Color.White, 8f * s, StripFace, 1f * s,
             AdPainter.Fade(accent, hot ? 0.9f : 0.45f));
         float pad = 8f * s;
         var icon = new Rectangle(r.X + pad, r.Y + 4f * s, r.Height * 1.5f, r.Height - 8f * s);

@@ -6,19 +6,21 @@ using Color = Raylib_cs.Color;
 
 namespace Towline.Window.Ads;
 
-/// <summary>The consent form: its texts and two answers of equal weight, agree and decline.</summary>
+/// <summary>The consent form: its texts and two answers of equal weight, agree and decline, either of which the keys may focus.</summary>
 internal sealed class ConsentFormView
 {
     private const int Slot = 200;
     private static readonly Color Ink = AdPainter.Rgba("#fff4e6");
     private static readonly Color Muted = AdPainter.Rgba("#fff4e6", 0.72f);
     private static readonly Color Amber = AdPainter.Rgba("#ffb020");
+    private static readonly Color FocusRing = AdPainter.Rgba("#8ce0ff");
 
     public Rectangle Agree { get; private set; }
 
     public Rectangle Decline { get; private set; }
 
-    public void Draw(AdPainter p, ShownConsentForm form, int w, int h, float appear, Vector2 mouse)
+    /// <param name="focus">The answer the keys are on: 0 decline, 1 agree, -1 none shown.</param>
+    public void Draw(AdPainter p, ShownConsentForm form, int w, int h, float appear, Vector2 mouse, int focus)
     {
         float s = MathF.Min(w / 1280f, h / 720f);
         p.Raw();
@@ -46,6 +48,13 @@ internal sealed class ConsentFormView
         p.Text(Slot + 2, form.DeclineLabel, decline, 22f * s, Ink, bold: true, TextAlignment.MiddleCenter);
         p.Panel(agree, overAgree ? AdPainter.Rgba("#ffc44d") : Amber, 14f * s);
         p.Text(Slot + 3, form.AgreeLabel, agree, 22f * s, AdPainter.Rgba("#0b0b12"), bold: true, TextAlignment.MiddleCenter);
+        if (focus is 0 or 1)
+        {
+            float grow = 6f * s;
+            var target = focus == 0 ? decline : agree;
+            var ring = new Rectangle(target.X - grow, target.Y - grow, target.Width + 2f * grow, target.Height + 2f * grow);
+            p.Panel(ring, AdPainter.Rgba("#000000", 0f), 14f * s + grow, null, 3f * s, AdPainter.Fade(FocusRing, appear));
+        }
         Agree = agree;
         Decline = decline;
     }

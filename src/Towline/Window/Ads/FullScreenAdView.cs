@@ -21,6 +21,9 @@ internal sealed class FullScreenAdView
     private static readonly Color Muted = AdPainter.Rgba("#fff4e6", 0.62f);
     private static readonly Color Night = AdPainter.Rgba("#0b0b12");
 
+    /// <summary>Countdown texts by whole seconds left, made once each: an ad on screen must not allocate every frame.</summary>
+    private static readonly Dictionary<int, (string seconds, string reward)> countdowns = new();
+
     /// <summary>Where the close (or skip) button and the call to action were drawn last.</summary>
     public Rectangle Close { get; private set; }
 
@@ -84,13 +87,24 @@ internal sealed class FullScreenAdView
         p.Text(Slot + 5, "TEST", test, 13f * s, Color.White, bold: true, TextAlignment.MiddleCenter, 1.5f * s);
     }
 
+    private static (string seconds, string reward) Countdown(float remaining)
+    {
+        int whole = (int)MathF.Ceiling(remaining);
+        if (!countdowns.TryGetValue(whole, out var texts))
+        {
+            texts = (whole.ToString(CultureInfo.InvariantCulture), string.Create(CultureInfo.InvariantCulture, $"Reward in {whole} s: watch to the end"));
+            countdowns[whole] = texts;
+        }
+        return texts;
+    }
+
     private static void DrawReward(AdPainter p, ShownFullScreenAd ad, float x, float y, float width, float s)
     {
         var icon = new Rectangle(x, y, 28f * s, 28f * s);
         p.Icon(TextureRef.Star, icon, ad.CountdownFinished ? Amber : AdPainter.Rgba("#ffb020", 0.55f));
         string text = ad.CountdownFinished
             ? "Reward earned! Close the ad to collect it."
-            : string.Create(CultureInfo.InvariantCulture, $"Reward in {MathF.Ceiling(ad.Remaining):0} s: watch to the end");
+            : Countdown(ad.Remaining).reward;
         p.Text(Slot + 6, text, new Rectangle(icon.X + icon.Width + 10f * s, y, width - icon.Width - 10f * s, 28f * s), 18f * s,
             ad.CountdownFinished ? Amber : Muted, bold: ad.CountdownFinished);
     }
@@ -117,7 +131,7 @@ internal sealed class FullScreenAdView
         Raylib.DrawCircleV(centre, r, AdPainter.Rgba("#000000", 0.35f));
         float left = ad.Duration > 0f ? ad.Remaining / ad.Duration : 0f;
         Raylib.DrawRing(centre, r - 4f * s, r - 1f * s, -90f, -90f + 360f * left, 48, Amber);
-        p.Text(Slot + 7, MathF.Ceiling(ad.Remaining).ToString("0", CultureInfo.InvariantCulture), hit, 18f * s, Ink, bold: true, TextAlignment.MiddleCenter);
+        p.Text(Slot + 7, Countdown(ad.Remaining).seconds, hit, 18f * s, Ink, bold: true, TextAlignment.MiddleCenter);
         if (ad.Kind != FullScreenAdKind.Rewarded || !ad.CanClose) return;
         var skip = new Rectangle(hit.X - 12f * s - 96f * s, centre.Y - 16f * s, 96f * s, 32f * s);
         bool over = AdPainter.Contains(skip, mouse);

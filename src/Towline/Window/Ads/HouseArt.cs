@@ -38,7 +38,7 @@ internal static class HouseArt
     /// <summary>The picture filling <paramref name="area"/>, its corners rounded by <paramref name="radius"/>.</summary>
     public static void Draw(AdPainter p, ArtKind kind, Rectangle area, float radius, float time)
     {
-        p.Panel(area, Color.White, radius, TextureRef.Gradient(Colors.Hex("#1b2150"), Colors.Hex("#f08a4b")));
+        p.Panel(area, Color.White, radius, Dusk);
         p.Raw();
         Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         var f = new ArtFrame(area);
@@ -87,10 +87,14 @@ internal static class HouseArt
         p.Icon(TextureRef.Glow, new Rectangle(c.X - r * 1.8f, c.Y - r * 1.8f, r * 3.6f, r * 3.6f), AdPainter.Rgba("#ffd27a", 0.8f));
     }
 
+    private static readonly TextureRef Dusk = TextureRef.Gradient(Colors.Hex("#1b2150"), Colors.Hex("#f08a4b"));
+
     private static readonly (float w, float h)[] blocks =
         [(90, 150), (60, 110), (120, 210), (70, 130), (100, 180), (50, 90), (130, 240), (80, 140), (110, 170)];
 
     private static readonly float[] wheelsAt = [110f, 190f, 470f];
+
+    private static readonly string[] levelLabels = Enumerable.Range(1, 8).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     private static void Skyline(ArtFrame f, float time)
     {
@@ -241,8 +245,7 @@ internal static class HouseArt
             float pulse = current ? 1f + 0.06f * MathF.Sin(time * 4f) : 1f;
             var rr = new Rectangle(r.X + r.Width * (1 - pulse) / 2, r.Y + r.Height * (1 - pulse) / 2, r.Width * pulse, r.Height * pulse);
             p.Panel(rr, fill, 12f * u);
-            var label = (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (i < 8) p.Text(1000 + i, label, rr, 30f * u, won ? Dark : Color.White, bold: true, TextAlignment.MiddleCenter);
+            if (i < 8) p.Text(1000 + i, levelLabels[i], rr, 30f * u, won ? Dark : Color.White, bold: true, TextAlignment.MiddleCenter);
             else p.Icon(TextureRef.Lock, AdPainter.Inset(rr, rr.Height * 0.24f), AdPainter.Rgba("#8a8fb8"));
         }
     }

@@ -7,12 +7,12 @@ namespace Towline.Window.Interface;
 /// <summary>
 /// The interface's own vertex batch: plain quads, glyphs, rounded, outlined, filled and shadowed shapes and
 /// particles all go into one buffer with each shape's parameters in its vertices, so one draw call covers a run
-/// of them. Two programs share the buffer's layout: the shape program draws everything, sampling the icon atlas,
-/// the gradient strips and one more texture (a font, a render texture) at once; the plain program only samples
-/// one texture and costs a fraction per pixel, which matters on software OpenGL, so large plain quads (full-screen
-/// panels, the fade) switch to it. A run ends when the program or its textures must change, the buffer is full,
-/// or <see cref="End"/> is called. Colours blend premultiplied, which lets additive sprites share a run. Quads
-/// wholly off the screen are dropped before they reach the buffer.
+/// of them. Software OpenGL pays for every instruction of a fragment program on every pixel, branches included,
+/// so four lean programs share the buffer's layout (plain, shape, shape with a radial fill, shadow) and a run
+/// keeps one program and one texture: it ends when the next quad needs another, when the buffer is full, or at
+/// <see cref="End"/>. Small plain quads ride along in shape runs. Icons share one atlas and gradients one
+/// texture, so runs rarely break on textures. Colours blend premultiplied, which lets additive sprites share a
+/// run. Quads wholly off the screen are dropped before they reach the buffer.
 /// </summary>
 internal sealed unsafe class InterfaceBatch : IDisposable
 {
@@ -64,16 +64,38 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(tex0, uv) * color;
-            finalColor = vec4(c.rgb * c.a, style.w > 0.5 ? 0.0 : c.a);
+            vec4 c = (style.z > 0.5 ? texture(tex0, uv) : vec4(1.0)) * color;
+            finalColor = style.w > 1.5 ? c : vec4(c.rgb * c.a, style.w > 0.5 ? 0.0 : c.a);
         }
         """;
 
+    private const string ShadowSource = """
+        #version 330
+        in vec2 local;
+        flat in vec4 shape;
+        flat in vec4 style;
+        flat in vec4 color;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 halfSize = shape.xy * 0.5;
+            vec2 p = local - halfSize;
+            float r = min(shape.z, min(halfSize.x, halfSize.y));
+            vec2 q = abs(p) - halfSize + r;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            float s = max(style.x, 0.5);
+            float a = 1.0 - smoothstep(-s, s, d);
+            a = color.a * a * a;
+            finalColor = vec4(color.rgb * a, a);
+        }
+        """;
+
+    // The shape program, with or without the radial fill; software OpenGL runs both sides of every branch,
+    // so each program computes straight through only what it needs and picks.
     // shape: box width, box height, corner radius, border width.
-    // style: softness, mode (0 plain, 1 shape, 2 shadow), texture slot (-1 none, 0 atlas, 1 gradients, 2 other), additive.
+    // style: softness, mode (0 plain, 1 shape, 2 shadow), textured, additive.
     // fill: method (0 none, 1 horizontal, 2 vertical, 3 radial), amount, origin, clockwise.
-    // Software OpenGL runs both sides of every branch, so the shape program computes straight through and picks.
-    private const string ShapeSource = """
+    private const string ShapeHead = """
         #version 330
         in vec2 local;
         flat in vec4 shape;
@@ -83,20 +105,13 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         flat in vec4 color;
         flat in vec4 border;
         uniform sampler2D tex0;
-        uniform sampler2D tex1;
-        uniform sampler2D tex2;
         out vec4 finalColor;
 
         void main()
         {
             vec2 size = shape.xy;
             vec2 box01 = clamp(local / size, 0.0, 1.0);
-            vec2 uv = region.xy + box01 * region.zw;
-            float slot = style.z;
-            vec4 t0 = texture(tex0, uv);
-            vec4 t1 = texture(tex1, uv);
-            vec4 t2 = texture(tex2, uv);
-            vec4 c = (slot < -0.5 ? vec4(1.0) : slot < 0.5 ? t0 : slot < 1.5 ? t1 : t2) * color;
+            vec4 c = (style.z > 0.5 ? texture(tex0, region.xy + box01 * region.zw) : vec4(1.0)) * color;
 
             vec2 halfSize = size * 0.5;
             vec2 p = local - halfSize;
@@ -107,6 +122,13 @@ internal sealed unsafe class InterfaceBatch : IDisposable
             float amount = fill.y;
             float u = fill.z < 0.5 ? box01.x : 1.0 - box01.x;
             float v = fill.z < 0.5 ? 1.0 - box01.y : box01.y;
+            float m = fill.x < 0.5 ? 1.0
+                : fill.x < 1.5 ? clamp((amount - u) * size.x + 0.5, 0.0, 1.0)
+                : clamp((amount - v) * size.y + 0.5, 0.0, 1.0);
+
+        """;
+
+    private const string ShapeRadial = """
             float start = fill.z < 0.5 ? 1.5707963 : (fill.z < 1.5 ? 0.0 : (fill.z < 2.5 ? -1.5707963 : 3.1415927));
             float ang = atan(p.y, p.x) - start;
             ang = fill.w < 0.5 ? -ang : ang;
@@ -114,32 +136,28 @@ internal sealed unsafe class InterfaceBatch : IDisposable
             float fw = fwidth(t);
             float radial = fw > 0.25 ? step(t, amount) : clamp((amount - t) / max(fw, 1e-5) + 0.5, 0.0, 1.0);
             radial = amount >= 1.0 ? 1.0 : amount <= 0.0 ? 0.0 : radial;
-            float m = fill.x < 0.5 ? 1.0
-                : fill.x < 1.5 ? clamp((amount - u) * size.x + 0.5, 0.0, 1.0)
-                : fill.x < 2.5 ? clamp((amount - v) * size.y + 0.5, 0.0, 1.0)
-                : radial;
-            c.a *= m;
+            m = fill.x > 2.5 ? radial : m;
 
+        """;
+
+    private const string ShapeTail = """
+            c.a *= m;
             float inner = clamp(0.5 - (d + shape.w), 0.0, 1.0);
             float outlined = shape.w > 0.0 ? 1.0 : 0.0;
             float fa = mix(c.a, c.a * inner, outlined);
             float ba = outlined * border.a * (1.0 - inner);
             float a = fa + ba;
             vec3 rgb = a > 0.0 ? (c.rgb * fa + border.rgb * ba) / a : c.rgb;
-            float cover = style.y > 0.5 ? clamp(0.5 - d, 0.0, 1.0) : 1.0;
-            c = vec4(rgb, a * cover);
-
-            float s = max(style.x, 0.5);
-            float sh = 1.0 - smoothstep(-s, s, d);
-            c = style.y > 1.5 ? vec4(color.rgb, color.a * sh * sh) : c;
-            finalColor = vec4(c.rgb * c.a, style.w > 0.5 ? 0.0 : c.a);
+            a *= style.y > 0.5 ? clamp(0.5 - d, 0.0, 1.0) : 1.0;
+            finalColor = vec4(rgb * a, style.w > 0.5 ? 0.0 : a);
         }
         """;
 
     /// <summary>Plain quads up to this many square pixels stay in a shape run rather than end it.</summary>
     private const float SmallArea = 128f * 128f;
 
-    private enum Program { None, Plain, Shape }
+    /// <summary>The programs by what they can draw: each can also draw what the ones before it can, except shadows.</summary>
+    private enum Program { None, Plain, Shape, Radial, Shadow }
 
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
     private struct Vertex
@@ -154,25 +172,24 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         public uint Border;
     }
 
-    private readonly Shader plain, shapes;
-    private readonly int plainMvp, shapeMvp;
+    private readonly Shader[] programs;
+    private readonly int[] mvpLocs;
     private readonly uint vao, vbo, ebo;
     private readonly Vertex* vertices;
-    private readonly uint white = Rlgl.GetTextureIdDefault();
-    private uint atlas, gradients;
     private Program run;
     private uint runTexture;
     private int quads;
     private float width, height;
 
-    private InterfaceBatch(Shader plain, Shader shapes)
+    private InterfaceBatch(Shader[] programs)
     {
-        this.plain = plain;
-        this.shapes = shapes;
-        plainMvp = Raylib.GetShaderLocation(plain, "mvp");
-        shapeMvp = Raylib.GetShaderLocation(shapes, "mvp");
-        BindSamplers(plain, 1);
-        BindSamplers(shapes, 3);
+        this.programs = programs;
+        mvpLocs = new int[programs.Length];
+        for (int i = 1; i < programs.Length; i++)
+        {
+            mvpLocs[i] = Raylib.GetShaderLocation(programs[i], "mvp");
+            BindSampler(programs[i]);
+        }
 
         vertices = (Vertex*)NativeMemory.Alloc((nuint)(MaxQuads * 4), (nuint)sizeof(Vertex));
         var indices = new ushort[MaxQuads * 6];
@@ -202,30 +219,32 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private static void BindSamplers(Shader shader, int count)
+    private static void BindSampler(Shader shader)
     {
+        int loc = Raylib.GetShaderLocation(shader, "tex0");
+        if (loc < 0) return;
+        int unit = 0;
         Rlgl.EnableShader(shader.Id);
-        for (int k = 0; k < count; k++)
-        {
-            int unit = k;
-            int loc = Raylib.GetShaderLocation(shader, "tex" + k);
-            if (loc >= 0) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
-        }
+        Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.DisableShader();
     }
 
     /// <summary>Compiles the shader and makes the buffers; null if the driver refuses (callers then draw plain shapes).</summary>
     public static InterfaceBatch? TryLoad()
     {
-        var plain = Compile(PlainSource);
-        if (plain == null) return null;
-        var shapes = Compile(ShapeSource);
-        if (shapes == null)
+        string[] sources = ["", PlainSource, ShapeHead + ShapeTail, ShapeHead + ShapeRadial + ShapeTail, ShadowSource];
+        var programs = new Shader[sources.Length];
+        for (int i = 1; i < sources.Length; i++)
         {
-            Raylib.UnloadShader(plain.Value);
+            if (Compile(sources[i]) is { } s)
+            {
+                programs[i] = s;
+                continue;
+            }
+            for (int k = 1; k < i; k++) Raylib.UnloadShader(programs[k]);
             return null;
         }
-        return new InterfaceBatch(plain.Value, shapes.Value);
+        return new InterfaceBatch(programs);
     }
 
     private static Shader? Compile(string fragment)
@@ -242,13 +261,6 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         return s;
     }
 
-    /// <summary>The icon atlas and the gradient strips, which the shape program keeps bound beside one other texture.</summary>
-    public void Share(uint atlasTexture, uint gradientTexture)
-    {
-        atlas = atlasTexture;
-        gradients = gradientTexture;
-    }
-
     /// <summary>Draw calls since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -259,6 +271,28 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         height = screenHeight;
         DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Draws a clear pixel with each program, so the driver compiles them all now; inside a frame's drawing.</summary>
+    public void WarmUp()
+    {
+        var clear = new Color(0, 0, 0, 0);
+        var pixel = Vector2.One;
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Plain);
+        Flush();
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shape(0.5f));
+        Flush();
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shape(0.5f, fill: new Vector4(3f, 0.5f, 0f, 1f)));
+        Flush();
+        Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shadow(0.5f, 1f));
+        Flush();
+    }
+
+    /// <summary>The size of what is drawn on from now on, for dropping quads that miss it: a render texture's, then the screen's again.</summary>
+    public void Resize(int targetWidth, int targetHeight)
+    {
+        width = targetWidth;
+        height = targetHeight;
     }
 
     /// <summary>Sends what is batched; call before anything else draws on top, and at the end.</summary>
@@ -282,10 +316,16 @@ internal sealed unsafe class InterfaceBatch : IDisposable
             return;
         }
         if (quads == MaxQuads) Flush();
-        float slot = Place(texture.Id, style.Mode == BatchMode.Plain && MathF.Abs((hi.X - lo.X) * (hi.Y - lo.Y)) > SmallArea, style.Mode != BatchMode.Plain);
+        var need = style.Mode switch
+        {
+            BatchMode.Plain => Program.Plain,
+            BatchMode.Shadow => Program.Shadow,
+            _ => style.Fill.X > 2.5f ? Program.Radial : Program.Shape,
+        };
+        Place(need, texture.Id, need == Program.Plain && MathF.Abs((hi.X - lo.X) * (hi.Y - lo.Y)) > SmallArea);
         var v = vertices + quads * 4;
         var shape = new Vector4(size.X, size.Y, style.Radius, style.Border);
-        var look = new Vector4(style.Softness, (float)style.Mode, slot, style.Additive ? 1f : 0f);
+        var look = new Vector4(style.Softness, (float)style.Mode, texture.Id != 0 ? 1f : 0f, style.Premultiplied ? 2f : style.Additive ? 1f : 0f);
         uint rgba = Pack(color), border = Pack(style.BorderColor);
         Fill(v, a, new Vector2(lo.X, lo.Y), shape, look, style.Fill, texture.Region, rgba, border);
         Fill(v + 1, b, new Vector2(hi.X, lo.Y), shape, look, style.Fill, texture.Region, rgba, border);
@@ -321,34 +361,22 @@ internal sealed unsafe class InterfaceBatch : IDisposable
 
     private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
-    /// <summary>Chooses the run for a quad, ending the current one if it cannot take it; returns the shape program's slot.</summary>
-    private float Place(uint id, bool large, bool shape)
+    /// <summary>
+    /// Keeps the quad in the current run when that run's program can draw it and its texture agrees, ending
+    /// the run otherwise. Small plain quads (glyphs, icons) ride along in shape runs; large ones get the plain program.
+    /// </summary>
+    private void Place(Program need, uint texture, bool large)
     {
-        float slot = id == 0 ? -1f : id == atlas ? 0f : id == gradients ? 1f : 2f;
-        if (!shape)
+        bool program = run == need || (run is Program.Shape or Program.Radial && need <= run && !large);
+        bool textures = texture == 0 || runTexture == 0 || runTexture == texture;
+        if (program && textures)
         {
-            uint texture = id == 0 ? white : id;
-            if (run == Program.Plain && runTexture == texture) return slot;
-            bool fits = run == Program.Shape && (slot < 1.5f || runTexture == 0 || runTexture == id);
-            if (large || !fits)
-            {
-                if (run != Program.None) Flush();
-                run = large ? Program.Plain : Program.Shape;
-                runTexture = large || slot > 1.5f ? texture : 0;
-                return slot;
-            }
-            if (slot > 1.5f) runTexture = id;
-            return slot;
+            if (texture != 0) runTexture = texture;
+            return;
         }
-        if (run == Program.Shape && (slot < 1.5f || runTexture == 0 || runTexture == id))
-        {
-            if (slot > 1.5f) runTexture = id;
-            return slot;
-        }
-        if (run != Program.None) Flush();
-        run = Program.Shape;
-        runTexture = slot > 1.5f ? id : 0;
-        return slot;
+        Flush();
+        run = need;
+        runTexture = texture;
     }
 
     private void Flush()
@@ -356,43 +384,33 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         if (quads == 0)
         {
             run = Program.None;
+            runTexture = 0;
             return;
         }
-        var shader = run == Program.Plain ? plain : shapes;
+        var shader = programs[(int)run];
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         // Mirrored elements turn their quads over.
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(run == Program.Plain ? plainMvp : shapeMvp, mvp);
-        int units = run == Program.Plain ? 1 : 3;
-        Bind(0, run == Program.Plain ? runTexture : atlas);
-        if (run == Program.Shape)
+        Rlgl.SetUniformMatrix(mvpLocs[(int)run], mvp);
+        if (runTexture != 0)
         {
-            Bind(1, gradients);
-            Bind(2, runTexture == 0 ? white : runTexture);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(runTexture);
         }
         Rlgl.EnableVertexArray(vao);
         Rlgl.UpdateVertexBuffer(vbo, vertices, quads * 4 * sizeof(Vertex), 0);
         Rlgl.DrawVertexArrayElements(0, quads * 6, null);
         Rlgl.DisableVertexArray();
-        for (int k = units - 1; k >= 0; k--)
-        {
-            Rlgl.ActiveTextureSlot(k);
-            Rlgl.DisableTexture();
-        }
+        if (runTexture != 0) Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         DrawCalls++;
         quads = 0;
         run = Program.None;
-    }
-
-    private void Bind(int unit, uint texture)
-    {
-        Rlgl.ActiveTextureSlot(unit);
-        Rlgl.EnableTexture(texture == 0 ? white : texture);
+        runTexture = 0;
     }
 
     private static void Attribute(uint index, int components, int type, bool normalized, int stride, int offset)
@@ -406,8 +424,7 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexBuffer(ebo);
-        Raylib.UnloadShader(plain);
-        Raylib.UnloadShader(shapes);
+        for (int i = 1; i < programs.Length; i++) Raylib.UnloadShader(programs[i]);
         NativeMemory.Free(vertices);
     }
 }

@@ -20,22 +20,41 @@ namespace Towline.Window.Interface;
 /// </summary>
 public sealed class InterfaceRenderer : IOverlay, IDisposable
 {
+    private readonly InterfaceKit kit;
     private readonly InterfaceFonts fonts;
     private readonly InterfaceTextures textures;
     private readonly InterfaceBatch? batch;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private readonly ParticleSprites particles;
+    private readonly Dictionary<RectTransform, StaticGroup> groups = new();
+    private readonly List<RectTransform> goneGroups = new();
     private int width, height;
+    private bool warmed;
+    private int frame;
+
+    /// <summary>Added to every position while a group is drawn into its texture.</summary>
+    private Vector2 shift;
+
+    /// <summary>Graphics before this index belong to a run already found not to come from a group's texture.</summary>
+    private int plainUntil;
+
+    /// <summary>A group needs this many pictures to be worth a texture.</summary>
+    private const int GroupMinimum = 24;
+
+    /// <summary>Frames a group must hold still before it is drawn into a texture.</summary>
+    private const int GroupSettle = 8;
+
+    /// <summary>Larger groups are drawn as they are.</summary>
+    private const int GroupLargest = 8192;
 
     /// <param name="log">Where missing fonts, textures or shader support are reported, once each.</param>
     /// <param name="fontDirectory">The folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf; default: Fonts beside the executable.</param>
     public InterfaceRenderer(Log log, string? fontDirectory = null)
     {
-        fonts = new InterfaceFonts(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
-        textures = new InterfaceTextures(log);
-        batch = InterfaceBatch.TryLoad();
-        batch?.Share(textures.AtlasId, textures.GradientsId);
-        if (batch == null) log.Error("interface: the shape shader did not compile; drawing square panels without shadows");
+        kit = InterfaceKit.Acquire(log, fontDirectory);
+        fonts = kit.Fonts;
+        textures = kit.Textures;
+        batch = kit.Batch;
         particles = new ParticleSprites(batch, textures);
     }
 
@@ -65,11 +84,24 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         int focusAt = system.FocusDrawIndex;
         float time = engine.Time.RealTimeSinceStart;
         batch?.Begin(width, height);
+        if (batch != null && !warmed)
+        {
+            // Software OpenGL compiles a program on its first draw: all of them now, while the splash shows.
+            batch.WarmUp();
+            warmed = true;
+        }
         particles.Begin();
+        frame++;
+        plainUntil = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var graphic = list[i];
             particles.Before(graphic);
+            if (batch != null && i >= plainUntil && graphic is Image && TryGroup(list, i, focusAt) is int end and > 0)
+            {
+                i = end - 1;
+                continue;
+            }
             if (i == focusAt) DrawFocus(system.Focused!, time);
             switch (graphic)
             {
@@ -80,6 +112,7 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
         }
         particles.Flush();
         if (focusAt >= 0 && focusAt == list.Count) DrawFocus(system.Focused!, time);
+        ForgetGoneGroups();
         if (batch != null)
         {
             batch.End();
@@ -122,7 +155,8 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
     private void DrawImage(Image image)
     {
         var rt = image.RectTransform;
-        var box = rt.ScreenBox;
+        var screen = rt.ScreenBox;
+        var box = screen with { Pivot = screen.Pivot + shift };
         if (box.Size.X < 0.01f || box.Size.Y < 0.01f) return;
         var (sx, sy) = UnitScale(rt);
         float s = MathF.Min(sx, sy);
@@ -325,10 +359,163 @@ public sealed class InterfaceRenderer : IOverlay, IDisposable
             BatchStyle.Shape(radius + grow, width, ToColor(color)));
     }
 
+    /// <summary>
+    /// Draws the run of pictures at <paramref name="start"/> from its group's texture when it has one, making the
+    /// texture once the group has held still long enough. Returns the index after the run when drawn, else 0.
+    /// </summary>
+    private int TryGroup(IReadOnlyList<Graphic> list, int start, int focusAt)
+    {
+        var root = GroupRoot(list[start].RectTransform);
+        int end = start;
+        bool pictures = true;
+        while (end < list.Count && GroupRoot(list[end].RectTransform) == root)
+        {
+            pictures &= list[end] is Image;
+            end++;
+        }
+        plainUntil = end;
+        if (root == null || !pictures || end - start < GroupMinimum || (focusAt >= start && focusAt < end)) return 0;
+        if (!groups.TryGetValue(root, out var group)) groups[root] = group = new StaticGroup(root);
+        group.Seen = frame;
+        if (group.Unsupported) return 0;
+        var m = root.LocalToScreen;
+        var linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
+        ulong signature = Signature(list, start, end, m);
+        if (signature != group.Signature || linear != group.Linear)
+        {
+            group.Signature = signature;
+            group.Linear = linear;
+            group.Stable = 0;
+            group.Release();
+            return 0;
+        }
+        if (group.Texture == null && (++group.Stable < GroupSettle || !Capture(group, list, start, end))) return 0;
+        var texture = group.Texture!.Value;
+        var at = group.Origin + (m.Translation - group.CapturedAt);
+        var size = new Vector2(texture.Texture.Width, texture.Texture.Height);
+        batch!.Quad(at, Vector2.Zero, 1f, 0f, Vector2.Zero, size, size, BatchTexture.Whole(texture.Texture.Id, flipY: true),
+            new Color(255, 255, 255, 255), BatchStyle.PlainPremultiplied);
+        return end;
+    }
+
+    /// <summary>The element right under the canvas that holds <paramref name="rt"/>: the unit a group is made of.</summary>
+    private static RectTransform? GroupRoot(RectTransform rt)
+    {
+        var canvas = rt.Canvas;
+        if (canvas == null) return null;
+        var top = canvas.Transform;
+        var t = rt.Transform;
+        while (t.Parent != null && t.Parent != top) t = t.Parent;
+        return t.Parent == top && t != top ? t.SceneObject.GetComponent<RectTransform>() : null;
+    }
+
+    /// <summary>A digest of everything that shapes the run's pictures, their places taken relative to the group's root.</summary>
+    private static ulong Signature(IReadOnlyList<Graphic> list, int start, int end, Matrix3x2 root)
+    {
+        Matrix3x2.Invert(root, out var toRoot);
+        var hash = new HashCode();
+        for (int i = start; i < end; i++)
+        {
+            var image = (Image)list[i];
+            var rt = image.RectTransform;
+            // Taken back out of a moving root, places carry rounding noise: they are compared to 1/64 pixel.
+            var m = rt.LocalToScreen * toRoot;
+            hash.Add(Quantum(m.M11));
+            hash.Add(Quantum(m.M12));
+            hash.Add(Quantum(m.M21));
+            hash.Add(Quantum(m.M22));
+            hash.Add(Quantum(m.M31));
+            hash.Add(Quantum(m.M32));
+            hash.Add(rt.Rect);
+            hash.Add(image.DrawColor);
+            hash.Add(image.Texture?.Name);
+            hash.Add(image.PreserveAspect);
+            hash.Add(image.CornerRadius);
+            hash.Add(image.OutlineWidth);
+            hash.Add(image.OutlineColor);
+            hash.Add(image.ShadowColor);
+            hash.Add(image.ShadowOffset);
+            hash.Add(image.ShadowSoftness);
+            hash.Add(image.IsFilled);
+            hash.Add(image.FillMethod);
+            hash.Add(image.FillAmount);
+            hash.Add(image.FillOrigin);
+            hash.Add(image.FillClockwise);
+        }
+        // Two 32-bit digests, so a change that collides in one still shows in the pair.
+        int first = hash.ToHashCode();
+        return (ulong)(uint)first << 32 | (uint)(end - start) ^ (uint)HashCode.Combine(first, root.M11, root.M22);
+    }
+
+    private static int Quantum(float value) => (int)MathF.Round(value * 64f);
+
+    /// <summary>Draws the run into a texture of its own that covers every picture, shadows included.</summary>
+    private bool Capture(StaticGroup group, IReadOnlyList<Graphic> list, int start, int end)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = start; i < end; i++)
+        {
+            var image = (Image)list[i];
+            var box = image.RectTransform.ScreenBox;
+            var (sx, sy) = UnitScale(image.RectTransform);
+            float reach = 2f + (image.HasShadow ? image.ShadowSoftness * MathF.Min(sx, sy) + 2f + MathF.Max(MathF.Abs(image.ShadowOffset.X * sx), MathF.Abs(image.ShadowOffset.Y * sy)) : 0f);
+            float r = Vector2.Max(box.Origin, box.Size - box.Origin).Length() + reach;
+            var lo = box.IsRotated ? box.Pivot - new Vector2(r) : box.Pivot - box.Origin - new Vector2(reach);
+            var hi = box.IsRotated ? box.Pivot + new Vector2(r) : box.Pivot - box.Origin + box.Size + new Vector2(reach);
+            min = Vector2.Min(min, lo);
+            max = Vector2.Max(max, hi);
+        }
+        min = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y));
+        int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
+        if (w <= 0 || h <= 0 || w > GroupLargest || h > GroupLargest)
+        {
+            group.Unsupported = true;
+            return false;
+        }
+        var target = Raylib.LoadRenderTexture(w, h);
+        if (target.Id == 0)
+        {
+            group.Unsupported = true;
+            return false;
+        }
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // What the screen has batched so far goes out first; the group's own drawing must not count as the frame's.
+        batch!.End();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        batch.Resize(w, h);
+        (int screenWidth, int screenHeight) = (width, height);
+        (width, height) = (w, h);
+        shift = -min;
+        for (int i = start; i < end; i++) DrawImage((Image)list[i]);
+        shift = Vector2.Zero;
+        (width, height) = (screenWidth, screenHeight);
+        batch.End();
+        Raylib.EndTextureMode();
+        batch.Resize(width, height);
+        group.Keep(target, min, group.Root.LocalToScreen.Translation);
+        return true;
+    }
+
+    /// <summary>Gives back the textures of groups that were not drawn this frame (their scene has gone, say).</summary>
+    private void ForgetGoneGroups()
+    {
+        if (groups.Count == 0) return;
+        foreach (var (root, group) in groups)
+            if (group.Seen != frame) goneGroups.Add(root);
+        for (int i = 0; i < goneGroups.Count; i++)
+        {
+            groups[goneGroups[i]].Release();
+            groups.Remove(goneGroups[i]);
+        }
+        goneGroups.Clear();
+    }
+
     public void Dispose()
     {
-        fonts.Dispose();
-        textures.Dispose();
-        batch?.Dispose();
+        foreach (var group in groups.Values) group.Release();
+        groups.Clear();
+        kit.Dispose();
     }
 }

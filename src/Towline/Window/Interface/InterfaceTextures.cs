@@ -33,10 +33,8 @@ internal sealed class InterfaceTextures : IDisposable
     private readonly Texture2D gradients;
     private int verticalStrips, horizontalStrips;
 
-    public InterfaceTextures(Log log)
+    private static readonly Lazy<Task<byte[]?[]>> iconPixels = new(() => Task.Run(() =>
     {
-        this.log = log;
-        // Painting is pure CPU work and runs in parallel; uploading must stay on the window's thread.
         var icons = TextureRef.Icons;
         var buffers = new byte[]?[icons.Count];
         Parallel.For(0, icons.Count, i =>
@@ -44,9 +42,21 @@ internal sealed class InterfaceTextures : IDisposable
             var buffer = new byte[IconSize * IconSize * 4];
             if (IconPainter.Paint(icons[i].Name["icon/".Length..], IconSize, buffer)) buffers[i] = buffer;
         });
-        atlas = UploadAtlas(icons, buffers);
+        return buffers;
+    }));
+
+    public InterfaceTextures(Log log)
+    {
+        this.log = log;
+        atlas = UploadAtlas(TextureRef.Icons, iconPixels.Value.Result);
         gradients = Blank(2 * GradientLength, GradientLength);
     }
+
+    /// <summary>
+    /// Paints the icons on worker threads, ready for the first renderer; call before the window opens, so the
+    /// painting runs while the window and the audio come up. Painting is pure CPU work; uploading stays on the window's thread.
+    /// </summary>
+    public static void PaintIconsAhead() => _ = iconPixels.Value;
 
     public void Register(string name, Texture2D texture, bool flipY)
     {
@@ -71,12 +81,6 @@ internal sealed class InterfaceTextures : IDisposable
         byName[name] = made.Value;
         return made;
     }
-
-    /// <summary>The icon atlas's texture.</summary>
-    public uint AtlasId => atlas.Id;
-
-    /// <summary>The texture every gradient is a strip of.</summary>
-    public uint GradientsId => gradients.Id;
 
     private InterfaceTexture? Make(string name)
     {

@@ -150,25 +150,34 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         halos.Clear();
-        foreach (var r in world.Renderers)
+        var moving = world.MovingRenderers;
+        for (int i = 0; i < moving.Count; i++)
         {
+            var r = moving[i];
             var mesh = r.Mesh;
             if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
             var material = r.DrawMaterial;
-            // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
-            if (r.IsBatched && !material.IsEmissive) continue;
-            var m = r.IsBatched ? r.Transform.LocalToWorld : GetDrawMatrix(r.Transform);
+            var m = GetDrawMatrix(r.Transform);
             var bounds = mesh.Bounds.Transform(m);
             if (!Visible(bounds))
             {
-                if (!r.IsBatched) Stats.ObjectsCulled++;
+                Stats.ObjectsCulled++;
                 continue;
             }
             if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
-            if (r.IsBatched) continue;
             Stats.ObjectsDrawn++;
             if (material.Transparent) transparent.Add((r, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
             else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+        }
+        // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
+        var glowing = world.GlowingRenderers;
+        for (int i = 0; i < glowing.Count; i++)
+        {
+            var r = glowing[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
+            var bounds = mesh.Bounds.Transform(r.Transform.LocalToWorld);
+            if (Visible(bounds)) halos.Add((bounds, HaloColor(r.DrawMaterial, mesh)));
         }
 
         if (sky && !camera.Orthographic) DrawSky(light, camera);

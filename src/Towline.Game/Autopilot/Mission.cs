@@ -1,0 +1,770 @@
+using System.Globalization;
+using System.Numerics;
+using Towline.Engine;
+using Towline.Engine.Input;
+using Towline.Engine.Minimap;
+using Towline.Engine.Scenes;
+using Towline.Game.Rigs;
+using Towline.Game.Roads;
+
+namespace Towline.Game.Autopilot;
+
+/// <summary>
+/// Plays a level from what is on screen: the minimap's markers say where to go, the car to fetch and the attach
+/// hint say how to take it, and the truck being driven says which rig there is. Each frame it picks a goal
+/// (a pose to reach forwards, a mark to back onto, a rig action), plans a leg to it and drives the leg.
+/// </summary>
+internal sealed class Mission
+{
+    private const float TruckTurn = 11f;
+    private const float CarTurn = 7f;
+    private const float TopSpeed = 50f;
+
+    /// <summary>Speed up a deck's ramp, km/h.</summary>
+    private const float DeckSpeed = 16f;
+
+    private readonly GameEngine engine;
+    private readonly Sight sight;
+    private readonly Pedals pedals;
+    private readonly Hands hands;
+    private readonly Planner planner;
+    private readonly PathFollower follower = new();
+    private readonly Recovery recovery = new();
+    private readonly Action<string> trace;
+
+    private string? legKey;
+    private Vector3 legGoal;
+    private string phase = "";
+    private double waitUntil;
+    private bool bedOut;
+    private bool rigOut;
+    private RigKind lastRig = RigKind.Car;
+    private object? lastDriven;
+    private SceneObject? fetching;
+
+    public Mission(GameEngine engine, Sight sight, Pedals pedals, Hands hands, Action<string> trace)
+    {
+        this.engine = engine;
+        this.sight = sight;
+        this.pedals = pedals;
+        this.hands = hands;
+        this.trace = trace;
+        planner = new Planner(engine);
+    }
+
+    public LaneMap? Lanes { get => planner.Lanes; set => planner.Lanes = value; }
+
+    private double Now => engine.Time.TimeAsDouble;
+
+    public void Tick()
+    {
+        var s = sight;
+        follower.Rest();
+        if (s.Frozen && s.MapShown && s.Rig == RigKind.WheelLift && s.Guide is { State: AttachReadiness.Now, Hint: AttachGuide.LowerRod } && Now >= waitUntil)
+        {
+            // The catcher holds the truck still over the car: the rod goes out.
+            RigAction(Key.O, "rod out", "BtnRodOut", wait: 5.5f);
+            return;
+        }
+        if (s.Driven == null || !s.MapShown)
+        {
+            // Halted, a cut-scene, or control is being handed over: hands off.
+            string off = !s.MapShown ? "the map is hidden" : s.Frozen ? "the truck is held" : "nothing to drive";
+            if (off != handsOff) trace($"autopilot hands off: {off}");
+            handsOff = off;
+            pedals.Release();
+            hands.LetGo();
+            follower.Clear();
+            legKey = null;
+            return;
+        }
+        handsOff = null;
+        if (s.Driven != lastDriven)
+        {
+            OnNewVehicle(s);
+            lastDriven = s.Driven;
+        }
+        if (Now < waitUntil)
+        {
+            PathFollower.Stop(s, pedals);
+            return;
+        }
+        if (recovery.Active)
+        {
+            // Backing off into traffic would be worse than being stuck: wait for it to pass.
+            if (recovery.Forwards ? SlowAhead(s) < 3f : ClearBehind(s) < 3f)
+            {
+                PathFollower.Stop(s, pedals);
+                return;
+            }
+            recovery.Drive(s, pedals, Now);
+            if (!recovery.Active) Replan("recovered");
+            return;
+        }
+        switch (s.Rig)
+        {
+            case RigKind.Car: DriveOntoDeck(s); break;
+            case RigKind.Flatbed or RigKind.Trolley: DeckTruck(s); break;
+            case RigKind.WheelLift: WheelLift(s); break;
+            case RigKind.Chain: Chain(s); break;
+        }
+        if (recovery.Watch(s, follower.Pushing, Now) is { } why)
+        {
+            trace($"autopilot recover {why}");
+            if (recovery.WantsReset)
+            {
+                pedals.Tap(Key.R);
+                trace("autopilot rig reset R");
+            }
+            hands.LetGo();
+        }
+    }
+
+    private void OnNewVehicle(Sight s)
+    {
+        trace($"autopilot drive {s.Driven!.SceneObject.Name} ({s.Rig.ToString().ToLowerInvariant()})");
+        legKey = null;
+        phase = "";
+        recovery.Reset();
+        // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
+        if (s.Rig is RigKind.Flatbed or RigKind.Trolley && lastRig == RigKind.Car && (bedOut || rigOut))
+        {
+            pedals.Tap(Key.I);
+            bedOut = rigOut = false;
+            trace(s.Rig == RigKind.Flatbed ? "autopilot rig I bed up" : "autopilot rig I tilt back");
+            waitUntil = Now + FlatbedAnimation.HalfSeconds * 2f + 0.5f;
+        }
+        lastRig = s.Rig;
+    }
+
+    private void Replan(string why)
+    {
+        legKey = null;
+        trace($"autopilot replan {why}");
+    }
+
+    // --- goals --------------------------------------------------------------------------------
+
+    private SeenMarker? Target(Sight s)
+    {
+        SeenMarker? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var m in s.Markers)
+        {
+            if (m.Icon is not (MinimapIcon.Checkpoint or MinimapIcon.Destination)) continue;
+            float d = Vector3.Distance(m.Position, s.Position);
+            if (d >= bestDistance) continue;
+            best = m;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The car to fetch: the nearest one the minimap marks, or the one it marked last while that one stands where
+    /// it was knocked to (a bump hides its marker; a player still sees the car).
+    /// </summary>
+    private SeenMarker? CarToFetch(Sight s)
+    {
+        if (CarNear(s, s.Position, float.MaxValue) is { } marked)
+        {
+            fetching = marked.Object;
+            return marked;
+        }
+        if (fetching is not { IsDestroyed: false, ActiveInHierarchy: true } car || s.Carried(car.Transform)) return null;
+        var t = car.Transform;
+        if (Vector3.Distance(t.Position, s.Position) > Sight.SightRange * 3f) return null;
+        return new SeenMarker(MinimapIcon.CarToFetch, t.Position, Sight.Level(t.Forward), car);
+    }
+
+    private SeenMarker? CarNear(Sight s, Vector3 at, float within)
+    {
+        SeenMarker? best = null;
+        float bestDistance = within;
+        foreach (var m in s.Markers)
+        {
+            if (m.Icon != MinimapIcon.CarToFetch) continue;
+            float d = Vector3.Distance(m.Position, at);
+            if (d >= bestDistance) continue;
+            best = m;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>Into a checkpoint: a start where the car waits is entered leaving the car behind the rig; any other from its open side.</summary>
+    private void ToCheckpoint(Sight s, SeenMarker target, float topSpeed)
+    {
+        Pose pose;
+        Pose? via = null;
+        string what;
+        if (CarNear(s, target.Position, 30f) is { } car)
+        {
+            pose = new Pose(target.Position, Sight.Level(target.Position - car.Position));
+            what = "start";
+            // The car waits on the way in: pass it by the side that is free and run on straight beside its line,
+            // so the truck stops in the checkpoint's edge square to the car, not slewed across it.
+            float half = HalfLengthOf(s, car);
+            via = Beside(s, new Pose(car.Position with { Y = 0f }, pose.Facing).Ahead(half, 0f), 4.5f);
+            if (via is { } v) pose = v.Ahead(Vector3.Distance(v.Position, target.Position with { Y = 0f }) + 6f);
+        }
+        else
+        {
+            pose = new Pose(target.Position, -target.Facing);
+            what = target.Icon == MinimapIcon.Destination ? "destination" : "checkpoint";
+        }
+        Go($"{what} {target.Object.Name}", via == null ? pose.Ahead(3f) : pose, TruckTurn, topSpeed, endSpeed: 10f, arrive: 0.5f, via: via);
+        if (follower.Arrived) Replan($"{what} passed");
+    }
+
+    private void DeckTruck(Sight s)
+    {
+        if (Target(s) is { } target) ToCheckpoint(s, target, TopSpeed);
+        else Idle();
+    }
+
+    private void DriveOntoDeck(Sight s)
+    {
+        // The hint knows the loading place once it is near; before that the truck in sight shows it.
+        Vector3 deck;
+        Vector3 facing;
+        var truck = NearestTruck(s);
+        var g = s.Guide;
+        if (g is { State: not AttachReadiness.None } && g.Target == s.Driven!.SceneObject && truck is { } near)
+        {
+            deck = g.Marker;
+            facing = near.Facing;
+        }
+        else if (truck is { } t)
+        {
+            deck = t.Position - t.Facing * (t.HalfLength * 0.55f);
+            facing = t.Facing;
+        }
+        else
+        {
+            Idle();
+            return;
+        }
+        deck.Y = 0f;
+        if (phase == "")
+        {
+            trace(string.Create(CultureInfo.InvariantCulture, $"autopilot deck at {deck.X:0.0} {deck.Z:0.0} facing {MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI:0}, car at {s.Position.X:0.0} {s.Position.Z:0.0} facing {MathF.Atan2(s.Forward.X, s.Forward.Z) * 180f / MathF.PI:0}"));
+            phase = "deck";
+        }
+        // The deck comes down to the road as the car nears it; the keys work it while its car is driven on.
+        bool lowered = g is { Hint: AttachGuide.LowerBed };
+        if ((lowered || !(bedOut || rigOut)) && Vector3.Distance(s.Position with { Y = 0f }, deck) < 30f)
+        {
+            pedals.Tap(Key.O);
+            if (truck is { } tr && tr.Vehicle.SceneObject.GetComponentInChildren<FlatbedAnimation>(includeInactive: true) != null) bedOut = true;
+            else rigOut = true;
+            trace("autopilot rig O deck down");
+            waitUntil = Now + FlatbedAnimation.HalfSeconds * 2f + 0.3f;
+            return;
+        }
+        var pose = new Pose(deck + facing * 1.5f, facing);
+        var me = s.Position with { Y = 0f };
+        var rel = me - deck;
+        float behind = -Vector3.Dot(rel, facing);
+        float aside = Vector3.Dot(rel, pose.Right);
+        bool inLine = MathF.Abs(aside) < 0.8f && Vector3.Dot(s.Forward, facing) > 0.985f && behind > 1f;
+        if (inLine || phase == "deck in")
+        {
+            // In line behind the deck: straight on up it.
+            phase = "deck in";
+            if (legKey != "deck straight")
+                StartLeg("deck straight", pose.Position, new Route([me, pose.Position, pose.Ahead(3f).Position], false, DeckSpeed, DeckSpeed), "straight");
+            follower.Drive(s, pedals, 0.3f, SlowFor(s));
+            if (follower.Arrived)
+            {
+                phase = "";
+                StartRecovery("not loaded at the deck");
+            }
+            return;
+        }
+        if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
+        {
+            // Too close to turn into line: back off straight first, far enough to swing across into line.
+            if (phase != "deck back") deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
+            phase = "deck back";
+            var back = deckBack;
+            if (legKey != "deck back")
+                StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
+            follower.Drive(s, pedals, 0.8f, SlowFor(s));
+            if (follower.Arrived) phase = "deck turn";
+            if (phase == "deck back") return;
+            legKey = null;
+        }
+        // Into line well behind the ramp; the straight run from there takes it up.
+        Go("deck", pose.Ahead(-10f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
+        if (follower.Arrived)
+        {
+            phase = "deck in";
+            legKey = null;
+            return;
+        }
+    }
+
+    private void WheelLift(Sight s)
+    {
+        var g = s.Guide;
+        if (g is { State: AttachReadiness.Now } && g.Hint == AttachGuide.LowerRod)
+        {
+            RigAction(Key.O, "rod out", "BtnRodOut", wait: 5.5f);
+            return;
+        }
+        if (Target(s) is { } target)
+        {
+            ToCheckpoint(s, target, 40f);
+            return;
+        }
+        if (CarToFetch(s) is not { } car)
+        {
+            Idle();
+            return;
+        }
+        // The lift takes a car by its rear wheels: stand in line behind it facing away, then back up.
+        float half = HalfLengthOf(s, car);
+        var contact = car.Position - car.Facing * half;
+        BackOnto(s, car, contact, -car.Facing, standOff: 16f, g is { State: AttachReadiness.Soon } ? g.Marker : null);
+    }
+
+    private void Chain(Sight s)
+    {
+        var g = s.Guide;
+        if (g is { State: AttachReadiness.Now } && g.Hint == AttachGuide.SteerHook)
+        {
+            PathFollower.Stop(s, pedals);
+            SteerHook(s, g);
+            return;
+        }
+        hands.LetGo();
+        hookLever = -1;
+        if (Target(s) is { } target)
+        {
+            ToCheckpoint(s, target, 30f);
+            return;
+        }
+        if (CarToFetch(s) is not { } car)
+        {
+            Idle();
+            return;
+        }
+        // The hook takes a car by the tow eye at its nose: stand ahead of it facing the same way, then back up.
+        float half = HalfLengthOf(s, car);
+        var contact = car.Position + car.Facing * (half + 2.4f);
+        Vector3? mark = g is { State: AttachReadiness.Soon } ? g.Marker + car.Facing * 2.4f : null;
+        BackOnto(s, car, contact, car.Facing, standOff: 16f, mark);
+    }
+
+    /// <summary>Reaches a pose in line with <paramref name="contact"/>, then reverses until the rear is on it.</summary>
+    private void BackOnto(Sight s, SeenMarker car, Vector3 contact, Vector3 away, float standOff, Vector3? mark)
+    {
+        contact.Y = 0f;
+        var stage = new Pose(contact + away * standOff, away);
+        if (phase != "back")
+        {
+            planner.Ignore.Clear();
+            // Pass the car by its free side on the way out to the stand-off, whichever way the truck comes.
+            Pose? via = Vector3.Dot(s.Position - contact, away) > standOff * 0.5f && Vector3.Distance(s.Position, stage.Position) < 30f
+                ? null
+                : Beside(s, new Pose(car.Position with { Y = 0f }, away), 5f);
+            Go($"line up behind {car.Object.Name}", stage.Ahead(4f), TruckTurn, 40f, endSpeed: 0f, arrive: 0.8f, via: via);
+            if (!follower.Arrived) return;
+            phase = "back";
+            legKey = null;
+        }
+        var aim = mark is { } m ? m with { Y = 0f } : contact;
+        var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
+        var key = $"back onto {car.Object.Name}";
+        if (legKey != key || Vector3.Distance(legGoal, aim) > 0.6f)
+        {
+            var beyond = aim - Sight.Level(rear - aim) * 1.5f;
+            StartLeg(key, aim, new Route([rear, aim, beyond], reverse: true, PathFollower.ReverseSpeed, 3f), "straight");
+        }
+        follower.Drive(s, pedals, arriveWithin: 0.2f, SlowFor(s));
+        if (follower.Arrived)
+        {
+            // Backed past the mark without a catch: pull out and line up again.
+            phase = "";
+            StartRecovery("missed the mark");
+        }
+    }
+
+    /// <summary>Holds the lever that moves the hook most towards the tow eye, one at a time.</summary>
+    private void SteerHook(Sight s, AttachGuide g)
+    {
+        var chain = ChainOf(s);
+        if (chain == null || chain.obj.Length == 0) return;
+        var hook = chain.obj[0].Transform;
+        var parent = hook.Parent;
+        if (parent == null) return;
+        var goal = parent.InverseTransformPoint(g.Marker);
+        // The eye's middle may lie past the levers' ends while part of the eye is in reach: aim at the nearest reachable point.
+        var e = ChainController.Ends;
+        goal = new Vector3(Reach(goal.X, e[0]), Reach(goal.Y, e[1]), Reach(goal.Z, e[2]));
+        var at = hook.LocalPosition;
+        float Need(int i) => i switch { 0 => goal.X - at.X, 1 => goal.Y - at.Y, _ => goal.Z - at.Z };
+        // The lever held stays held until its axis is there: switching fingers costs frames.
+        int lever = hookLever >= 0 && MathF.Abs(Need(hookLever)) > HookTolerance ? hookLever : -1;
+        if (lever < 0)
+        {
+            float worst = HookTolerance;
+            for (int i = 0; i < 3; i++)
+            {
+                float need = MathF.Abs(Need(i));
+                if (need <= worst || LeverValue(i, at, Need(i)) is null) continue;
+                lever = i;
+                worst = need;
+            }
+        }
+        if (lever < 0 || LeverValue(lever, at, Need(lever)) is not float value)
+        {
+            hookLever = -1;
+            hands.LetGo();
+            return;
+        }
+        string name = $"Slider{lever + 1}";
+        if (hookLever == lever && hands.Holding?.SceneObject.Name == name) return;
+        if (!hands.Hold(name, value)) return;
+        hookLever = lever;
+        trace($"autopilot rig hook {name} {value.ToString("0", CultureInfo.InvariantCulture)}");
+    }
+
+    private const float HookTolerance = 0.025f;
+
+    private static float Reach(float v, (float Below, float Above) ends) =>
+        Math.Clamp(v, MathF.Min(ends.Below, ends.Above) + 0.01f, MathF.Max(ends.Below, ends.Above) - 0.01f);
+    private int hookLever = -1;
+
+    /// <summary>The lever's end that moves its axis the way it needs, 0 or 1; null when neither end lies that way.</summary>
+    private static float? LeverValue(int lever, Vector3 at, float need)
+    {
+        float cur = lever switch { 0 => at.X, 1 => at.Y, _ => at.Z };
+        var (below, above) = ChainController.Ends[lever];
+        if (MathF.Sign(below - cur) == MathF.Sign(need) && MathF.Abs(below - cur) > 0.01f) return 0f;
+        if (MathF.Sign(above - cur) == MathF.Sign(need) && MathF.Abs(above - cur) > 0.01f) return 1f;
+        return null;
+    }
+
+    private ChainController? ChainOf(Sight s)
+    {
+        foreach (var c in s.Chains)
+            if (c.obj.Length > 0 && c.obj[0] is { IsDestroyed: false } hook && hook.Transform.IsChildOf(s.Driven!.Transform)) return c;
+        return null;
+    }
+
+    private void RigAction(Key key, string what, string button, float wait)
+    {
+        PathFollower.Stop(sight, pedals);
+        // The on-screen button when it shows, else its key.
+        if (hands.CanTap(button)) hands.Tap(button);
+        else pedals.Tap(key);
+        trace($"autopilot rig {key} {what}");
+        waitUntil = Now + wait;
+        phase = "";
+        legKey = null;
+    }
+
+    private void Idle()
+    {
+        PathFollower.Stop(sight, pedals);
+        follower.Clear();
+        legKey = null;
+    }
+
+    private void StartRecovery(string why)
+    {
+        trace($"autopilot recover {why}");
+        recovery.Begin(sight, Now);
+        legKey = null;
+    }
+
+    /// <summary>
+    /// A pose about <paramref name="offset"/> metres to the free side of <paramref name="at"/>, the vehicle's own
+    /// side first; closer in where a kerbside post or a wall stands that far out.
+    /// </summary>
+    private Pose? Beside(Sight s, Pose at, float offset)
+    {
+        bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
+        float radius = SideOf(s) + 0.2f;
+        // The roadway first; a verge only where the street leaves no room.
+        foreach (bool roadway in new[] { true, false })
+            foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
+                foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+                {
+                    var p = at.Ahead(0f, side * o);
+                    if (roadway && planner.Lanes is { } lanes && !lanes.OnRoad(p.Position)) continue;
+                    if (planner.FreeAt(p.Position, radius)) return p;
+                }
+        return null;
+    }
+
+    private static float HalfLengthOf(Sight s, SeenMarker car)
+    {
+        foreach (var v in s.Others)
+            if (v.Vehicle.SceneObject == car.Object) return v.HalfLength;
+        return 2.2f;
+    }
+
+    private static SeenVehicle? NearestTruck(Sight s)
+    {
+        SeenVehicle? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var v in s.Others)
+        {
+            var o = v.Vehicle.SceneObject;
+            bool deck = o.GetComponentInChildren<FlatbedAnimation>(includeInactive: true) != null || o.GetComponentInChildren<TrollyAnimation>(includeInactive: true) != null;
+            if (!deck) continue;
+            float d = Vector3.Distance(v.Position, s.Position);
+            if (d >= bestDistance) continue;
+            best = v;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    // --- legs ---------------------------------------------------------------------------------
+
+    private void Go(string name, Pose pose, float turn, float topSpeed, float endSpeed, float arrive, float openEnd = 0f, Pose? via = null)
+    {
+        if (legKey != name || Vector3.Distance(legGoal, pose.Position) > 3f)
+        {
+            var self = sight.Driven!.Transform;
+            var from = new Pose(sight.Position with { Y = 0f }, sight.Forward);
+            planner.Clearance = MathF.Max(1.2f, SideOf(sight) + 0.6f);
+            var points = planner.Plan(self, from, pose with { Position = pose.Position with { Y = 0f } }, turn, out var how, openEnd, via);
+            var route = new Route(points, reverse: false, topSpeed, endSpeed);
+            if (planner.Lanes is { } lanes)
+                for (int i = 1; i < points.Count; i++)
+                    if (lanes.SpeedAt(points[i]) is float limit) route.Limits[i] = MathF.Min(route.Limits[i], limit);
+            // Passing a car close by, and pulling in round it, is done at a walking pace for a truck.
+            if (via is { } v)
+                for (int i = 1; i < points.Count; i++)
+                    if (Vector3.Distance(points[i], v.Position) < 35f) route.Limits[i] = MathF.Min(route.Limits[i], 16f);
+            // Arcs are driven slowly enough to hold them.
+            for (int i = 1; i < points.Count - 1; i++)
+            {
+                var a = Sight.Level(points[i] - points[i - 1]);
+                var b = Sight.Level(points[i + 1] - points[i]);
+                if (Vector3.Dot(a, b) < 0.995f) route.Limits[i + 1] = MathF.Min(route.Limits[i + 1], 22f);
+            }
+            StartLeg(name, pose.Position, route, how);
+        }
+        follower.Drive(sight, pedals, arrive, SlowFor(sight));
+    }
+
+    /// <summary>
+    /// The speed that keeps clear of what moves ahead on the way: a slower vehicle in the lane ahead is followed
+    /// at a distance, one that stops is waited behind, and a pedestrian on the road is waited for, km/h.
+    /// </summary>
+    private string? handsOff;
+    private Vector3 deckBack;
+    private string? holder;
+    private string? heldBy;
+    private double heldSince;
+
+    /// <summary>The speed for what is ahead, and a trace line when something new holds the truck up.</summary>
+    private float SlowFor(Sight s)
+    {
+        holder = null;
+        float limit = Ahead(s);
+        if (holder != heldBy)
+        {
+            if (holder != null) trace($"autopilot wait for {holder}");
+            heldBy = holder;
+            heldSince = Now;
+        }
+        else if (holder != null && Now - heldSince > 12.0)
+        {
+            // Held up for long by something that stays: find a way round it.
+            heldSince = Now;
+            Replan($"{holder} stays");
+        }
+        return limit;
+    }
+
+    private float Ahead(Sight s)
+    {
+        var route = follower.Current;
+        if (route == null) return float.MaxValue;
+        if (route.Reverse) return ClearBehind(s);
+        float limit = float.MaxValue;
+        float half = s.HalfLength;
+        foreach (var v in s.Others)
+        {
+            // Parked cars are in the plan already and the route passes them by; traffic stops and goes.
+            if (!v.Traffic && MathF.Abs(v.SpeedKmh) < 3f) continue;
+            if (planner.Ignore.Any(t => v.Vehicle.Transform == t)) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            if (ahead < 0f || ahead > 45f) continue;
+            if (!NearRoute(route, v.Position, v.HalfWidth + SideOf(s) + 0.6f, 45f)) continue;
+            float gap = ahead - half - v.HalfLength;
+            float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
+            float room = MathF.Max(0f, gap - 4f);
+            float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
+            if (allowed < limit && allowed < 3f) holder = v.Vehicle.SceneObject.Name;
+            limit = MathF.Min(limit, allowed);
+        }
+        float yield = Yield(s, route);
+        if (yield < limit && yield < 3f) holder = "the junction ahead";
+        limit = MathF.Min(limit, yield);
+        // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
+        foreach (var w in s.Walkers)
+        {
+            var to = w - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            // Pavements are theirs: only someone on the roadway, near the way ahead, is waited for.
+            bool offRoadEnd = Vector3.Distance(w, route.End) < Planner.OffRoadReach;
+            if (ahead < 0f || ahead > 35f || (!offRoadEnd && planner.Lanes is { } lanes && !lanes.OnRoad(w))) continue;
+            if (!NearRoute(route, w, SideOf(s) + 1.2f, 35f)) continue;
+            float room = MathF.Max(0f, ahead - half - 3f);
+            float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+            if (allowed < limit && allowed < 3f) holder = "a pedestrian";
+            limit = MathF.Min(limit, allowed);
+        }
+        return limit;
+    }
+
+    private double yieldingSince = double.NaN;
+
+    /// <summary>
+    /// Gives way at the next junction on the route: while traffic is in it or coming up to it, stop short of
+    /// it; after a long wait, go once nothing is in it or close to it. Inside a junction, drive on.
+    /// </summary>
+    private float Yield(Sight s, Route route)
+    {
+        if (planner.Lanes is not { } lanes) return float.MaxValue;
+        var me = s.Position with { Y = 0f };
+        Junction? next = null;
+        float toEdge = float.MaxValue;
+        foreach (var j in lanes.Junctions)
+        {
+            var c = j.Centre with { Y = 0f };
+            float d = Vector3.Distance(c, me);
+            if (d > 45f + j.Radius) continue;
+            // Already in it: out is the way.
+            if (d < j.Radius + 1f)
+            {
+                yieldingSince = double.NaN;
+                return float.MaxValue;
+            }
+            if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
+            float edge = d - j.Radius;
+            if (edge >= toEdge) continue;
+            next = j;
+            toEdge = edge;
+        }
+        if (next == null)
+        {
+            yieldingSince = double.NaN;
+            return float.MaxValue;
+        }
+        var centre = next.Centre with { Y = 0f };
+        bool patient = !double.IsNaN(yieldingSince) && Now - yieldingSince > 8.0;
+        bool busy = false;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic) continue;
+            var p = v.Position with { Y = 0f };
+            float d = Vector3.Distance(p, centre);
+            // Standing traffic is waited behind only where it stands on the route.
+            if (MathF.Abs(v.SpeedKmh) < 2f) continue;
+            if (d < next.Radius + 1.5f)
+            {
+                busy = true;
+                break;
+            }
+            if (patient) continue;
+            // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
+            bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
+            if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
+            {
+                busy = true;
+                break;
+            }
+        }
+        if (!busy)
+        {
+            yieldingSince = double.NaN;
+            return float.MaxValue;
+        }
+        if (double.IsNaN(yieldingSince)) yieldingSince = Now;
+        float room = MathF.Max(0f, toEdge - s.HalfLength - 1.5f);
+        return MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+    }
+
+    /// <summary>Pulling straight forwards: the speed that keeps clear of traffic right ahead, km/h.</summary>
+    private float SlowAhead(Sight s)
+    {
+        float limit = float.MaxValue;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic && MathF.Abs(v.SpeedKmh) < 3f) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            float aside = MathF.Abs(Vector3.Dot(to, s.Right));
+            if (ahead < 0f || ahead > 25f || aside > v.HalfWidth + SideOf(s) + 1f) continue;
+            float room = MathF.Max(0f, ahead - s.HalfLength - v.HalfLength - 2.5f);
+            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
+        }
+        return limit;
+    }
+
+    /// <summary>Reversing: stop for anything that moves behind, on the way back.</summary>
+    private float ClearBehind(Sight s)
+    {
+        float limit = float.MaxValue;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic && MathF.Abs(v.SpeedKmh) < 3f) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float behind = -Vector3.Dot(to, s.Forward);
+            float aside = MathF.Abs(Vector3.Dot(to, s.Right));
+            if (behind < 0f || behind > 25f || aside > v.HalfWidth + SideOf(s) + 1f) continue;
+            float room = MathF.Max(0f, behind - s.HalfLength - v.HalfLength - 2.5f);
+            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
+        }
+        return limit;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies within <paramref name="within"/> of the route in the next <paramref name="reach"/> metres.</summary>
+    private bool NearRoute(Route route, Vector3 p, float within, float reach)
+    {
+        p.Y = 0f;
+        var pts = route.Points;
+        float run = 0f;
+        for (int i = Math.Max(1, follower.Segment); i < pts.Count && run < reach + 10f; i++)
+        {
+            var ab = pts[i] - pts[i - 1];
+            float len2 = ab.LengthSquared();
+            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - pts[i - 1], ab) / len2, 0f, 1f);
+            if (Vector3.Distance(pts[i - 1] + ab * t, p) < within) return true;
+            run += MathF.Sqrt(len2);
+        }
+        return false;
+    }
+
+    private static float SideOf(Sight s)
+    {
+        float side = 0f;
+        foreach (var w in s.Driven!.Wheels) side = MathF.Max(side, MathF.Abs(w.Transform.LocalPosition.X));
+        return side + 0.3f;
+    }
+
+    private void StartLeg(string key, Vector3 goal, Route route, string how)
+    {
+        legKey = key;
+        legGoal = goal;
+        follower.Set(route);
+        var a = route.Points[0];
+        var b = route.End;
+        trace(string.Create(CultureInfo.InvariantCulture,
+            $"autopilot leg {key}: {a.X:0} {a.Z:0} -> {b.X:0} {b.Z:0}, {route.Length:0} m {(route.Reverse ? "reversing" : "forwards")} ({how})"));
+    }
+}

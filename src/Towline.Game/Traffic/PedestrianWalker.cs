@@ -1,0 +1,166 @@
+using System.Numerics;
+using Towline.Engine;
+using Towline.Engine.Scenes;
+
+namespace Towline.Game.Traffic;
+
+/// <summary>
+/// Walks one person along the <see cref="WalkGraph"/>: pavement by pavement, round corners, over crossings,
+/// picking a way at random at every node (never straight back unless the way ends). At the kerb of a
+/// crossing they wait while a vehicle is on it or coming close. Arms and legs swing with the stride.
+/// </summary>
+public sealed class PedestrianWalker : Script
+{
+    /// <summary>Metres from the crossing within which a vehicle, moving or not, keeps a person on the kerb.</summary>
+    public const float KerbWait = 5f;
+
+    /// <summary>Metres from the crossing within which an approaching vehicle keeps a person on the kerb.</summary>
+    public const float ApproachWait = 28f;
+
+    private const float Swing = 32f;
+    private const float StrideLength = 1.3f;
+
+    private WalkEdge edge;
+    private float along;
+    private float phase;
+    private float amplitude;
+    private Vector3 velocity;
+
+    public TrafficSystem System { get; set; } = null!;
+    public WalkGraph Graph { get; set; } = null!;
+
+    /// <summary>Walking speed, m/s.</summary>
+    public float WalkSpeed { get; set; } = 1.3f;
+
+    /// <summary>The limbs' pivots at shoulder and hip; they swing about their local x axis.</summary>
+    public Transform? LeftArm { get; set; }
+
+    public Transform? RightArm { get; set; }
+    public Transform? LeftLeg { get; set; }
+    public Transform? RightLeg { get; set; }
+
+    /// <summary>True while the person stands at the kerb for a crossing to clear.</summary>
+    public bool IsWaiting { get; private set; }
+
+    /// <summary>The edge being walked.</summary>
+    public WalkEdge Edge => edge;
+
+    /// <summary>Starts the walk <paramref name="at"/> metres along <paramref name="start"/>.</summary>
+    public void Place(WalkEdge start, float at)
+    {
+        edge = start;
+        along = Math.Clamp(at, 0f, start.Length);
+        IsWaiting = false;
+        Pose();
+    }
+
+    /// <summary>The person as an obstacle for traffic.</summary>
+    internal TrafficObstacle Snapshot()
+    {
+        var fwd = Transform.Forward;
+        return new TrafficObstacle(Transform.Position, Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z) + new Vector3(0f, 0f, 1e-6f)), 0.3f, 0.4f, velocity, this);
+    }
+
+    /// <summary>First frame tick: joins the system.</summary>
+    protected override void OnFirstTick()
+    {
+        if (!System.Walkers.Contains(this)) System.Add(this);
+    }
+
+    /// <summary>Every fixed step of 1/60 s game time: walks on, or waits at the kerb.</summary>
+    protected override void OnFixedTick()
+    {
+        if (Graph == null) return;
+        float dt = Engine.Time.DeltaTime;
+        var before = Transform.Position;
+        if (IsWaiting)
+        {
+            if (CrossingClear(edge)) IsWaiting = false;
+        }
+        else
+        {
+            along += WalkSpeed * dt;
+            if (along >= edge.Length)
+            {
+                var next = Choose(edge);
+                if (next.IsCrossing && !CrossingClear(next)) IsWaiting = true;
+                edge = next;
+                along = 0f;
+            }
+        }
+        Pose();
+        velocity = (Transform.Position - before) / MathF.Max(dt, 1e-4f);
+        float stride = IsWaiting ? 0f : WalkSpeed * dt / StrideLength * MathF.PI;
+        phase = (phase + stride) % (MathF.PI * 2f);
+        amplitude = float.Lerp(amplitude, IsWaiting ? 0f : 1f, 1f - MathF.Exp(-dt * 6f));
+    }
+
+    /// <summary>Every frame tick: swings the limbs.</summary>
+    protected override void OnTick()
+    {
+        float a = MathF.Sin(phase) * Swing * amplitude;
+        SetSwing(LeftArm, a * 0.8f);
+        SetSwing(RightArm, -a * 0.8f);
+        SetSwing(LeftLeg, -a);
+        SetSwing(RightLeg, a);
+    }
+
+    private static void SetSwing(Transform? limb, float degrees)
+    {
+        if (limb != null) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Euler.Deg2Rad);
+    }
+
+    private void Pose()
+    {
+        var a = Graph.Node(edge.From);
+        var b = Graph.Node(edge.To);
+        float t = edge.Length > 1e-4f ? along / edge.Length : 1f;
+        var p = Vector3.Lerp(a, b, t);
+        var dir = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+        var rot = dir.LengthSquared() > 1e-6f ? Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(dir.X, dir.Z)) : Transform.Rotation;
+        Transform.SetPositionAndRotation(p, rot);
+    }
+
+    private WalkEdge Choose(WalkEdge came)
+    {
+        var from = Graph.EdgesFrom(came.To);
+        int count = 0;
+        foreach (var e in from)
+            if (e.To != came.From) count++;
+        if (count == 0) return from[0];
+        int pick = System.Random.Next(count);
+        foreach (var e in from)
+        {
+            if (e.To == came.From) continue;
+            if (pick-- == 0) return e;
+        }
+        return from[0];
+    }
+
+    /// <summary>True when no vehicle is on or near the crossing of <paramref name="crossing"/>, nor coming towards it.</summary>
+    private bool CrossingClear(WalkEdge crossing)
+    {
+        var a = Graph.Node(crossing.From);
+        var b = Graph.Node(crossing.To);
+        var mid = (a + b) * 0.5f;
+        foreach (ref readonly var o in System.Obstacles)
+        {
+            if (o.Owner is PedestrianWalker) continue;
+            float d = DistanceToSegment(o.Position, a, b) - o.HalfLength;
+            if (d < KerbWait) return false;
+            if (d > ApproachWait) continue;
+            var to = mid - o.Position;
+            if (Vector3.Dot(o.Velocity, to) > 0f && o.Velocity.LengthSquared() > 1f) return false;
+        }
+        return true;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(ap, ab * t);
+    }
+}

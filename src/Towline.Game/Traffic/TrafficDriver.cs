@@ -1,0 +1,385 @@
+using System.Numerics;
+using Towline.Engine;
+using Towline.Engine.Physics;
+using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
+using Towline.Game.Roads;
+
+namespace Towline.Game.Traffic;
+
+/// <summary>
+/// Drives one traffic car through its own <see cref="VehicleController"/>: along its lane at the lane's speed,
+/// through the junctions on the way it picked (indicating before a turn), waiting at the stop line until its
+/// way is clear and its exit has room, and keeping its distance to whatever is on its path ahead, braking to a
+/// stop behind it rather than swerving. A car that has waited <see cref="StuckSeconds"/> takes another way
+/// at its junction, or is moved to a free lane out of the player's sight.
+/// </summary>
+public sealed class TrafficDriver : Script
+{
+    public const float StuckSeconds = 10f;
+
+    /// <summary>The deceleration planned with, m/s²: gentle, so the car ahead always brakes harder than needed.</summary>
+    private const float Decel = 3f;
+
+    /// <summary>Metres left between bumpers when stopped.</summary>
+    private const float Gap = 2.5f;
+
+    /// <summary>Seconds of travel kept free ahead on top of the gap.</summary>
+    private const float Headway = 0.9f;
+
+    /// <summary>Where the stop line lies before a lane's end, metres: behind the zebra.</summary>
+    private const float StopLine = 5f;
+
+    private const int SampleCount = 26;
+    private const float SampleStep = 1.5f;
+
+    private readonly Vector3[] samples = new Vector3[SampleCount];
+    private readonly TrafficPath?[] chain = new TrafficPath?[3];
+    private TurnGate? leaving;
+    private bool waitingAtEnd;
+    private float blinkTime;
+
+    public TrafficSystem System { get; set; } = null!;
+    public VehicleController Vehicle { get; set; } = null!;
+
+    /// <summary>Half the car's length and width, metres.</summary>
+    public float HalfLength { get; set; } = 2.2f;
+
+    public float HalfWidth { get; set; } = 0.9f;
+
+    /// <summary>How far the middle of the body lies ahead of the car's origin, metres.</summary>
+    public float CentreZ { get; set; }
+
+    public float Wheelbase { get; set; } = 2.6f;
+
+    /// <summary>The share of the lane's speed this driver keeps to.</summary>
+    public float SpeedFactor { get; set; } = 1f;
+
+    /// <summary>The lane the car is on, or came from while it is in a junction.</summary>
+    public Lane Lane { get; private set; } = null!;
+
+    /// <summary>True while the car is on its way through a junction.</summary>
+    public bool OnTurn { get; private set; }
+
+    /// <summary>Metres along the lane or the way through the junction.</summary>
+    public float Along { get; private set; }
+
+    /// <summary>How far the car's origin was off its path at the last step, metres.</summary>
+    public float Offset { get; private set; }
+
+    /// <summary>The way through the junction the car was let into.</summary>
+    public TurnGate? HeldGate { get; private set; }
+
+    /// <summary>The way the car will take at the next junction.</summary>
+    public TurnGate? NextGate { get; private set; }
+
+    /// <summary>−1 left, 1 right, 0 none: the indicator switched on.</summary>
+    public int Indicator { get; private set; }
+
+    /// <summary>True while the switched-on indicator's lamps are lit (they blink at 1.5 Hz).</summary>
+    public bool IndicatorLit => Indicator != 0 && blinkTime % 0.66f < 0.36f;
+
+    /// <summary>Seconds the car has waited without moving.</summary>
+    public float StuckTime { get; private set; }
+
+    /// <summary>The speed the car aims at now, m/s.</summary>
+    public float TargetSpeed { get; private set; }
+
+    public float Speed { get; private set; }
+
+    /// <summary>Puts the car at rest <paramref name="along"/> metres along <paramref name="lane"/>, facing along it, and picks its next way.</summary>
+    public void PlaceOn(Lane lane, float along)
+    {
+        ReleaseGates();
+        Lane = lane;
+        OnTurn = false;
+        Along = along;
+        var dir = lane.DirectionAt(along);
+        float heading = MathF.Atan2(dir.X, dir.Z);
+        var p = lane.PointAt(along) - Flat(dir) * CentreZ + WorldAxes.Up * 0.25f;
+        Vehicle.Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(WorldAxes.Up, heading));
+        if (Vehicle.Body is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        StuckTime = 0f;
+        NextGate = Pick(lane, null);
+    }
+
+    /// <summary>The car as an obstacle for the others.</summary>
+    internal TrafficObstacle Snapshot()
+    {
+        var rb = Vehicle.Body;
+        var pos = rb is { IsInWorld: true } ? rb.Position : Transform.Position;
+        var rot = rb is { IsInWorld: true } ? rb.Rotation : Transform.Rotation;
+        var fwd = Flat(Vector3.Transform(Vector3.UnitZ, rot));
+        return new TrafficObstacle(pos + fwd * CentreZ, fwd, HalfLength, HalfWidth, rb?.Velocity ?? Vector3.Zero, this);
+    }
+
+    /// <summary>First frame tick: joins the system.</summary>
+    protected override void OnFirstTick()
+    {
+        if (!System.Drivers.Contains(this)) System.Add(this);
+    }
+
+    /// <summary>Every fixed step of 1/60 s game time: follows the path and sets the pedals and the wheel for the next step.</summary>
+    protected override void OnFixedTick()
+    {
+        var rb = Vehicle.Body;
+        if (rb == null || !rb.IsInWorld || Lane == null) return;
+        float dt = Engine.Time.DeltaTime;
+        blinkTime += dt;
+        var pos = rb.Position;
+        var fwd = Flat(Vector3.Transform(Vector3.UnitZ, rb.Rotation));
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        Speed = Vector3.Dot(rb.Velocity, fwd);
+        Follow(pos);
+        BuildChain();
+        SampleAhead();
+
+        float cruise = OnTurn && HeldGate != null ? HeldGate.SpeedMs : Lane.SpeedKmh / 3.6f * SpeedFactor;
+        float target = cruise;
+        waitingAtEnd = false;
+        if (!OnTurn)
+        {
+            float toEnd = System.PathOf(Lane).Length - Along;
+            if (NextGate != null)
+            {
+                target = MathF.Min(target, MathF.Sqrt(NextGate.SpeedMs * NextGate.SpeedMs + 2f * Decel * MathF.Max(0f, toEnd - HalfLength)));
+                if (HeldGate == null && toEnd < StoppingDistance(Speed) + StopLine + HalfLength + 6f && System.TryEnter(this, NextGate)) HeldGate = NextGate;
+            }
+            if (HeldGate == null)
+            {
+                float stop = MathF.Sqrt(2f * Decel * MathF.Max(0f, toEnd - HalfLength - StopLine));
+                if (stop < target)
+                {
+                    target = stop;
+                    waitingAtEnd = true;
+                }
+            }
+        }
+        target = MathF.Min(target, ObstacleLimit(pos, fwd, out bool beyondEnd));
+        if (beyondEnd && target < 0.3f) waitingAtEnd = true;
+        TargetSpeed = target;
+
+        Indicator = 0;
+        var turn = OnTurn ? HeldGate : System.PathOf(Lane).Length - Along < 40f ? NextGate : null;
+        if (turn != null) Indicator = turn.Turn.Kind switch { TurnKind.Left or TurnKind.UTurn => -1, TurnKind.Right => 1, _ => 0 };
+        else blinkTime = 0f;
+
+        Drive(pos, fwd, right, target);
+        Unstick(dt, pos, target);
+    }
+
+    /// <summary>Runs after a physics step when a solid collider starts touching the car: counts touches between traffic cars.</summary>
+    protected override void OnContact(Contact contact)
+    {
+        var other = contact.OtherRigidbody?.SceneObject.GetComponent<TrafficDriver>();
+        // Both parties hear of a touch; one of them counts it.
+        if (other != null && other.GetHashCode() < GetHashCode()) System.TrafficCollisions++;
+    }
+
+    /// <summary>Leaves the way through the junction behind when the car is taken off the streets.</summary>
+    protected override void OnDeactivate() => ReleaseGates();
+
+    private void Follow(Vector3 pos)
+    {
+        var path = OnTurn ? HeldGate!.Path : System.PathOf(Lane);
+        Along = path.Nearest(pos, out float offset);
+        Offset = offset;
+        if (Along < path.Length - 0.3f)
+        {
+            if (leaving != null && !OnTurn && Along > HalfLength + 2f)
+            {
+                TrafficSystem.Leave(leaving);
+                leaving = null;
+            }
+            return;
+        }
+        if (!OnTurn)
+        {
+            // Past the stop line without a way: the car takes its way all the same, the others wait for it.
+            if (HeldGate == null)
+            {
+                HeldGate = NextGate ?? Pick(Lane, null);
+                if (HeldGate == null) return;
+                HeldGate.Holders++;
+            }
+            OnTurn = true;
+            NextGate = Pick(HeldGate.Turn.To, null);
+            Along = HeldGate.Path.Nearest(pos, out offset);
+            Offset = offset;
+        }
+        else
+        {
+            if (leaving != null) TrafficSystem.Leave(leaving);
+            leaving = HeldGate;
+            Lane = HeldGate!.Turn.To;
+            HeldGate = null;
+            OnTurn = false;
+            Along = System.PathOf(Lane).Nearest(pos, out offset);
+            Offset = offset;
+        }
+    }
+
+    private void BuildChain()
+    {
+        if (OnTurn)
+        {
+            chain[0] = HeldGate!.Path;
+            chain[1] = System.PathOf(HeldGate.Turn.To);
+            chain[2] = NextGate?.Path;
+        }
+        else
+        {
+            chain[0] = System.PathOf(Lane);
+            chain[1] = NextGate?.Path;
+            chain[2] = NextGate != null ? System.PathOf(NextGate.Turn.To) : null;
+        }
+    }
+
+    /// <summary>The point <paramref name="s"/> metres ahead of the car's place on its path, through the junction it will take.</summary>
+    private Vector3 Ahead(float s)
+    {
+        float d = Along + s;
+        TrafficPath last = chain[0]!;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            var p = chain[i];
+            if (p == null) break;
+            last = p;
+            if (d <= p.Length) return p.PointAt(d);
+            d -= p.Length;
+        }
+        return last.End + last.DirectionAt(last.Length) * d;
+    }
+
+    private void SampleAhead()
+    {
+        for (int k = 0; k < SampleCount; k++) samples[k] = Ahead(CentreZ + HalfLength * 0.5f + k * SampleStep);
+    }
+
+    /// <summary>The speed that still stops the car <see cref="Gap"/> behind the nearest obstacle on its path.</summary>
+    private float ObstacleLimit(Vector3 pos, Vector3 fwd, out bool beyondEnd)
+    {
+        beyondEnd = false;
+        float limit = float.MaxValue;
+        float reach = SampleCount * SampleStep + HalfLength + 6f;
+        float toEnd = OnTurn ? 0f : System.PathOf(Lane).Length - Along;
+        foreach (ref readonly var o in System.Obstacles)
+        {
+            if (o.Owner == this) continue;
+            float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
+            float r = reach + o.HalfLength;
+            if (dx * dx + dz * dz > r * r) continue;
+            float thr = HalfWidth + o.HalfWidth + 0.35f;
+            for (int k = 0; k < SampleCount; k++)
+            {
+                if (o.DistanceTo(samples[k]) >= thr) continue;
+                float s = HalfLength * 0.5f + k * SampleStep;
+                float free = s - HalfLength;
+                var dir = k + 1 < SampleCount ? Vector3.Normalize(samples[k + 1] - samples[k] + new Vector3(0f, 0f, 1e-5f)) : fwd;
+                float lead = MathF.Max(0f, Vector3.Dot(o.Velocity, dir));
+                float room = free - Gap - Headway * MathF.Max(0f, Speed - lead);
+                float v = MathF.Sqrt(lead * lead + 2f * Decel * MathF.Max(0f, room));
+                if (room <= 0f) v = MathF.Min(v, lead * 0.8f);
+                if (v < limit)
+                {
+                    limit = v;
+                    beyondEnd = !OnTurn && s + CentreZ > toEnd - StopLine - 2f;
+                }
+                break;
+            }
+        }
+        return limit;
+    }
+
+    private void Drive(Vector3 pos, Vector3 fwd, Vector3 right, float target)
+    {
+        float look = OnTurn ? Math.Clamp(MathF.Abs(Speed) * 0.6f, 3f, 8f) : Math.Clamp(MathF.Abs(Speed) * 0.9f, 4.5f, 14f);
+        var aim = Ahead(look) - pos;
+        float x = Vector3.Dot(aim, right), z = Vector3.Dot(aim, fwd);
+        float alpha = MathF.Atan2(x, MathF.Max(z, 0.1f));
+        float wheel = MathF.Atan(2f * Wheelbase * MathF.Sin(alpha) / look) * Euler.Rad2Deg;
+        float steer = Math.Clamp(wheel / MathF.Max(1f, SteeringModel.LockAt(Vehicle.Preset, Speed * 3.6f)), -1f, 1f);
+
+        float err = target - Speed;
+        float throttle = 0f, brake = 0f;
+        if (target < 0.3f && Speed < 1f) brake = 1f;
+        else if (err > -0.2f) throttle = Math.Clamp(0.15f + err * 0.6f, 0f, 1f);
+        else if (err < -0.6f) brake = Math.Clamp((-err - 0.6f) * 0.45f, 0f, 1f);
+        Vehicle.ScriptedInput = new DriverInput(throttle, brake, steer, false);
+    }
+
+    private void Unstick(float dt, Vector3 pos, float target)
+    {
+        if (target > 0.5f || Speed > 0.5f)
+        {
+            StuckTime = 0f;
+            return;
+        }
+        StuckTime += dt;
+        if (StuckTime < StuckSeconds) return;
+        if (!OnTurn && HeldGate == null && waitingAtEnd && Pick(Lane, NextGate) is { } other && other != NextGate)
+        {
+            NextGate = other;
+            StuckTime = 0f;
+            System.Unstuck++;
+            return;
+        }
+        if (System.OutOfSight(pos) && System.FindFreeSpot(12f) is { } spot)
+        {
+            PlaceOn(spot.lane, spot.along);
+            Vehicle.ResetDriving();
+            System.Unstuck++;
+            return;
+        }
+        // Seen by the player: try again in a second.
+        StuckTime = StuckSeconds - 1f;
+    }
+
+    /// <summary>A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; sharp ones only where nothing else goes on.</summary>
+    private TurnGate? Pick(Lane lane, TurnGate? not)
+    {
+        var turns = lane.Turns;
+        int count = 0;
+        for (int i = 0; i < turns.Count; i++)
+            if (Allowed(turns, i, not)) count++;
+        if (count == 0) return turns.Count > 0 ? System.GateOf(turns[0]) : null;
+        int pick = System.Random.Next(count);
+        for (int i = 0; i < turns.Count; i++)
+        {
+            if (!Allowed(turns, i, not)) continue;
+            if (pick-- == 0) return System.GateOf(turns[i]);
+        }
+        return null;
+    }
+
+    private bool Allowed(IReadOnlyList<LaneTurn> turns, int i, TurnGate? not)
+    {
+        var t = turns[i];
+        if (not != null && not.Turn == t) return false;
+        if (!System.GateOf(t).IsSharp) return true;
+        for (int k = 0; k < turns.Count; k++)
+            if (!System.GateOf(turns[k]).IsSharp && (not == null || not.Turn != turns[k])) return false;
+        return true;
+    }
+
+    private void ReleaseGates()
+    {
+        if (HeldGate != null) TrafficSystem.Leave(HeldGate);
+        if (leaving != null) TrafficSystem.Leave(leaving);
+        HeldGate = null;
+        leaving = null;
+    }
+
+    private static float StoppingDistance(float v) => v * v / (2f * Decel);
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0f, v.Z);
+        float len = f.Length();
+        return len > 1e-6f ? f / len : Vector3.UnitZ;
+    }
+}

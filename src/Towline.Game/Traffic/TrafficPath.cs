@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Towline.Game.Traffic;
+
+/// <summary>A polyline to drive or walk along, with the distance of each point from its start.</summary>
+public sealed class TrafficPath
+{
+    private readonly Vector3[] points;
+    private readonly float[] distances;
+
+    public TrafficPath(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count < 2) throw new ArgumentException("a path needs at least two points", nameof(points));
+        this.points = points.ToArray();
+        distances = new float[this.points.Length];
+        for (int i = 1; i < this.points.Length; i++) distances[i] = distances[i - 1] + Vector3.Distance(this.points[i - 1], this.points[i]);
+    }
+
+    public float Length => distances[^1];
+    public Vector3 Start => points[0];
+    public Vector3 End => points[^1];
+    public IReadOnlyList<Vector3> Points => points;
+
+    /// <summary>The point <paramref name="distance"/> metres along, clamped to the ends.</summary>
+    public Vector3 PointAt(float distance)
+    {
+        int i = Segment(distance);
+        float span = distances[i + 1] - distances[i];
+        float t = span > 1e-6f ? Math.Clamp((distance - distances[i]) / span, 0f, 1f) : 0f;
+        return Vector3.Lerp(points[i], points[i + 1], t);
+    }
+
+    /// <summary>The unit direction of travel <paramref name="distance"/> metres along.</summary>
+    public Vector3 DirectionAt(float distance)
+    {
+        int i = Segment(distance);
+        var d = points[i + 1] - points[i];
+        float len = d.Length();
+        return len > 1e-6f ? d / len : Vector3.UnitZ;
+    }
+
+    /// <summary>How far along the point of the path nearest to <paramref name="p"/> (on the ground plane) lies, and how far off it <paramref name="p"/> is.</summary>
+    public float Nearest(Vector3 p, out float offset)
+    {
+        float best = float.MaxValue, along = 0f;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = Flat(points[i]);
+            var ab = Flat(points[i + 1]) - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(Flat(p) - a, ab) / len2, 0f, 1f) : 0f;
+            float d = Vector2.DistanceSquared(Flat(p), a + ab * t);
+            if (d < best)
+            {
+                best = d;
+                along = distances[i] + (distances[i + 1] - distances[i]) * t;
+            }
+        }
+        offset = MathF.Sqrt(best);
+        return along;
+    }
+
+    /// <summary>The least distance on the ground plane between this path and <paramref name="other"/>, sampled every metre.</summary>
+    public float Clearance(TrafficPath other)
+    {
+        float best = float.MaxValue;
+        for (float s = 0f; s <= Length; s += 1f)
+        {
+            other.Nearest(PointAt(s), out float d);
+            best = MathF.Min(best, d);
+        }
+        return best;
+    }
+
+    private int Segment(float distance)
+    {
+        int i = Array.BinarySearch(distances, distance);
+        if (i < 0) i = ~i - 1;
+        return Math.Clamp(i, 0, points.Length - 2);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

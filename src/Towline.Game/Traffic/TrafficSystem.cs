@@ -1,0 +1,230 @@
+using System.Numerics;
+using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
+using Towline.Game.Roads;
+
+namespace Towline.Game.Traffic;
+
+/// <summary>
+/// The city's traffic and pedestrians as one system: the paths of the lanes and of the ways through the
+/// junctions, which ways are held, and every fixed step a snapshot of everything that moves (traffic, the
+/// trucks and the levels' cars, people) that the drivers and walkers read. All choices come from one random
+/// sequence seeded by <see cref="Seed"/>, taken in a fixed order, so a seed replays the same traffic.
+/// </summary>
+public sealed class TrafficSystem : Script
+{
+    /// <summary>How often the scene is searched for vehicles that are not traffic, in fixed steps.</summary>
+    private const int ScanInterval = 60;
+
+    private readonly Dictionary<Lane, TrafficPath> lanePaths = new();
+    private readonly Dictionary<LaneTurn, TurnGate> gates = new();
+    private readonly List<TrafficDriver> drivers = new();
+    private readonly List<PedestrianWalker> walkers = new();
+    private readonly List<VehicleController> others = new();
+    private readonly List<Vector3> keepClear = new();
+    private TrafficObstacle[] obstacles = new TrafficObstacle[64];
+    private Random random = new(1);
+    private int scanWait;
+    private RoadNetwork? network;
+
+    /// <summary>The road network traffic drives and people walk.</summary>
+    public RoadNetwork? Network
+    {
+        get => network;
+        set
+        {
+            network = value;
+            lanePaths.Clear();
+            gates.Clear();
+            if (value != null) Prepare(value);
+        }
+    }
+
+    /// <summary>The seed of every choice traffic makes.</summary>
+    public int Seed
+    {
+        get;
+        set
+        {
+            field = value;
+            random = new Random(value);
+        }
+    }
+
+    /// <summary>Where the player looks from: a stuck car is only moved away while this does not see it.</summary>
+    public Transform? Viewer { get; set; }
+
+    /// <summary>Places cars are never put down near (the trucks' start spots).</summary>
+    public List<Vector3> KeepClear => keepClear;
+
+    public IReadOnlyList<TrafficDriver> Drivers => drivers;
+    public IReadOnlyList<PedestrianWalker> Walkers => walkers;
+
+    /// <summary>The obstacles of this step, traffic first.</summary>
+    public ReadOnlySpan<TrafficObstacle> Obstacles => obstacles.AsSpan(0, ObstacleCount);
+
+    public int ObstacleCount { get; private set; }
+
+    /// <summary>Times two traffic cars have touched since the scene began.</summary>
+    public int TrafficCollisions { get; internal set; }
+
+    /// <summary>Times a stuck car took another way or was moved out of sight.</summary>
+    public int Unstuck { get; internal set; }
+
+    internal Random Random => random;
+
+    public TrafficPath PathOf(Lane lane) => lanePaths[lane];
+
+    public TurnGate GateOf(LaneTurn turn) => gates[turn];
+
+    internal void Add(TrafficDriver driver) => drivers.Add(driver);
+
+    internal void Add(PedestrianWalker walker) => walkers.Add(walker);
+
+    /// <summary>Every fixed step of 1/60 s game time, before the drivers' and walkers' own: takes the snapshot.</summary>
+    protected override void OnFixedTick()
+    {
+        if (scanWait-- <= 0)
+        {
+            scanWait = ScanInterval;
+            FindOtherVehicles();
+        }
+        int n = 0;
+        foreach (var d in drivers)
+        {
+            if (!d.IsActiveAndEnabled) continue;
+            Ensure(n + 1);
+            obstacles[n++] = d.Snapshot();
+        }
+        foreach (var v in others)
+        {
+            if (v.IsDestroyed || !v.SceneObject.ActiveInHierarchy) continue;
+            var box = v.GetComponent<Engine.Physics.BoxCollider>();
+            float halfLength = box != null ? box.Size.Z * 0.5f + 0.3f : 2.5f;
+            float halfWidth = box != null ? box.Size.X * 0.5f : 1f;
+            var t = v.Transform;
+            var rb = v.Body;
+            var fwd = t.Forward;
+            fwd = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z) + new Vector3(0f, 0f, 1e-6f));
+            var centre = t.Position + fwd * (box?.Center.Z ?? 0f);
+            Ensure(n + 1);
+            obstacles[n++] = new TrafficObstacle(centre, fwd, halfLength, halfWidth, rb?.Velocity ?? Vector3.Zero, v);
+        }
+        foreach (var w in walkers)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            Ensure(n + 1);
+            obstacles[n++] = w.Snapshot();
+        }
+        ObstacleCount = n;
+    }
+
+    /// <summary>Lets <paramref name="driver"/> through <paramref name="gate"/> when nothing crossing it is held and its exit has room.</summary>
+    internal bool TryEnter(TrafficDriver driver, TurnGate gate)
+    {
+        if (!gate.IsClear) return false;
+        var exit = gate.Turn.To;
+        float room = lanePaths[exit].Length;
+        foreach (var d in drivers)
+        {
+            if (d == driver || !d.IsActiveAndEnabled) continue;
+            // Cars already let into the same exit will be in front; so will the cars on it.
+            if (d.HeldGate is { } g && g.Turn.To == exit) room = MathF.Min(room, -d.HalfLength);
+            else if (d.Lane == exit && !d.OnTurn) room = MathF.Min(room, d.Along - d.HalfLength);
+        }
+        if (room < driver.HalfLength * 2f + 4f) return false;
+        gate.Holders++;
+        return true;
+    }
+
+    internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);
+
+    /// <summary>True when the viewer is far away or faces away from <paramref name="p"/>.</summary>
+    public bool OutOfSight(Vector3 p)
+    {
+        if (Viewer == null || Viewer.IsDestroyed) return true;
+        var to = p - Viewer.Position;
+        return to.Length() > 90f || to.Length() > 25f && Vector3.Dot(to, Viewer.Forward) < 0f;
+    }
+
+    /// <summary>
+    /// A free place on a lane out of sight of the viewer, clear of every obstacle and of the places to keep
+    /// clear, or null after a number of tries.
+    /// </summary>
+    internal (Lane lane, float along)? FindFreeSpot(float clearance)
+    {
+        if (network == null || network.Lanes.Count == 0) return null;
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            var lane = network.Lanes[random.Next(network.Lanes.Count)];
+            if (lane.Length < 30f) continue;
+            float along = 10f + random.NextSingle() * (lane.Length - 22f);
+            var p = lane.PointAt(along);
+            if (!OutOfSight(p) || !IsFree(p, clearance)) continue;
+            return (lane, along);
+        }
+        return null;
+    }
+
+    /// <summary>True when nothing that moves and no place to keep clear is within <paramref name="clearance"/> metres of <paramref name="p"/>.</summary>
+    public bool IsFree(Vector3 p, float clearance)
+    {
+        foreach (var o in Obstacles)
+            if (o.DistanceTo(p) < clearance + o.HalfWidth) return false;
+        foreach (var k in keepClear)
+            if (Vector2.Distance(new Vector2(k.X, k.Z), new Vector2(p.X, p.Z)) < 40f) return false;
+        return true;
+    }
+
+    private void Ensure(int count)
+    {
+        if (count > obstacles.Length) Array.Resize(ref obstacles, obstacles.Length * 2);
+    }
+
+    private void FindOtherVehicles()
+    {
+        others.Clear();
+        var scene = Engine.Scenes.Active;
+        if (scene == null) return;
+        foreach (var root in scene.Roots) Visit(root.Transform);
+    }
+
+    private void Visit(Transform t)
+    {
+        var o = t.SceneObject;
+        // The city's static blocks hold no vehicles; inactive level content is not on the streets.
+        if (!o.ActiveSelf || o.IsStatic) return;
+        if (o.TryGetComponent<VehicleController>(out var v))
+        {
+            if (!o.TryGetComponent<TrafficDriver>(out _)) others.Add(v);
+            return;
+        }
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
+    }
+
+    private void Prepare(RoadNetwork net)
+    {
+        foreach (var lane in net.Lanes) lanePaths[lane] = new TrafficPath(lane.Points);
+        foreach (var j in net.Junctions)
+        {
+            var list = new List<TurnGate>();
+            foreach (var t in j.Turns)
+            {
+                var gate = new TurnGate(t, new TrafficPath(t.Path));
+                gates[t] = gate;
+                list.Add(gate);
+            }
+            for (int a = 0; a < list.Count; a++)
+            for (int b = a + 1; b < list.Count; b++)
+            {
+                var ga = list[a];
+                var gb = list[b];
+                // Ways from one lane follow each other; the cars behind keep their distance anyway.
+                if (ga.Turn.From == gb.Turn.From) continue;
+                if (ga.Turn.To != gb.Turn.To && ga.Path.Clearance(gb.Path) > 2.8f) continue;
+                ga.conflicts.Add(gb);
+                gb.conflicts.Add(ga);
+            }
+        }
+    }
+}
