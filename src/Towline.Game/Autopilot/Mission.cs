@@ -93,7 +93,7 @@ internal sealed class Mission
         if (recovery.Active)
         {
             // Backing off into traffic would be worse than being stuck: wait for it to pass.
-            if (recovery.Forwards ? SlowAhead(s) < 3f : ClearBehind(s) < 3f)
+            if (recovery.Forwards ? SlowAhead(s) < 3f : ClearBehind(s) < 3f || PersonNear(s, recovery.Forwards))
             {
                 PathFollower.Stop(s, pedals);
                 return;
@@ -700,6 +700,19 @@ internal sealed class Mission
         if (!busy) return float.MaxValue;
         float room = MathF.Max(0f, toEdge - s.HalfLength - 1.5f);
         return MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+    }
+
+    /// <summary>Whether someone stands within a few metres of the way a blind back-off or pull-out goes.</summary>
+    private static bool PersonNear(Sight s, bool forwards)
+    {
+        foreach (var w in s.Walkers)
+        {
+            var to = w - s.Position;
+            to.Y = 0f;
+            float along = Vector3.Dot(to, s.Forward) * (forwards ? 1f : -1f);
+            if (along > -1f && along < s.HalfLength + 8f && MathF.Abs(Vector3.Dot(to, s.Right)) < 4f) return true;
+        }
+        return false;
     }
 
     /// <summary>Pulling straight forwards: the speed that keeps clear of traffic right ahead, km/h.</summary>
