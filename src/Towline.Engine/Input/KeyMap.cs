@@ -4,7 +4,9 @@ namespace Towline.Engine.Input;
 /// The keys of each action as this player has them: the defaults of <see cref="Bindings"/> until remapped. Each
 /// action holds up to <see cref="Slots"/> keys. Driving and menu actions are read on different screens, so a key
 /// may serve one of each (W throttles and moves up a menu) but never two of the same kind; keys the game keeps
-/// for itself are refused whatever the action.
+/// for itself are refused whatever the action. The interface keeps Tab for moving the focus, Enter for Select
+/// (it always selects, whatever Select is mapped to) and Esc for going back, so no remap can leave the menus
+/// without a way through them.
 /// </summary>
 public sealed class KeyMap
 {
@@ -29,17 +31,28 @@ public sealed class KeyMap
     /// <summary>Menu actions are read only on menus and popups, driving actions only while driving.</summary>
     public static bool IsMenuAction(InputAction action) => action is InputAction.Back or >= InputAction.MenuUp and <= InputAction.MenuPress;
 
-    /// <summary>
-    /// Whether the player may change the action's keys. The interface moves its focus and presses with the arrows,
-    /// Enter and Tab itself, so the menu moves and Select keep theirs.
-    /// </summary>
-    public static bool IsRemappable(InputAction action) => action is not (>= InputAction.MenuUp and <= InputAction.MenuPress);
-
     /// <summary>Keeps <paramref name="key"/> out of every action, naming what it does instead.</summary>
     public void Reserve(Key key, string purpose) => reserved[key] = purpose;
 
     /// <summary>What a kept key does, or null for a key any action may have.</summary>
     public string? ReservedFor(Key key) => reserved.TryGetValue(key, out var purpose) ? purpose : null;
+
+    /// <summary>
+    /// Why <paramref name="action"/> may not have <paramref name="key"/>: a key the game keeps, or one of the
+    /// interface's own keys for a menu action. Null when it may.
+    /// </summary>
+    public string? KeptFor(InputAction action, Key key)
+    {
+        if (ReservedFor(key) is { } purpose) return purpose;
+        if (!IsMenuAction(action)) return null;
+        return key switch
+        {
+            Key.Tab => "moving the focus",
+            Key.Enter when action != InputAction.MenuPress => Bindings.ActionName(InputAction.MenuPress),
+            Key.Escape when action != InputAction.Back => "going back",
+            _ => null,
+        };
+    }
 
     /// <summary>The other action of the same kind that already has <paramref name="key"/>, if any.</summary>
     public InputAction? ConflictOf(InputAction action, Key key)
@@ -54,8 +67,8 @@ public sealed class KeyMap
 
     /// <summary>
     /// Puts <paramref name="key"/> in <paramref name="slot"/> of <paramref name="action"/>; <see cref="Key.None"/>
-    /// clears a second slot. Refused, with the reason, for an action that keeps its keys, a kept key, a key another
-    /// action of the same kind has, or clearing the last key an action has.
+    /// clears a second slot. Refused, with the reason, for a kept key, a key another action of the same kind has,
+    /// or clearing the last key an action has.
     /// </summary>
     public bool TryBind(InputAction action, int slot, Key key, out string? refusal)
     {
@@ -63,11 +76,6 @@ public sealed class KeyMap
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, Slots);
         var current = keys[(int)action];
         refusal = null;
-        if (!IsRemappable(action))
-        {
-            refusal = $"{Bindings.ActionName(action)} keeps its keys";
-            return false;
-        }
         if (key == Key.None)
         {
             if (slot >= current.Length) return true;
@@ -79,7 +87,7 @@ public sealed class KeyMap
             Set(action, current.Where((_, i) => i != slot));
             return true;
         }
-        if (ReservedFor(key) is { } purpose)
+        if (KeptFor(action, key) is { } purpose)
         {
             refusal = $"{Bindings.NameOf(key)} is kept for {purpose}";
             return false;

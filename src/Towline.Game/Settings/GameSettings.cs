@@ -282,12 +282,7 @@ public sealed class GameSettings
         {
             string key = ControlKey(action);
             if (file.GetString(key) is not { } text) continue;
-            if (!KeyMap.IsRemappable(action))
-            {
-                log.Error($"settings: {key}={text} cannot be changed: {Bindings.ActionName(action)} keeps its keys");
-                file.Remove(key);
-            }
-            else if (ParseKeys(text) is { } keys)
+            if (ParseKeys(text) is { } keys)
             {
                 Keys.Set(action, keys);
                 stored.Add(action);
@@ -305,7 +300,7 @@ public sealed class GameSettings
                 file.Remove(key);
             }
             // A default that a stored action took keeps only its free keys.
-            var free = Keys.KeysOf(action).Where(k => Keys.ReservedFor(k) == null && !Clashes(action, k)).ToArray();
+            var free = Keys.KeysOf(action).Where(k => Keys.KeptFor(action, k) == null && !Clashes(action, k)).ToArray();
             if (free.Length > 0) Keys.Set(action, free);
         }
     }
@@ -314,7 +309,7 @@ public sealed class GameSettings
     {
         foreach (var k in Keys.KeysOf(action))
         {
-            if (Keys.ReservedFor(k) is { } purpose) return $"uses {k}, kept for {purpose}";
+            if (Keys.KeptFor(action, k) is { } purpose) return $"uses {k}, kept for {purpose}";
             if (Clashes(action, k)) return $"uses {k}, which {Bindings.ActionName(Keys.ConflictOf(action, k)!.Value)} has";
         }
         return null;

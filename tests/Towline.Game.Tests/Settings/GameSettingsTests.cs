@@ -43,6 +43,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         settings.Units = SpeedUnit.Mph;
         Assert.True(keys.TryBind(InputAction.Throttle, 0, Key.K, out _));
         Assert.True(keys.TryBind(InputAction.Pause, 1, Key.None, out _));
+        Assert.True(keys.TryBind(InputAction.MenuDown, 0, Key.J, out _));
         Assert.True(settings.HasUnsaved);
         settings.Save();
         Assert.False(settings.HasUnsaved);
@@ -57,12 +58,13 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         Assert.Equal(SpeedUnit.Mph, again.Units);
         Assert.Equal([Key.K, Key.Up], keysAgain.KeysOf(InputAction.Throttle));
         Assert.Equal([Key.P], keysAgain.KeysOf(InputAction.Pause));
+        Assert.Equal([Key.J, Key.S], keysAgain.KeysOf(InputAction.MenuDown));
         Assert.True(keysAgain.IsDefault(InputAction.Brake));
         Assert.Equal(0.4f, file.GetFloat(GameSettings.TrafficDensityKey, -1f));
         Assert.Equal("nofill", file.Section(SettingsFile.ServicesSection)["ads"]);
         Assert.Empty(errors);
         string text = File.ReadAllText(FilePath);
-        Assert.Contains("[controls]\npause=P\nthrottle=K, Up\n", text);
+        Assert.Contains("[controls]\nmenudown=J, S\npause=P\nthrottle=K, Up\n", text);
         Assert.DoesNotContain("brake=", text);
     }
 
@@ -78,7 +80,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         { "controls", "brake=7", "settings: controls.brake=7 is not one or two key names; reset to S, Down" },
         { "controls", "brake=W", "settings: controls.brake=W uses W, which Throttle has; reset to S, Down" },
         { "controls", "brake=F11", "settings: controls.brake=F11 uses F11, kept for fullscreen; reset to S, Down" },
-        { "controls", "menuup=K", "settings: controls.menuup=K cannot be changed: Menu up keeps its keys" },
+        { "controls", "menuup=Tab", "settings: controls.menuup=Tab uses Tab, kept for moving the focus; reset to Up, W" },
     };
 
     [Theory]

@@ -136,7 +136,7 @@ public static class SettingsScreen
         Column(menu, page, 900f, "Menus", Menus, Driving.Length, 200f, 120f);
         var reset = Secondary("BtnResetKeys", page, new Vector2(460f, 84f), "Reset to defaults", TextureRef.Replay, menu, nameof(SettingsMenu.ResetControls));
         reset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, -470f), new Vector2(460f, 84f));
-        var hint = Label("PadHint", page, "Pick a key, then press the new one. The menus' arrows and Enter and the pad stay fixed.", 26f, Muted,
+        var hint = Label("PadHint", page, "Pick a key, then press the new one. Enter always selects, Tab moves the focus; the pad stays fixed.", 26f, Muted,
             alignment: TextAlignment.UpperLeft);
         hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, -570f), new Vector2(560f, 110f));
     }
@@ -165,10 +165,7 @@ public static class SettingsScreen
                     menu, nameof(SettingsMenu.Listen), index);
                 button.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + nameWidth + slot * (keyWidth + 12f), y), new Vector2(keyWidth, rowHeight - 10f));
                 button.HighlightedScale = 1f;
-                button.Interactable = KeyMap.IsRemappable(action);
-                var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-                if (!button.Interactable) label.Color = Muted;
-                menu.keyTexts[index] = label;
+                menu.keyTexts[index] = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
             }
             var padName = Label($"Pad{action}", page, Bindings.PadName(action) is { Length: > 0 } n ? n : "—", 28f, Muted);
             padName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(padX, y), new Vector2(170f, rowHeight - 8f));
