@@ -165,6 +165,8 @@ internal sealed class Planner
             if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
             if (own != null && (c.Transform == own || c.Transform.IsChildOf(own))) continue;
             if (Ignore.Any(t => c.Transform == t || c.Transform.IsChildOf(t))) continue;
+            // Moving traffic will be elsewhere by then: the follower waits for it where it meets it.
+            if (c.AttachedRigidbody is { } rb && rb.SceneObject.Tag == Missions.Hazard.TrafficTag && rb.Velocity.LengthSquared() > 1f) continue;
             // The ground, kerbs and ramps are driven over.
             if (c.TryGetWorldBounds(out _, out var max) && max.Y < 0.45f) continue;
             hits.Clear();
