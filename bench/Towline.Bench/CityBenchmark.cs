@@ -47,6 +47,7 @@ public class CityBenchmark
         Restart();
         // Past first ticks, batching and the truck getting up to speed.
         for (int i = 0; i < 600; i++) city.Frame(Step);
+        if (follower.Along < 50f) throw new InvalidOperationException($"the truck drove {follower.Along:0} m in 10 s, not along the avenue");
 
         ground = new GameEngine();
         ground.Scenes.Register("testground", -1, TestGroundScene.Build);

@@ -48,16 +48,24 @@ public static class CarModels
         return b.Build();
     }
 
-    /// <summary>Body, trim, lamps and wheels in one mesh: a parked car that is only scenery.</summary>
+    /// <summary>
+    /// A parked car that is only scenery, in a dozen boxes: body, cabin and glass, bumpers, lamp strips and
+    /// wheels. Hundreds line the streets, so each costs about a tenth of a drivable car.
+    /// </summary>
     public static Mesh Parked(CarShape s, Color paint)
     {
         var b = new MeshBuilder($"Parked {s.Kind}");
-        AddBody(b, s, paint);
-        AddTrim(b, s);
-        AddLamps(b, s);
-        // Plain drums for wheels: a parked car is seen in passing, by the hundred.
+        float mid = (s.Front + s.Rear) * 0.5f;
+        b.AddBox(new(s.Width, Belt - Sill, s.Length), paint, MeshBuilder.Pose(0f, (Belt + Sill) * 0.5f, mid));
+        float cabinMid = (s.CabinFrom + s.CabinTo) * 0.5f;
+        float cabinLen = s.CabinFrom - s.CabinTo;
+        b.AddBox(new(s.Width - 0.2f, s.Height - Belt - 0.12f, cabinLen), Glass, MeshBuilder.Pose(0f, (s.Height - 0.12f + Belt) * 0.5f, cabinMid));
+        b.AddBox(new(s.Width - 0.14f, 0.1f, cabinLen + 0.05f), paint, MeshBuilder.Pose(0f, s.Height - 0.07f, cabinMid));
+        b.AddBox(new(s.Width + 0.04f, 0.2f, s.Length + 0.1f), Plastic, MeshBuilder.Pose(0f, 0.45f, mid));
+        b.AddBox(new(s.Width - 0.3f, 0.12f, 0.04f), VehicleDecor.HeadLamp, MeshBuilder.Pose(0f, 0.78f, s.Front + 0.01f));
+        b.AddBox(new(s.Width - 0.3f, 0.12f, 0.04f), VehicleDecor.TailLamp, MeshBuilder.Pose(0f, 0.82f, s.Rear - 0.01f));
         foreach (var w in s.Preset.Wheels)
-            b.AddCylinder(w.Radius, w.Width, new Color(0.09f, 0.09f, 0.1f), MeshBuilder.Pose(new Vector3(w.Mount.X, w.Radius, w.Mount.Z), new Vector3(0f, 0f, 90f)), 8);
+            b.AddBox(new(w.Width, w.Radius * 1.8f, w.Radius * 1.8f), new Color(0.09f, 0.09f, 0.1f), MeshBuilder.Pose(w.Mount.X, w.Radius, w.Mount.Z));
         return b.Build();
     }
 

@@ -17,8 +17,8 @@ public static class CityAtlas
     /// <summary>Metres one tile covers on a wall: four storeys of three metres, four bays of three.</summary>
     public const float FacadeSpan = 12f;
 
-    /// <summary>Metres one tile covers on the ground.</summary>
-    public const float GroundSpan = 8f;
+    /// <summary>Metres one tile covers on the ground: big enough that far streets cost few triangles.</summary>
+    public const float GroundSpan = 14f;
 
     private static Texture? texture;
 

@@ -8,30 +8,29 @@ namespace Towline.Content.City;
 /// <summary>Draws the blocks: their ground, the buildings with their colliders, trees, hedges, benches and the parked cars.</summary>
 public static class CityBuildings
 {
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan)
+    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
     {
-        foreach (var _ in BuildSteps(parent, roads, plan)) { }
+        foreach (var _ in BuildSteps(parent, roads, plan, cells)) { }
     }
 
     /// <summary>The same, a block a step, for a load over frames; yields the share done, 0..1.</summary>
-    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan)
+    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
     {
         var root = new SceneObject("Blocks", parent).Transform;
         int built = 0;
         foreach (var b in plan.Blocks)
         {
-            var m = new CityMesh(b.Name);
+            var m = cells.At(b.Centre);
             var (tile, colour) = GroundOf(b);
-            m.Ground(b.Centre, Vector2.UnitY, b.Size.Y, b.Size.X, 0f, tile, colour, tile == CityTile.Grass ? 12f : CityAtlas.GroundSpan);
+            m.Ground(b.Centre, Vector2.UnitY, b.Size.Y, b.Size.X, 0f, tile, colour, tile == CityTile.Grass ? 24f : CityAtlas.GroundSpan);
             foreach (var bd in plan.Buildings)
                 if (Inside(b, bd.Centre)) Add(m, bd, b.District);
-            CityStatics.Draw(root, b.Name, m);
             yield return 0.9f * ++built / plan.Blocks.Count;
         }
         foreach (var bd in plan.Buildings)
             CityStatics.Solid(root, bd.Name, bd.Centre, bd.Size, 0f, bd.Height + (bd.Style == BuildingStyle.House ? 2f : 0f));
 
-        var props = new CityCells("Props");
+        var props = cells;
         int placed = 0;
         foreach (var p in plan.Props)
         {
@@ -57,7 +56,6 @@ public static class CityBuildings
                     break;
             }
         }
-        props.Draw(root);
     }
 
     private static bool Inside(CityBlock b, Vector2 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;

@@ -9,19 +9,23 @@ namespace Towline.Content.City;
 /// </summary>
 public sealed class CityCells
 {
-    public const float CellSize = 64f;
+    /// <summary>Twice the static batches' cells: each of these lands in one batch, so a cell in view is one draw.</summary>
+    public const float CellSize = 128f;
+
+    /// <summary>A mesh this full takes no more: the next piece, however big, still fits under the 16-bit index limit.</summary>
+    private const int Full = 40000;
 
     private readonly Dictionary<(int, int), List<CityMesh>> cells = new();
     private readonly string name;
 
     public CityCells(string name) => this.name = name;
 
-    /// <summary>The mesh of the cell holding <paramref name="p"/>, a fresh one when the last is full.</summary>
+    /// <summary>The mesh of the cell holding <paramref name="p"/>, a fresh one when the last is full. Keep the centre of each piece inside its cell so the batch's bounds stay tight.</summary>
     public CityMesh At(Vector2 p)
     {
         var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
         if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<CityMesh>();
-        if (list.Count == 0 || list[^1].VertexCount > 50000) list.Add(new CityMesh($"{name} {key.Item1},{key.Item2}"));
+        if (list.Count == 0 || list[^1].VertexCount > Full) list.Add(new CityMesh($"{name} {key.Item1},{key.Item2}"));
         return list[^1];
     }
 

@@ -86,7 +86,7 @@ public static class CityLand
         CityStatics.Draw(root, "Land", m);
     }
 
-    /// <summary>The water surfaces, each a trigger volume tagged "Water" from its surface down to its bed.</summary>
+    /// <summary>The water surfaces, each a solid slab tagged "Water" whose top is the surface.</summary>
     public static List<SceneObject> Water(Transform parent)
     {
         float e = CityLayout.Extent;
@@ -100,12 +100,13 @@ public static class CityLand
 
     private static SceneObject Water(Transform parent, string name, Vector2 centre, Vector2 size, float bed)
     {
-        var o = new SceneObject(name, parent) { Tag = "Water" };
+        // A solid slab whose top is the surface: what drives in touches it, and the water hazard reacts to that contact.
+        var o = new SceneObject(name, parent) { Tag = "Water", IsStatic = true };
         o.Transform.Position = new Vector3(centre.X, CityLayout.WaterLevel, centre.Y);
-        var trigger = o.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(size.X, CityLayout.WaterLevel - bed, size.Y);
-        trigger.Center = new Vector3(0f, -(CityLayout.WaterLevel - bed) * 0.5f, 0f);
+        var slab = o.AddComponent<BoxCollider>();
+        float depth = MathF.Min(1f, CityLayout.WaterLevel - bed);
+        slab.Size = new Vector3(size.X, depth, size.Y);
+        slab.Center = new Vector3(0f, -depth * 0.5f, 0f);
         var surface = new SceneObject($"{name} Surface", o.Transform);
         var r = surface.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Plane(size, color: Color.White);

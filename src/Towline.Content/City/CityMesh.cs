@@ -95,9 +95,11 @@ public sealed class CityMesh
         int storeys = Math.Max(1, (int)MathF.Round(height / 3f));
         float storeyH = height / storeys;
         int bays = Math.Max(1, (int)MathF.Ceiling(len / CityAtlas.FacadeSpan));
-        for (int s = 0; s < storeys; s++)
+        // The ground storey on its own (its foot shaded, perhaps a shop front); above it, four storeys to a quad, as the tile has them.
+        for (int s = 0; s < storeys;)
         {
-            float y0 = bottom + s * storeyH, y1 = y0 + storeyH;
+            int rows = s == 0 ? 1 : Math.Min(4 - (s % 4), storeys - s);
+            float y0 = bottom + s * storeyH, y1 = y0 + rows * storeyH;
             float shade0 = s == 0 ? BaseShade : s == 1 ? 0.9f : 1f;
             float shade1 = s == 0 ? 0.9f : 1f;
             for (int k = 0; k < bays; k++)
@@ -106,23 +108,25 @@ public sealed class CityMesh
                 var pa = a + dir * l0;
                 var pb = a + dir * l1;
                 CityTile tile;
-                float row;
+                float row, rowH;
                 if (shopfront && s == 0)
                 {
                     tile = CityTile.Shopfront;
                     row = 0f;
+                    rowH = 1f;
                 }
                 else
                 {
                     tile = family is CityTile.Facade0 or CityTile.Office0 ? family + (int)(Hash(seed, s, k) * 4f) : family;
                     row = (s % 4) / 4f;
+                    rowH = rows / 4f;
                 }
-                float rowH = tile == CityTile.Shopfront ? 1f : 0.25f;
                 var top = Color.Lerp(Color.Black, color, shade1);
                 var foot = Color.Lerp(Color.Black, color, shade0);
                 Quad(new Vector3(pa.X, y1, pa.Y), new Vector3(pb.X, y1, pb.Y), new Vector3(pb.X, y0, pb.Y), new Vector3(pa.X, y0, pa.Y), outward,
                     tile, new Vector2(0f, row), new Vector2((l1 - l0) / CityAtlas.FacadeSpan, row + rowH), top, top, foot, foot);
             }
+            s += rows;
         }
     }
 

@@ -129,12 +129,17 @@ public static class CityScene
             yield break;
         }
         var recording = new CityPieces();
+        var cells = new CityCells("City");
         Func<IEnumerable<float>>[] layers =
         [
             () => Once(() => CityLand.Build(city)),
-            () => Once(() => CityStreets.Build(city, roads, plan)),
-            () => CityBuildings.BuildSteps(city, roads, plan),
-            () => Once(() => CitySites.Build(city, plan, roads.Network)),
+            () => Once(() => CityStreets.Build(city, roads, plan, cells)),
+            () => CityBuildings.BuildSteps(city, roads, plan, cells),
+            () => Once(() =>
+            {
+                CitySites.Build(city, plan, roads.Network, cells);
+                cells.Draw(new SceneObject("Blocks", city).Transform);
+            }),
             () => Once(() => CityMap.Build(city, roads, plan)),
         ];
         for (int i = 0; i < layers.Length; i++)

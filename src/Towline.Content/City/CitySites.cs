@@ -8,24 +8,23 @@ namespace Towline.Content.City;
 /// <summary>The city's landmarks a level sends the player to: the fuel station, the garage's yard, the car depot and the dock yard with its ramps.</summary>
 public static class CitySites
 {
-    public static void Build(Transform parent, CityPlan plan, RoadNetwork network)
+    public static void Build(Transform parent, CityPlan plan, RoadNetwork network, CityCells cells)
     {
         var root = new SceneObject("Sites", parent).Transform;
         foreach (var b in plan.Blocks)
         {
             switch (b.Site?.Kind)
             {
-                case CitySiteKind.FuelStation: FuelStation(root, b); break;
-                case CitySiteKind.Workshop: Workshop(root, b, network); break;
-                case CitySiteKind.Depot: Depot(root, b, network); break;
-                case CitySiteKind.Yard: DockYard(root, b); break;
+                case CitySiteKind.FuelStation: FuelStation(root, b, cells.At(b.Centre)); break;
+                case CitySiteKind.Workshop: Workshop(root, b, network, cells.At(b.Centre)); break;
+                case CitySiteKind.Depot: Depot(root, b, network, cells.At(b.Centre)); break;
+                case CitySiteKind.Yard: DockYard(root, b, cells.At(b.Centre)); break;
             }
         }
     }
 
-    private static void FuelStation(Transform root, CityBlock b)
+    private static void FuelStation(Transform root, CityBlock b, CityMesh m)
     {
-        var m = new CityMesh(b.Site!.Name);
         var glow = new MeshBuilder("Fuel glow");
         var c = b.Centre + new Vector2(0f, -8f);
         // Canopy over two pump islands, the shop behind them and a price totem at the corner.
@@ -52,13 +51,11 @@ public static class CitySites
         glow.AddBox(new Vector3(1.4f, 1.4f, 0.52f), CityPalette.Accent, MeshBuilder.Pose(totem.X, 5f, totem.Y));
         foreach (var (dx, dz) in new[] { (-9f, -5f), (9f, -5f), (-9f, 5f), (9f, 5f) })
             CityStatics.Solid(root, "Canopy Pillar", c + new Vector2(dx, dz), new Vector2(0.5f, 0.5f), 0f, 5.2f);
-        CityStatics.Draw(root, b.Site.Name, m);
-        CityStatics.Glow(root, $"{b.Site.Name} Lights", glow.Build());
+        CityStatics.Glow(root, $"{b.Site!.Name} Lights", glow.Build());
     }
 
-    private static void Workshop(Transform root, CityBlock b, RoadNetwork network)
+    private static void Workshop(Transform root, CityBlock b, RoadNetwork network, CityMesh m)
     {
-        var m = new CityMesh(b.Site!.Name);
         // The garage hall at the back of the yard, its doors open onto the yard; a fence round the rest.
         var hall = new Vector2(b.Centre.X, b.Min.Y + 16f);
         var size = new Vector2(48f, 24f);
@@ -86,14 +83,12 @@ public static class CitySites
         {
             var p = new Vector2(b.Min.X + 12f + i * 4f, b.Max.Y - 14f);
             Bay(m, p, 0f);
-            network.AddParkingSpot(new ParkingSpot(b.Site.Name, new Vector3(p.X, 0f, p.Y), 0f));
+            network.AddParkingSpot(new ParkingSpot(b.Site!.Name, new Vector3(p.X, 0f, p.Y), 0f));
         }
-        CityStatics.Draw(root, b.Site.Name, m);
     }
 
-    private static void Depot(Transform root, CityBlock b, RoadNetwork network)
+    private static void Depot(Transform root, CityBlock b, RoadNetwork network, CityMesh m)
     {
-        var m = new CityMesh(b.Site!.Name);
         // A fenced car park with marked bays in rows, open to the street on its north side, and a gatehouse.
         for (int row = 0; row < 4; row++)
         for (int i = 0; i < 14; i++)
@@ -102,7 +97,7 @@ public static class CitySites
             if (p.X > b.Max.X - 10f) continue;
             float heading = row % 2 == 0 ? 0f : 180f;
             Bay(m, p, heading);
-            network.AddParkingSpot(new ParkingSpot(b.Site.Name, new Vector3(p.X, 0f, p.Y), heading));
+            network.AddParkingSpot(new ParkingSpot(b.Site!.Name, new Vector3(p.X, 0f, p.Y), heading));
         }
         foreach (var (c, size) in new[]
         {
@@ -118,12 +113,10 @@ public static class CitySites
         m.Box(hut, new Vector2(5f, 4f), 0f, 3f, 0f, Color.FromHex("#E6DCC8"));
         m.Box(hut, new Vector2(5.6f, 4.6f), 3f, 0.3f, 0f, CityPalette.Destination);
         CityStatics.Solid(root, "Depot Gatehouse", hut, new Vector2(5f, 4f), 0f, 3.3f);
-        CityStatics.Draw(root, b.Site.Name, m);
     }
 
-    private static void DockYard(Transform root, CityBlock b)
+    private static void DockYard(Transform root, CityBlock b, CityMesh m)
     {
-        var m = new CityMesh(b.Site!.Name);
         var colours = new[] { "#C0392B", "#2E86C1", "#27AE60", "#F39C12", "#7F8C8D", "#8E44AD" };
         int n = 0;
         for (float x = b.Min.X + 10f; x < b.Max.X - 60f; x += 16f)
@@ -149,7 +142,6 @@ public static class CitySites
         }
         m.Box(crane + new Vector2(0f, 8f), new Vector2(2f, 44f), 24f, 2f, 0f, CityPalette.Accent);
         m.Box(crane, new Vector2(7f, 6f), 26f, 4f, 0f, Color.FromHex("#F4F4F0"));
-        CityStatics.Draw(root, b.Site.Name, m);
     }
 
     /// <summary>A ramp rising <paramref name="rise"/> over <paramref name="length"/> metres towards +z, drivable, with its collider.</summary>

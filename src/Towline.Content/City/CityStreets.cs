@@ -15,24 +15,22 @@ public static class CityStreets
     private const float PaintY = 0.055f;
     private const float KerbHeight = 0.15f;
 
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan)
+    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
     {
         var root = new SceneObject("Streets", parent).Transform;
         int i = 0;
         foreach (var seg in roads.Segments)
         {
-            var m = new CityMesh($"Road {seg.Road.Name} {i}");
+            var m = cells.At((seg.OpenA + seg.OpenB) * 0.5f);
             Surface(m, seg, i);
             Markings(m, seg);
             Pavements(m, root, seg, i);
-            CityStatics.Draw(root, $"{seg.Road.Name} {i}", m);
             i++;
         }
-        int k = 0;
         foreach (var j in roads.Junctions)
         {
             if (j.Roads.Count < 2) continue;
-            var m = new CityMesh($"Junction {k}");
+            var m = cells.At(j.Centre);
             float r = j.Radius + 1f;
             int n = (int)MathF.Ceiling(r * 2f / CityAtlas.GroundSpan);
             float span = r * 2f / n;
@@ -44,10 +42,9 @@ public static class CityStreets
                 if (Vector2.Distance(c, j.Centre) > r + span * 0.2f && j.Roads.All(x => MathF.Abs(x.Direction.X) < 0.99f && MathF.Abs(x.Direction.Y) < 0.99f)) continue;
                 m.Ground(c, Vector2.UnitY, span, span, JunctionY, CityTile.Asphalt, Color.White, span);
             }
-            CityStatics.Draw(root, $"Junction {k++}", m);
         }
         // Lamp heads share the lit material: a second material would double the draws of every cell in view.
-        var lights = new CityCells("Lamp posts");
+        var lights = cells;
         foreach (var p in plan.Props)
         {
             if (p.Kind != CityPropKind.StreetLight) continue;
@@ -56,7 +53,6 @@ public static class CityStreets
             m.AddMesh(LampPost, pose);
             m.AddMesh(LampHead, pose);
         }
-        lights.Draw(root);
     }
 
     private static readonly Mesh LampPost = new MeshBuilder("Lamp post")
@@ -122,7 +118,7 @@ public static class CityStreets
         foreach (float side in new[] { 1f, -1f })
         {
             var c = mid + seg.Right * side * (hw + RoadLine.PavementWidth * 0.5f);
-            m.Ground(c, seg.Direction, len, RoadLine.PavementWidth, KerbHeight, CityTile.Slabs, CityPalette.Pavement, 3f);
+            m.Ground(c, seg.Direction, len, RoadLine.PavementWidth, KerbHeight, CityTile.Slabs, CityPalette.Pavement, 6f);
             // The kerb's face towards the road, and the pavement's back edge.
             var kerbA = seg.OpenA + seg.Right * side * hw;
             var kerbB = seg.OpenB + seg.Right * side * hw;

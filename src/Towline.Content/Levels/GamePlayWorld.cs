@@ -27,7 +27,7 @@ public sealed class GamePlayWorld
     /// <summary>The city's roads: lanes, junctions, pavements, crossings and parking spots, for traffic, pedestrians, the autopilot and finding a street.</summary>
     public RoadNetwork Roads { get; init; } = new();
 
-    /// <summary>The water surfaces (river, harbour): trigger volumes tagged "Water" from the surface down to the bed.</summary>
+    /// <summary>The water surfaces (river, harbour): solid slabs tagged "Water" whose top is the surface, for the water hazard's contacts.</summary>
     public IReadOnlyList<SceneObject> Water { get; init; } = Array.Empty<SceneObject>();
 
     /// <summary>Puts a truck that fell below the city back on the nearest lane; add any other vehicle the player drives to its list.</summary>

@@ -63,6 +63,13 @@ public static class Bindings
         return false;
     }
 
+    /// <summary>
+    /// Select was pressed this frame: one of its keys or its pad button, or Enter, which always selects so that
+    /// no remap leaves the menus without a way to press.
+    /// </summary>
+    public static bool WasSelectPressed(InputState input) =>
+        WasPressed(input, InputAction.MenuPress) || input.WasPressed(Key.Enter);
+
     /// <summary>-1..1: <paramref name="positive"/>'s strength minus <paramref name="negative"/>'s, keys and sticks alike.</summary>
     public static float Axis(InputState input, InputAction negative, InputAction positive) =>
         Value(input, positive) - Value(input, negative);

@@ -4,7 +4,9 @@ namespace Towline.Engine.Input;
 /// The keys of each action as this player has them: the defaults of <see cref="Bindings"/> until remapped. Each
 /// action holds up to <see cref="Slots"/> keys. Driving and menu actions are read on different screens, so a key
 /// may serve one of each (W throttles and moves up a menu) but never two of the same kind; keys the game keeps
-/// for itself are refused whatever the action.
+/// for itself are refused whatever the action. The interface keeps Tab for moving the focus, Enter for Select
+/// (it always selects, whatever Select is mapped to) and Esc for going back, so no remap can leave the menus
+/// without a way through them.
 /// </summary>
 public sealed class KeyMap
 {
@@ -34,6 +36,23 @@ public sealed class KeyMap
 
     /// <summary>What a kept key does, or null for a key any action may have.</summary>
     public string? ReservedFor(Key key) => reserved.TryGetValue(key, out var purpose) ? purpose : null;
+
+    /// <summary>
+    /// Why <paramref name="action"/> may not have <paramref name="key"/>: a key the game keeps, or one of the
+    /// interface's own keys for a menu action. Null when it may.
+    /// </summary>
+    public string? KeptFor(InputAction action, Key key)
+    {
+        if (ReservedFor(key) is { } purpose) return purpose;
+        if (!IsMenuAction(action)) return null;
+        return key switch
+        {
+            Key.Tab => "moving the focus",
+            Key.Enter when action != InputAction.MenuPress => Bindings.ActionName(InputAction.MenuPress),
+            Key.Escape when action != InputAction.Back => "going back",
+            _ => null,
+        };
+    }
 
     /// <summary>The other action of the same kind that already has <paramref name="key"/>, if any.</summary>
     public InputAction? ConflictOf(InputAction action, Key key)
@@ -68,7 +87,7 @@ public sealed class KeyMap
             Set(action, current.Where((_, i) => i != slot));
             return true;
         }
-        if (ReservedFor(key) is { } purpose)
+        if (KeptFor(action, key) is { } purpose)
         {
             refusal = $"{Bindings.NameOf(key)} is kept for {purpose}";
             return false;

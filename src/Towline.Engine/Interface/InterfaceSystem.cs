@@ -18,7 +18,6 @@ public sealed class InterfaceSystem : IFrameHook
 {
     private const float RepeatDelay = 0.4f;
     private const float RepeatInterval = 0.11f;
-    private const float StickThreshold = 0.5f;
 
     private readonly GameEngine engine;
     private readonly Comparison<Canvas> canvasOrder;
@@ -71,7 +70,10 @@ public sealed class InterfaceSystem : IFrameHook
         set => screenSize = new Vector2(MathF.Max(0f, value.X), MathF.Max(0f, value.Y));
     }
 
-    /// <summary>Whether arrow keys, Tab, Enter and the gamepad drive the focus.</summary>
+    /// <summary>
+    /// Whether the menu actions of the player's <see cref="KeyMap"/> (the arrows and Enter until remapped), Tab and
+    /// the gamepad drive the focus; Enter always selects too.
+    /// </summary>
     public bool NavigationEnabled { get; set; } = true;
 
     /// <summary>Graphics to draw this frame, back to front, as of the last layout.</summary>
@@ -464,7 +466,7 @@ public sealed class InterfaceSystem : IFrameHook
         FocusVisible = false;
     }
 
-    /// <summary>Moves the focus one step, as an arrow key does; false if there is nothing to focus.</summary>
+    /// <summary>Moves the focus one step, as a menu move does; false if there is nothing to focus.</summary>
     public bool Navigate(NavigationDirection direction)
     {
         Layout();
@@ -485,7 +487,7 @@ public sealed class InterfaceSystem : IFrameHook
         return true;
     }
 
-    /// <summary>Presses the focused element, as Enter does; with no focus shown, shows it first.</summary>
+    /// <summary>Presses the focused element, as Select does; with no focus shown, shows it first.</summary>
     public bool Submit()
     {
         Layout();
@@ -510,10 +512,10 @@ public sealed class InterfaceSystem : IFrameHook
         if (!NavigationEnabled) return;
 
         NavigationDirection? dir = null;
-        if (input.IsDown(Key.Up) || input.IsDown(GamepadButton.DpadUp) || input.Axis(GamepadAxis.LeftY) < -StickThreshold) dir = NavigationDirection.Up;
-        else if (input.IsDown(Key.Down) || input.IsDown(GamepadButton.DpadDown) || input.Axis(GamepadAxis.LeftY) > StickThreshold) dir = NavigationDirection.Down;
-        else if (input.IsDown(Key.Left) || input.IsDown(GamepadButton.DpadLeft) || input.Axis(GamepadAxis.LeftX) < -StickThreshold) dir = NavigationDirection.Left;
-        else if (input.IsDown(Key.Right) || input.IsDown(GamepadButton.DpadRight) || input.Axis(GamepadAxis.LeftX) > StickThreshold) dir = NavigationDirection.Right;
+        if (Bindings.IsHeld(input, InputAction.MenuUp)) dir = NavigationDirection.Up;
+        else if (Bindings.IsHeld(input, InputAction.MenuDown)) dir = NavigationDirection.Down;
+        else if (Bindings.IsHeld(input, InputAction.MenuLeft)) dir = NavigationDirection.Left;
+        else if (Bindings.IsHeld(input, InputAction.MenuRight)) dir = NavigationDirection.Right;
 
         bool fire = false;
         if (dir != heldDirection)
@@ -534,7 +536,7 @@ public sealed class InterfaceSystem : IFrameHook
         if (fire) Navigate(dir!.Value);
 
         if (input.WasPressed(Key.Tab)) Tab(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
-        if (input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.A)) Submit();
+        if (Bindings.WasSelectPressed(input)) Submit();
 
         if (FocusVisible)
         {

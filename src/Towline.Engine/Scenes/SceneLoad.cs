@@ -12,4 +12,14 @@ public sealed class SceneLoad
 
     /// <summary>True once the new scene is the active scene.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>
+    /// Whether the scene may replace the active one as soon as it is built and prepared. While false the load
+    /// stops there, at progress 0.9; set true, it switches at the end of the frame (the one it was set in,
+    /// when ready by then). Read by the scene manager at the end of each frame.
+    /// </summary>
+    public bool AllowActivation { get; set; } = true;
+
+    /// <summary>Built and prepared: the switch waits only for <see cref="AllowActivation"/>.</summary>
+    public bool IsReady { get; internal set; }
 }

@@ -39,6 +39,9 @@ public sealed class SceneManager
 
     public bool IsLoading => pendingName != null;
 
+    /// <summary>The asynchronous load under way, built ahead or still building; null once it is shown or dropped.</summary>
+    public SceneLoad? PendingLoad => pendingAsync;
+
     public void Register(string name, int buildIndex, SceneBuilder build)
     {
         byName[name] = (buildIndex, build);
@@ -91,13 +94,17 @@ public sealed class SceneManager
     /// <summary>Loads the active scene again from its build index.</summary>
     public void ReloadActive() => Load(Active.BuildIndex >= 0 ? NameOf(Active.BuildIndex)! : Active.Name);
 
-    /// <summary>Builds <paramref name="name"/> over the coming frames and activates it once built.</summary>
-    public SceneLoad LoadAsync(string name)
+    /// <summary>
+    /// Builds <paramref name="name"/> over the coming frames and activates it once built, or once allowed when
+    /// <paramref name="activateWhenReady"/> is false: a scene made ahead, behind the active one, that switches in
+    /// the frame <see cref="SceneLoad.AllowActivation"/> is set. A later load of any kind drops it.
+    /// </summary>
+    public SceneLoad LoadAsync(string name, bool activateWhenReady = true)
     {
         if (!byName.TryGetValue(name, out var entry)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         DropAsync();
         pendingName = null;
-        pendingAsync = new SceneLoad(name);
+        pendingAsync = new SceneLoad(name) { AllowActivation = activateWhenReady };
         asyncScene = new Scene(name, entry.index);
         asyncSteps = entry.build(asyncScene).GetEnumerator();
         return pendingAsync;
@@ -180,6 +187,7 @@ public sealed class SceneManager
             }
         }
         prepared = preparing.Count == 0;
+        pendingAsync.IsReady = prepared;
     }
 
     /// <summary>Steps the preparations until this frame's budget is used; a failing one is left out, the scene still loads.</summary>
@@ -210,6 +218,7 @@ public sealed class SceneManager
         preparing.Clear();
         preparingIndex = 0;
         prepared = true;
+        pendingAsync!.IsReady = true;
     }
 
     /// <summary>Replaces the scene if a load is due; the engine calls it as the last step of a frame.</summary>
@@ -242,7 +251,7 @@ public sealed class SceneManager
             // One more frame of the old scene, so its progress bar is seen full before the cut.
             builtThisFrame = false;
         }
-        else if (pendingAsync != null && asyncSteps == null && asyncScene != null && prepared)
+        else if (pendingAsync is { AllowActivation: true } && asyncSteps == null && asyncScene != null && prepared)
         {
             var load = pendingAsync;
             var scene = asyncScene;

@@ -118,6 +118,33 @@ internal sealed class LaneMap
 
     public IReadOnlyList<Junction> Junctions => network.Junctions;
 
+    /// <summary>
+    /// How far to the side of <paramref name="at"/> (right positive, along <paramref name="right"/>) the
+    /// middle of a neighbouring lane runs, one per side that has one: where a car standing in its lane is passed.
+    /// </summary>
+    public List<float> NeighbourLanes(Vector3 at, Vector3 right)
+    {
+        var found = new List<float>();
+        var own = network.Nearest(at, 3f)?.Lane;
+        foreach (int side in new[] { 1, -1 })
+            for (float k = 2.5f; k <= 6f; k += 0.25f)
+            {
+                if (network.Nearest(at + right * (side * k), 0.4f) is not { } lane || lane.Lane == own) continue;
+                found.Add(side * k);
+                break;
+            }
+        return found;
+    }
+
+    /// <summary>Whether <paramref name="p"/> is on a lane's roadway or in a junction, not on a pavement.</summary>
+    public bool OnRoad(Vector3 p)
+    {
+        if (network.Nearest(p, 8f) is { } at && at.Distance < at.Lane.Width * 0.5f + 0.3f) return true;
+        foreach (var j in network.Junctions)
+            if (Vector2.Distance(new Vector2(j.Centre.X, j.Centre.Z), new Vector2(p.X, p.Z)) < j.Radius) return true;
+        return false;
+    }
+
     /// <summary>The speed allowed where <paramref name="p"/> lies on a lane, km/h; null off the roads.</summary>
     public float? SpeedAt(Vector3 p) => network.Nearest(p, 6f)?.Lane.SpeedKmh;
 }

@@ -4,6 +4,7 @@ using Towline.Engine;
 using Towline.Engine.Input;
 using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
 using Towline.Game.Rigs;
 using Towline.Game.Roads;
 
@@ -69,12 +70,16 @@ internal sealed class Mission
         if (s.Driven == null || !s.MapShown)
         {
             // Halted, a cut-scene, or control is being handed over: hands off.
+            string off = !s.MapShown ? "the map is hidden" : s.Frozen ? "the truck is held" : "nothing to drive";
+            if (off != handsOff) trace($"autopilot hands off: {off}");
+            handsOff = off;
             pedals.Release();
             hands.LetGo();
             follower.Clear();
             legKey = null;
             return;
         }
+        handsOff = null;
         if (s.Driven != lastDriven)
         {
             OnNewVehicle(s);
@@ -88,7 +93,7 @@ internal sealed class Mission
         if (recovery.Active)
         {
             // Backing off into traffic would be worse than being stuck: wait for it to pass.
-            if (recovery.Forwards ? SlowAhead(s) < 3f : ClearBehind(s) < 3f)
+            if (recovery.Forwards ? SlowAhead(s) < 3f : ClearBehind(s) < 3f || PersonNear(s, recovery.Forwards))
             {
                 PathFollower.Stop(s, pedals);
                 return;
@@ -280,9 +285,10 @@ internal sealed class Mission
         }
         if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
         {
-            // Too close to turn into line: back off along the deck's line first.
+            // Too close to turn into line: back off straight first, far enough to swing across into line.
+            if (phase != "deck back") deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
             phase = "deck back";
-            var back = deck - facing * 18f;
+            var back = deckBack;
             if (legKey != "deck back")
                 StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
             follower.Drive(s, pedals, 0.8f, SlowFor(s));
@@ -291,7 +297,7 @@ internal sealed class Mission
             legKey = null;
         }
         // Into line well behind the ramp; the straight run from there takes it up.
-        Go("deck", pose.Ahead(-12f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
+        Go("deck", pose.Ahead(-10f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
         if (follower.Arrived)
         {
             phase = "deck in";
@@ -395,6 +401,9 @@ internal sealed class Mission
         var parent = hook.Parent;
         if (parent == null) return;
         var goal = parent.InverseTransformPoint(g.Marker);
+        // The eye's middle may lie past the levers' ends while part of the eye is in reach: aim at the nearest reachable point.
+        var e = ChainController.Ends;
+        goal = new Vector3(Reach(goal.X, e[0]), Reach(goal.Y, e[1]), Reach(goal.Z, e[2]));
         var at = hook.LocalPosition;
         float Need(int i) => i switch { 0 => goal.X - at.X, 1 => goal.Y - at.Y, _ => goal.Z - at.Z };
         // The lever held stays held until its axis is there: switching fingers costs frames.
@@ -424,6 +433,9 @@ internal sealed class Mission
     }
 
     private const float HookTolerance = 0.025f;
+
+    private static float Reach(float v, (float Below, float Above) ends) =>
+        Math.Clamp(v, MathF.Min(ends.Below, ends.Above) + 0.01f, MathF.Max(ends.Below, ends.Above) - 0.01f);
     private int hookLever = -1;
 
     /// <summary>The lever's end that moves its axis the way it needs, 0 or 1; null when neither end lies that way.</summary>
@@ -477,15 +489,22 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
-        foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
-        {
-            foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+        // The middle of the next lane over, where there is one.
+        if (planner.Lanes is { } map)
+            foreach (float o in map.NeighbourLanes(at.Position, at.Right).OrderBy(o => (o > 0f) == preferRight ? 0 : 1))
             {
-                var p = at.Ahead(0f, side * o);
+                var p = at.Ahead(0f, o);
                 if (planner.FreeAt(p.Position, radius)) return p;
             }
-        }
-        trace("autopilot no free side beside the car");
+        // The roadway first; a verge only where the street leaves no room.
+        foreach (bool roadway in new[] { true, false })
+            foreach (float o in new[] { offset, offset - 0.8f, offset - 1.5f })
+                foreach (int side in preferRight ? new[] { 1, -1 } : new[] { -1, 1 })
+                {
+                    var p = at.Ahead(0f, side * o);
+                    if (roadway && planner.Lanes is { } lanes && !lanes.OnRoad(p.Position)) continue;
+                    if (planner.FreeAt(p.Position, radius)) return p;
+                }
         return null;
     }
 
@@ -547,7 +566,40 @@ internal sealed class Mission
     /// The speed that keeps clear of what moves ahead on the way: a slower vehicle in the lane ahead is followed
     /// at a distance, one that stops is waited behind, and a pedestrian on the road is waited for, km/h.
     /// </summary>
+    private string? handsOff;
+    private Vector3 deckBack;
+    /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
+    private const double HeldTooLong = 25.0;
+
+    private string? holder;
+    private VehicleController? holdingVehicle;
+    private readonly HashSet<VehicleController> standing = new();
+    private string? heldBy;
+    private double heldSince;
+
+    /// <summary>The speed for what is ahead, and a trace line when something new holds the truck up.</summary>
     private float SlowFor(Sight s)
+    {
+        holder = null;
+        holdingVehicle = null;
+        float limit = Ahead(s);
+        if (holder != heldBy)
+        {
+            if (holder != null) trace($"autopilot wait for {holder}");
+            heldBy = holder;
+            heldSince = Now;
+        }
+        else if (holder != null && Now - heldSince > HeldTooLong)
+        {
+            // Held up for long by something that stays: find a way round it.
+            heldSince = Now;
+            if (holdingVehicle != null) standing.Add(holdingVehicle);
+            Replan($"{holder} stays");
+        }
+        return limit;
+    }
+
+    private float Ahead(Sight s)
     {
         var route = follower.Current;
         if (route == null) return float.MaxValue;
@@ -568,27 +620,40 @@ internal sealed class Mission
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f + theirs;
+            if (allowed < limit && allowed < 3f)
+            {
+                // One that has stood in the way long is driven round like a parked car, while it stands.
+                if (MathF.Abs(v.SpeedKmh) < 3f && standing.Contains(v.Vehicle)) continue;
+                holder = v.Vehicle.SceneObject.Name;
+                holdingVehicle = v.Vehicle;
+            }
             limit = MathF.Min(limit, allowed);
         }
-        limit = MathF.Min(limit, Yield(s, route));
+        float yield = Yield(s, route);
+        if (yield < limit && yield < 3f) holder = "the junction ahead";
+        limit = MathF.Min(limit, yield);
         // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
         foreach (var w in s.Walkers)
         {
             var to = w - s.Position;
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
-            if (ahead < 0f || ahead > 35f || !NearRoute(route, w, SideOf(s) + 1.5f, 35f)) continue;
+            // Pavements are theirs: only someone on the roadway, near the way ahead, is waited for.
+            bool offRoadEnd = Vector3.Distance(w, route.End) < Planner.OffRoadReach;
+            if (ahead < 0f || ahead > 35f || (!offRoadEnd && planner.Lanes is { } lanes && !lanes.OnRoad(w))) continue;
+            if (!NearRoute(route, w, SideOf(s) + 1.2f, 35f)) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
-            limit = MathF.Min(limit, MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f);
+            float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+            if (allowed < limit && allowed < 3f) holder = "a pedestrian";
+            limit = MathF.Min(limit, allowed);
         }
         return limit;
     }
 
-    private double yieldingSince = double.NaN;
 
     /// <summary>
-    /// Gives way at the next junction on the route: while traffic is in it or coming up to it, stop short of
-    /// it; after a long wait, go once nothing is in it or close to it. Inside a junction, drive on.
+    /// Gives way at the next junction on the route: while traffic moves in it or comes up to it, stop short of
+    /// it. Inside a junction, drive on.
     /// </summary>
     private float Yield(Sight s, Route route)
     {
@@ -602,52 +667,52 @@ internal sealed class Mission
             float d = Vector3.Distance(c, me);
             if (d > 45f + j.Radius) continue;
             // Already in it: out is the way.
-            if (d < j.Radius + 1f)
-            {
-                yieldingSince = double.NaN;
-                return float.MaxValue;
-            }
+            if (d < j.Radius + 1f) return float.MaxValue;
             if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
             float edge = d - j.Radius;
             if (edge >= toEdge) continue;
             next = j;
             toEdge = edge;
         }
-        if (next == null)
-        {
-            yieldingSince = double.NaN;
-            return float.MaxValue;
-        }
+        if (next == null) return float.MaxValue;
         var centre = next.Centre with { Y = 0f };
-        bool patient = !double.IsNaN(yieldingSince) && Now - yieldingSince > 8.0;
         bool busy = false;
         foreach (var v in s.Others)
         {
             if (!v.Traffic) continue;
             var p = v.Position with { Y = 0f };
             float d = Vector3.Distance(p, centre);
+            // Standing traffic is waited behind only where it stands on the route.
+            if (MathF.Abs(v.SpeedKmh) < 2f) continue;
             if (d < next.Radius + 1.5f)
             {
                 busy = true;
                 break;
             }
-            if (patient || MathF.Abs(v.SpeedKmh) < 2f) continue;
             // Coming up to it: moving towards the centre and near enough to be in it before the truck is through.
             bool towards = Vector3.Dot(Sight.Level(centre - p), v.Facing * MathF.Sign(v.SpeedKmh)) > 0.5f;
-            if (towards && d < next.Radius + 6f + MathF.Abs(v.SpeedKmh) * 0.9f)
+            if (towards && d < next.Radius + 10f + MathF.Abs(v.SpeedKmh) * 1.5f)
             {
                 busy = true;
                 break;
             }
         }
-        if (!busy)
-        {
-            yieldingSince = double.NaN;
-            return float.MaxValue;
-        }
-        if (double.IsNaN(yieldingSince)) yieldingSince = Now;
+        if (!busy) return float.MaxValue;
         float room = MathF.Max(0f, toEdge - s.HalfLength - 1.5f);
         return MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
+    }
+
+    /// <summary>Whether someone stands within a few metres of the way a blind back-off or pull-out goes.</summary>
+    private static bool PersonNear(Sight s, bool forwards)
+    {
+        foreach (var w in s.Walkers)
+        {
+            var to = w - s.Position;
+            to.Y = 0f;
+            float along = Vector3.Dot(to, s.Forward) * (forwards ? 1f : -1f);
+            if (along > -1f && along < s.HalfLength + 8f && MathF.Abs(Vector3.Dot(to, s.Right)) < 4f) return true;
+        }
+        return false;
     }
 
     /// <summary>Pulling straight forwards: the speed that keeps clear of traffic right ahead, km/h.</summary>

@@ -33,6 +33,9 @@ internal sealed class Planner
 
     private Transform? own;
 
+    /// <summary>How near its end a way leaves the roadway (into a yard, onto a forecourt), metres.</summary>
+    public const float OffRoadReach = 35f;
+
     /// <summary>
     /// The way to <paramref name="to"/>; with <paramref name="via"/>, first to that pose and then in a short run
     /// from it into <paramref name="to"/> (past something that stands on the straight way in).
@@ -41,14 +44,10 @@ internal sealed class Planner
     {
         own = self;
         if (via is not { } v) return PlanPose(from, to, radius, out how, openEnd);
+        // The run in from the pose beside is short and straight: what stands on it is waited for, not driven round.
         var points = PlanPose(from, v, radius, out how, 0f);
-        var tail = new List<Vector3> { v.Position, to.Ahead(-5f).Position, to.Position };
-        if (!Free(tail, skipStart: 0f, openEnd) && Grid(v.Position, to.Position) is { } around)
-        {
-            tail = around;
-            how += " round into it";
-        }
-        points.AddRange(tail.Skip(1));
+        points.Add(to.Ahead(-5f).Position);
+        points.Add(to.Position);
         return Tidy(points);
     }
 
@@ -185,11 +184,16 @@ internal sealed class Planner
         float cx = (max.X - min.X) / (w - 1), cz = (max.Z - min.Z) / (h - 1);
         Vector3 At(int x, int z) => new(min.X + x * cx, 0f, min.Z + z * cz);
         (int, int) CellOf(Vector3 p) => (Math.Clamp((int)MathF.Round((p.X - min.X) / cx), 0, w - 1), Math.Clamp((int)MathF.Round((p.Z - min.Z) / cz), 0, h - 1));
+        // 1 free roadway, 2 free off the road (dearer: pavements and verges are for people), -1 taken.
         var free = new sbyte[w * h];
         bool IsFree(int x, int z)
         {
             ref var f = ref free[z * w + x];
-            if (f == 0) f = (sbyte)(FreeAt(At(x, z), Clearance + 0.4f) ? 1 : -1);
+            if (f == 0)
+            {
+                var p = At(x, z);
+                f = (sbyte)(!FreeAt(p, Clearance + 0.4f) ? -1 : Lanes == null || Lanes.OnRoad(p) ? 1 : 2);
+            }
             return f > 0;
         }
         var (sx, sz) = CellOf(from);
@@ -216,7 +220,7 @@ internal sealed class Planner
                     int ni = nz * w + nx;
                     // The start cell may touch what the vehicle stands beside; the goal is where it must go.
                     if (ni != goalIndex && !IsFree(nx, nz)) continue;
-                    float step = (dx != 0 && dz != 0 ? 1.414f : 1f) * Cell;
+                    float step = (dx != 0 && dz != 0 ? 1.414f : 1f) * Cell * (free[ni] == 2 ? 4f : 1f);
                     float c = cost[at] + step;
                     if (c >= cost[ni]) continue;
                     cost[ni] = c;

@@ -6,11 +6,11 @@ using Towline.Game.State;
 namespace Towline.Game.Level;
 
 /// <summary>
-/// The keyboard and the gamepad in a level. On the topmost panel showing (story or popup), Enter or A presses
+/// The keyboard and the gamepad in a level. On the topmost panel showing (story or popup), Select (Enter or A) presses
 /// the focused button, or the panel's own button when the focus is not shown; Esc or B takes its way back, and
 /// the pause key closes the pause popup again. During play, Esc, P or Start pause, R or Y lifts the truck (the player may remap the keys), and
 /// the pad's A and B press the rig buttons on screen.
-/// Arrows and the stick move the focus inside popups; during play they drive, so the in-level canvas has no
+/// The menu moves (arrows, stick) move the focus inside popups; during play those keys drive, so the in-level canvas has no
 /// focus of its own.
 /// </summary>
 public sealed class GamePlayKeys : Script
@@ -34,7 +34,7 @@ public sealed class GamePlayKeys : Script
         if (top != null)
         {
             // The interface ran first: a focus already shown on this panel has taken this Enter itself.
-            bool pressedHere = input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.A);
+            bool pressedHere = Bindings.WasSelectPressed(input);
             if (pressedHere && focusShownOn != top) top.press.Press();
             else if (top.back != null && (Bindings.WasPressed(input, InputAction.Back) || Bindings.WasPressed(input, InputAction.Pause)))
                 top.back.Press();

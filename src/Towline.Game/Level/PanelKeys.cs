@@ -4,7 +4,7 @@ using Towline.Engine.Scenes;
 namespace Towline.Game.Level;
 
 /// <summary>
-/// What the keys and the gamepad do on one in-level panel (a story or a popup): Enter or A presses
+/// What the keys and the gamepad do on one in-level panel (a story or a popup): Select (Enter or A) presses
 /// <see cref="press"/> unless the player has moved the focus to another button; Esc or B presses <see cref="back"/>,
 /// if the panel has a way back. <see cref="GamePlayKeys"/> reads the keys for the topmost panel showing.
 /// </summary>

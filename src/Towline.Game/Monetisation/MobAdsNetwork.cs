@@ -127,6 +127,7 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
 
     private bool removed;
     private bool mainMenuLoaded;
+    private SceneLoad? menuAhead;
     private MobraAds? mobra;
 
     private LocalServices Services => LocalServices.Of(Engine);
@@ -250,7 +251,17 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     {
         double now = Engine.Time.RealTimeAsDouble;
         if (double.IsNaN(HandOff.due) || now + seconds < HandOff.due) HandOff = (now, now + seconds);
+        BuildTheMenuAhead();
     }
+
+    /// <summary>The menu is built behind the splash while the wait runs, so the hand-off only switches to it.</summary>
+    private void BuildTheMenuAhead()
+    {
+        if (mainMenuLoaded || !Engine.Scenes.Exists(MainMenuScene) || IsMenuAhead) return;
+        menuAhead = Engine.Scenes.LoadAsync(MainMenuScene, activateWhenReady: false);
+    }
+
+    private bool IsMenuAhead => menuAhead != null && ReferenceEquals(Engine.Scenes.PendingLoad, menuAhead);
 
     /// <summary>Second network: initialised; both placements are loaded.</summary>
     public void OnInitializationComplete()
@@ -679,7 +690,10 @@ public sealed class MobAdsNetwork : Script, IVantaInitializationListener, IVanta
     {
         if (mainMenuLoaded) return;
         mainMenuLoaded = true;
-        Engine.Scenes.Load(MainMenuScene);
+        // Still building on a slow machine: it switches the moment it is ready, which is sooner than a fresh build.
+        if (IsMenuAhead) menuAhead!.AllowActivation = true;
+        else Engine.Scenes.Load(MainMenuScene);
+        menuAhead = null;
     }
 
     private void LogFailure(Exception e) => Log.Error(e.Message);

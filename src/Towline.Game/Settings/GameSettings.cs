@@ -30,7 +30,8 @@ public sealed class GameSettings
     public const float DefaultMusic = 0.7f, DefaultEffects = 1f;
     public const float MinCameraScale = 0.7f, MaxCameraScale = 1.5f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 90f, DefaultFieldOfView = 60f;
-    public const GraphicsQuality DefaultQuality = GraphicsQuality.Medium;
+    /// <summary>The city as it was made: its draw distance, its fog and all of its traffic.</summary>
+    public const GraphicsQuality DefaultQuality = GraphicsQuality.High;
 
     /// <summary>Seconds of real time after the last change before it is written.</summary>
     public const float SaveDelay = 0.5f;
@@ -61,7 +62,6 @@ public sealed class GameSettings
         cameraHeight = ReadFloat(CameraHeightKey, MinCameraScale, MaxCameraScale, 1f);
         fieldOfView = ReadFloat(FieldOfViewKey, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView);
         units = ReadChoice(UnitsKey, SpeedUnit.Kmh);
-        if (file != null && !file.HasKey(TrafficDensityKey)) file.SetFloat(TrafficDensityKey, TrafficDensityOf(quality));
         ReadKeys();
         savedKeysVersion = keys.Version;
     }
@@ -150,16 +150,16 @@ public sealed class GameSettings
 
     public static float DrawDistanceOf(GraphicsQuality q) => q switch
     {
-        GraphicsQuality.Low => 0.6f,
-        GraphicsQuality.High => 1.4f,
+        GraphicsQuality.Low => 0.55f,
+        GraphicsQuality.Medium => 0.75f,
         _ => 1f,
     };
 
     public static float TrafficDensityOf(GraphicsQuality q) => q switch
     {
         GraphicsQuality.Low => 0.4f,
-        GraphicsQuality.High => 1f,
-        _ => 0.7f,
+        GraphicsQuality.Medium => 0.7f,
+        _ => 1f,
     };
 
     /// <summary>True while a change waits to be written.</summary>
@@ -300,7 +300,7 @@ public sealed class GameSettings
                 file.Remove(key);
             }
             // A default that a stored action took keeps only its free keys.
-            var free = Keys.KeysOf(action).Where(k => Keys.ReservedFor(k) == null && !Clashes(action, k)).ToArray();
+            var free = Keys.KeysOf(action).Where(k => Keys.KeptFor(action, k) == null && !Clashes(action, k)).ToArray();
             if (free.Length > 0) Keys.Set(action, free);
         }
     }
@@ -309,7 +309,7 @@ public sealed class GameSettings
     {
         foreach (var k in Keys.KeysOf(action))
         {
-            if (Keys.ReservedFor(k) is { } purpose) return $"uses {k}, kept for {purpose}";
+            if (Keys.KeptFor(action, k) is { } purpose) return $"uses {k}, kept for {purpose}";
             if (Clashes(action, k)) return $"uses {k}, which {Bindings.ActionName(Keys.ConflictOf(action, k)!.Value)} has";
         }
         return null;

@@ -99,6 +99,9 @@ public sealed class SettingsMenu : Script
         if (!joinedLevel && Engine.Time.FrameCount != listenEnded && Bindings.WasPressed(input, InputAction.Back)) Close();
     }
 
+    /// <summary>A scene left while a key button listened must not leave the menus without their arrows.</summary>
+    protected override void OnDestroyed() => EndListening();
+
     public void Open()
     {
         screen.SetActive(true);

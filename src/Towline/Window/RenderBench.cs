@@ -20,10 +20,12 @@ internal sealed class RenderBench
     private readonly WindowHost host;
     private readonly double seconds;
     private readonly string? scene;
-    private readonly List<double> frameMs = new();
+    private readonly List<double> frameMs;
     private int frames;
     private int maxDrawCalls;
     private double measured;
+    private long allocatedAtHalf = -1;
+    private int framesAtHalf;
 
     /// <param name="scene">A scene of the game to time instead of the synthetic one; in the city the player's truck drives the longest avenue.</param>
     public RenderBench(WindowHost host, double seconds, string? scene = null)
@@ -31,6 +33,8 @@ internal sealed class RenderBench
         this.host = host;
         this.seconds = seconds;
         this.scene = scene;
+        // Room for every frame up front, so what a frame allocates is the game's alone.
+        frameMs = new List<double>((int)Math.Min(seconds * 2000, 1 << 24));
     }
 
     public bool Finished => measured >= seconds;
@@ -55,6 +59,12 @@ internal sealed class RenderBench
     public void FrameDone(TimeSpan elapsed, int drawCalls)
     {
         if (++frames <= WarmUpFrames) return;
+        // Allocation counts over the second half only: by then every first-use cache of the scene is filled.
+        if (allocatedAtHalf < 0 && measured >= seconds / 2)
+        {
+            allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            framesAtHalf = frames;
+        }
         frameMs.Add(elapsed.TotalMilliseconds);
         measured += elapsed.TotalSeconds;
         maxDrawCalls = Math.Max(maxDrawCalls, drawCalls);
@@ -64,7 +74,8 @@ internal sealed class RenderBench
     {
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
-        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls}");
+        long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
+        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame");
     }
 
     internal static double Percentile(double[] sorted, double q)

@@ -31,7 +31,8 @@ internal sealed class RenderBenchRoute : Script
         var truck = VehicleRegistry.Current?.PlayerVehicle ?? FirstPlayerVehicle();
         if (truck == null)
         {
-            Engine.Log.Error("bench: the scene has no vehicle to drive");
+            // The menus have none: they are timed as they stand.
+            Engine.Log.Info("bench: the scene has no vehicle to drive");
             return;
         }
         GamePlayScript.Static?.BtnOk();

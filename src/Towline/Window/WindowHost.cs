@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Numerics;
 using Towline.Engine;
@@ -46,6 +47,8 @@ public sealed class WindowHost
     private bool focused = true;
     private int framesDrawn;
     private bool skipDraw;
+    private HeadlessOutput? shownTrace;
+    private Towline.Engine.Scenes.Scene? lastShown;
     private int exitCode;
     private volatile bool done;
     private (int width, int height) screenSize;
@@ -119,13 +122,15 @@ public sealed class WindowHost
             // A cool focus ring, so it never reads as the menus' amber highlight of a chosen level.
             interfaceRenderer = new InterfaceRenderer(Engine.Log) { FocusColor = new Vector4(0.55f, 0.88f, 1f, 1f) };
             Overlays.Add(interfaceRenderer);
-            if (bench == null)
+            // The bench of a named scene draws what the player sees, ads included; the synthetic one has none.
+            if (bench == null || options.Scene != null)
             {
                 ads = new AdsLayer(Engine, Content.Menus.MainMenuScene.GamePageUrl);
                 Overlays.Add(ads);
             }
             Engine.AddHook(FramePhase.Draw, new DrawHook(this));
             var output = new HeadlessOutput(Console.Out, () => scriptClock);
+            if (options.Trace) shownTrace = output;
             if (options.ScriptFile != null) script = new ScriptRunner(Engine, lines, output, new Headless.InterfaceDriver(Engine), pendingShots.Enqueue);
             if (options.Trace || options.Autoplay != null) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
             if (options.Autoplay is int level)
@@ -329,6 +334,16 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>The first drawn frame of each scene, in real time since the process started: how long the boot and the loads take.</summary>
+    private void TraceShown()
+    {
+        var scene = Engine.Scenes.Active;
+        if (ReferenceEquals(scene, lastShown)) return;
+        lastShown = scene;
+        double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        shownTrace!.Line(string.Create(CultureInfo.InvariantCulture, $"shown {scene.Name} at {since:0.000} s"));
+    }
+
     private static bool TryReadScript(string file, out List<ScriptLine> lines)
     {
         lines = new List<ScriptLine>();
@@ -458,6 +473,7 @@ public sealed class WindowHost
             done = options.BenchRenderSeconds == null;
         }
         Raylib.EndDrawing();
+        if (shownTrace != null) TraceShown();
     }
 
     /// <summary>Writes what is on screen, 2D batch included, as a PNG whatever the file's extension; atomically.</summary>

@@ -32,7 +32,10 @@ public class KeyMapTests
     [Theory]
     [InlineData(InputAction.Throttle, 0, Key.S, "S is already Brake / reverse")]
     [InlineData(InputAction.RigOut, 1, Key.Space, "Space is already Handbrake")]
-    [InlineData(InputAction.MenuPress, 0, Key.Up, "↑ is already Menu up")]
+    [InlineData(InputAction.Back, 0, Key.Up, "↑ is already Menu up")]
+    [InlineData(InputAction.MenuUp, 0, Key.Tab, "Tab is kept for moving the focus")]
+    [InlineData(InputAction.MenuDown, 1, Key.Enter, "Enter is kept for Select")]
+    [InlineData(InputAction.MenuPress, 0, Key.Escape, "Esc is kept for going back")]
     [InlineData(InputAction.Brake, 0, Key.F11, "F11 is kept for fullscreen")]
     [InlineData(InputAction.Lift, 0, Key.None, "Lift truck needs a key")]
     public void A_clash_is_refused_with_its_reason_and_changes_nothing(InputAction action, int slot, Key key, string reason)

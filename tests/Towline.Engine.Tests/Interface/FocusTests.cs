@@ -93,6 +93,31 @@ public class FocusTests
     }
 
     [Fact]
+    public void Remapped_menu_keys_move_and_press_Enter_still_selects_and_the_stick_goes_the_way_it_is_pushed()
+    {
+        var (f, row, calls) = Row();
+        var keys = f.Engine.Input.KeyMap;
+        Assert.True(keys.TryBind(InputAction.MenuRight, 0, Key.L, out _));
+        Assert.True(keys.TryBind(InputAction.MenuPress, 0, Key.K, out _));
+        f.Key(Key.L);
+        f.Key(Key.L);
+        Assert.Same(row[1], f.System.Focused);
+        f.Key(Key.Right);
+        Assert.Same(row[1], f.System.Focused);
+        f.Key(Key.K);
+        f.Key(Key.Enter);
+        Assert.Equal(new[] { "BtnLevel(2)", "BtnLevel(2)" }, calls.Calls);
+
+        var top = f.Button("Top", 400, 100);
+        f.Frame();
+        f.Engine.Input.SetAxis(GamepadAxis.LeftY, 0.8f);
+        f.Frame();
+        f.Engine.Input.SetAxis(GamepadAxis.LeftY, 0f);
+        f.Frame();
+        Assert.Same(top, f.System.Focused);
+    }
+
+    [Fact]
     public void A_focused_slider_takes_its_own_axis_and_passes_the_other_on()
     {
         var f = new InterfaceFixture();

@@ -59,6 +59,27 @@ public class CityDriveTests
     }
 
     [Fact]
+    public void A_truck_that_drives_into_the_river_touches_the_water_at_its_surface()
+    {
+        var (engine, world) = Load();
+        var river = world.Water.Single(w => w.Name == "River");
+        Assert.Equal("Water", river.Tag);
+        var probe = river.AddComponent<ContactProbe>();
+        var truck = world.Trucks.Vehicles[TruckFleet.Chain];
+        truck.Transform.Position = new Vector3(100f, 1f, (CityLayout.RiverNorth + CityLayout.RiverSouth) * 0.5f);
+        for (int i = 0; i < 90; i++) engine.Frame(Step);
+        Assert.True(probe.Touched > 0, "the water reported no contact");
+        Assert.InRange(truck.Transform.Position.Y, CityLayout.WaterLevel - 1f, CityLayout.WaterLevel + 0.5f);
+    }
+
+    private sealed class ContactProbe : Engine.Scenes.Script
+    {
+        public int Touched { get; private set; }
+
+        protected override void OnContact(Engine.Physics.Contact contact) => Touched++;
+    }
+
+    [Fact]
     public void A_truck_below_the_city_is_put_back_on_the_nearest_lane_at_rest()
     {
         var (engine, world) = Load();

@@ -82,6 +82,20 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void While_driving_the_menu_keys_leave_the_interface_alone()
+    {
+        using var rig = new LevelRig(1);
+        rig.Play();
+        foreach (var key in new[] { Key.W, Key.Up, Key.D, Key.Right, Key.Space, Key.Enter, Key.Tab })
+        {
+            rig.Tap(key);
+            Assert.False(rig.Ui.FocusVisible, $"{key} showed the focus");
+        }
+        Assert.False(rig.Gameplay.popups[0].ActiveSelf);
+        Assert.Equal(1f, rig.TimeScale);
+    }
+
+    [Fact]
     public void Replay_reloads_the_scene_at_once_with_clean_flags()
     {
         using var rig = new LevelRig(7);

@@ -43,6 +43,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         settings.Units = SpeedUnit.Mph;
         Assert.True(keys.TryBind(InputAction.Throttle, 0, Key.K, out _));
         Assert.True(keys.TryBind(InputAction.Pause, 1, Key.None, out _));
+        Assert.True(keys.TryBind(InputAction.MenuDown, 0, Key.J, out _));
         Assert.True(settings.HasUnsaved);
         settings.Save();
         Assert.False(settings.HasUnsaved);
@@ -57,12 +58,13 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         Assert.Equal(SpeedUnit.Mph, again.Units);
         Assert.Equal([Key.K, Key.Up], keysAgain.KeysOf(InputAction.Throttle));
         Assert.Equal([Key.P], keysAgain.KeysOf(InputAction.Pause));
+        Assert.Equal([Key.J, Key.S], keysAgain.KeysOf(InputAction.MenuDown));
         Assert.True(keysAgain.IsDefault(InputAction.Brake));
         Assert.Equal(0.4f, file.GetFloat(GameSettings.TrafficDensityKey, -1f));
         Assert.Equal("nofill", file.Section(SettingsFile.ServicesSection)["ads"]);
         Assert.Empty(errors);
         string text = File.ReadAllText(FilePath);
-        Assert.Contains("[controls]\npause=P\nthrottle=K, Up\n", text);
+        Assert.Contains("[controls]\nmenudown=J, S\npause=P\nthrottle=K, Up\n", text);
         Assert.DoesNotContain("brake=", text);
     }
 
@@ -70,7 +72,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
     {
         { "audio", "music=loud", "settings: audio.music=loud is not a number from 0 to 1; reset to 0.7" },
         { "audio", "effects=1.5", "settings: audio.effects=1.5 is not a number from 0 to 1; reset to 1" },
-        { "graphics", "quality=ultra", "settings: graphics.quality=ultra is not low, medium, high; reset to medium" },
+        { "graphics", "quality=ultra", "settings: graphics.quality=ultra is not low, medium, high; reset to high" },
         { "camera", "distance=-2", "settings: camera.distance=-2 is not a number from 0.7 to 1.5; reset to 1" },
         { "camera", "fov=NaN", "settings: camera.fov=NaN is not a number from 50 to 90; reset to 60" },
         { "hud", "units=furlongs", "settings: hud.units=furlongs is not kmh, mph; reset to kmh" },
@@ -78,6 +80,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         { "controls", "brake=7", "settings: controls.brake=7 is not one or two key names; reset to S, Down" },
         { "controls", "brake=W", "settings: controls.brake=W uses W, which Throttle has; reset to S, Down" },
         { "controls", "brake=F11", "settings: controls.brake=F11 uses F11, kept for fullscreen; reset to S, Down" },
+        { "controls", "menuup=Tab", "settings: controls.menuup=Tab uses Tab, kept for moving the focus; reset to Up, W" },
     };
 
     [Theory]
@@ -87,7 +90,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         var good = new Dictionary<string, string>
         {
             ["audio"] = "music=0.3\neffects=0.4",
-            ["graphics"] = "quality=high",
+            ["graphics"] = "quality=low",
             ["camera"] = "distance=1.2\nheight=0.9\nfov=70",
             ["hud"] = "units=mph",
             ["controls"] = "rigout=G",
@@ -108,7 +111,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         string key = $"{section}.{name}";
         Assert.Equal(key == "audio.music" ? 0.7f : 0.3f, settings.MusicVolume);
         Assert.Equal(key == "audio.effects" ? 1f : 0.4f, settings.EffectsVolume);
-        Assert.Equal(key == "graphics.quality" ? GraphicsQuality.Medium : GraphicsQuality.High, settings.Quality);
+        Assert.Equal(key == "graphics.quality" ? GraphicsQuality.High : GraphicsQuality.Low, settings.Quality);
         Assert.Equal(key == "camera.distance" ? 1f : 1.2f, settings.CameraDistance);
         Assert.Equal(0.9f, settings.CameraHeight);
         Assert.Equal(key == "camera.fov" ? 60f : 70f, settings.FieldOfView);
@@ -116,6 +119,7 @@ public sealed class GameSettingsTests : IDisposable, ILogSink
         Assert.Equal([Key.G], keys.KeysOf(InputAction.RigOut));
         Assert.True(keys.IsDefault(InputAction.Brake));
         Assert.True(keys.IsDefault(InputAction.Throttle));
+        Assert.True(keys.IsDefault(InputAction.MenuUp));
         Assert.Equal("fill", file.GetString("services.ads"));
 
         // The default now stands in the file, so the next start reads it without a word.

@@ -83,9 +83,9 @@ public class SettingsApplyTests
     }
 
     [Theory]
-    [InlineData(GraphicsQuality.Low, 0.6f, 0.4f)]
-    [InlineData(GraphicsQuality.Medium, 1f, 0.7f)]
-    [InlineData(GraphicsQuality.High, 1.4f, 1f)]
+    [InlineData(GraphicsQuality.Low, 0.55f, 0.4f)]
+    [InlineData(GraphicsQuality.Medium, 0.75f, 0.7f)]
+    [InlineData(GraphicsQuality.High, 1f, 1f)]
     public void The_quality_sets_draw_distance_fog_and_traffic(GraphicsQuality quality, float scale, float traffic)
     {
         Camera lens = null!;
@@ -100,7 +100,7 @@ public class SettingsApplyTests
             env.FogStart = 150f;
             env.FogEnd = 450f;
         });
-        settings.Quality = GraphicsQuality.High;
+        settings.Quality = GraphicsQuality.Low;
         engine.Frame(Step);
         settings.Quality = quality;
         engine.Frame(Step);

@@ -56,6 +56,55 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void A_menu_key_remapped_on_the_controls_page_moves_the_focus_and_a_key_that_would_lock_the_menus_is_refused()
+    {
+        var rig = new MenuRig((MainMenu.ConsentSetKey, 1)).Open("0_MainMenu");
+        rig.Seconds(1f);
+        Assert.True(rig.Click("BtnSettings"));
+        var menu = rig.Script<SettingsMenu>();
+        Assert.True(rig.Click("TabControls"));
+
+        Assert.True(rig.Click("KeyMenuDown1"));
+        rig.Tap(Key.J);
+        Assert.Equal([Key.J, Key.S], rig.Engine.Input.KeyMap.KeysOf(InputAction.MenuDown));
+        Assert.Equal("Menu down: J / S", menu.status.Value);
+
+        Assert.True(rig.Click("KeyMenuPress1"));
+        rig.Tap(Key.Tab);
+        Assert.Equal("Not changed: Tab is kept for moving the focus.", menu.status.Value);
+        Assert.True(rig.Click("KeyMenuUp1"));
+        rig.Tap(Key.Enter);
+        Assert.Equal("Not changed: Enter is kept for Select.", menu.status.Value);
+        Assert.True(rig.Engine.Input.KeyMap.IsDefault(InputAction.MenuUp));
+        Assert.True(rig.Engine.Input.KeyMap.IsDefault(InputAction.MenuPress));
+
+        rig.Ui.Focus(rig.Ui.FindButton("KeyMenuDown1"));
+        float before = rig.Ui.Focused!.RectTransform.ScreenCenter.Y;
+        rig.Tap(Key.Down);
+        Assert.Equal(before, rig.Ui.Focused!.RectTransform.ScreenCenter.Y);
+        rig.Tap(Key.J);
+        Assert.True(rig.Ui.Focused!.RectTransform.ScreenCenter.Y > before, "J did not move the focus down");
+    }
+
+    [Fact]
+    public void The_menus_help_line_asks_a_new_gamepad_for_any_button_then_speaks_its_buttons()
+    {
+        var rig = new MenuRig((MainMenu.ConsentSetKey, 1)).Open("0_MainMenu");
+        var hints = rig.Object("Canvas/Hints").GetComponent<Text>()!;
+        Assert.Equal("Arrows move · Enter selects\nEsc quits", hints.Value);
+        rig.Engine.Input.GamepadConnected = true;
+        rig.Frames(2);
+        Assert.Equal($"{DeviceHint.PadFound}\nArrows move · Enter selects", hints.Value);
+        rig.Engine.Input.SetButton(GamepadButton.DpadDown, true);
+        rig.Frames(2);
+        rig.Engine.Input.SetButton(GamepadButton.DpadDown, false);
+        rig.Frames(2);
+        Assert.Equal("D-pad moves · A selects\nB quits", hints.Value);
+        rig.Tap(Key.Down);
+        Assert.Equal($"{DeviceHint.PadFound}\nArrows move · Enter selects", hints.Value);
+    }
+
+    [Fact]
     public void Over_the_pause_popup_the_settings_close_to_it_and_its_button_puts_the_truck_back_on_a_lane()
     {
         using var rig = new LevelRig(1);

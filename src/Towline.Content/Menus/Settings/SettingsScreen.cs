@@ -125,7 +125,7 @@ public static class SettingsScreen
             menu, nameof(SettingsMenu.SetCameraHeight));
         (menu.fieldOfView, menu.fovValue) = SliderRow(page, 2, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, 1f,
             menu, nameof(SettingsMenu.SetFieldOfView));
-        Note(page, 3, "Distance and height are shares of each truck's own; a truck with a load behind it sits further back.");
+        Note(page, 3, "Distance and height are shares of each truck's own follow distance and height.");
     }
 
     private static void ControlsPage(SettingsMenu menu, Transform page)
@@ -136,9 +136,9 @@ public static class SettingsScreen
         Column(menu, page, 900f, "Menus", Menus, Driving.Length, 200f, 120f);
         var reset = Secondary("BtnResetKeys", page, new Vector2(460f, 84f), "Reset to defaults", TextureRef.Replay, menu, nameof(SettingsMenu.ResetControls));
         reset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, -470f), new Vector2(460f, 84f));
-        var hint = Label("PadHint", page, "Pick a key, then press the new one. The gamepad's buttons are fixed.", 26f, Muted,
+        var hint = Label("PadHint", page, "Pick a key, then press the new one. Enter always selects, Tab moves the focus; the pad stays fixed.", 26f, Muted,
             alignment: TextAlignment.UpperLeft);
-        hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, -570f), new Vector2(560f, 60f));
+        hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, -570f), new Vector2(560f, 110f));
     }
 
     private static void Column(SettingsMenu menu, Transform page, float x, string heading, InputAction[] actions, int first, float nameWidth, float keyWidth)

@@ -57,9 +57,10 @@ public sealed unsafe class GpuTextureCache : IDisposable
             Mipmaps = 1,
             Format = RlPixelFormat.UncompressedR8G8B8A8,
         };
+        // Mipmaps made on the CPU: the software GL builds them many times slower, a hitch on the first frame that draws the texture.
+        if (texture.Filter != TextureFilter.Point) Raylib.ImageMipmaps(&image);
         var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.MemFree(data);
-        if (texture.Filter != TextureFilter.Point) Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.MemFree(image.Data);
         Raylib.SetTextureFilter(gpu, texture.Filter switch
         {
             TextureFilter.Point => RlFilter.Point,

@@ -78,8 +78,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.Prepare();
         while (world.StaticBatches.TryTakeReleased(out var old)) meshes.Release(old);
 
-        foreach (var cam in world.Cameras)
+        // Index loops: a foreach over the read-only lists would box an enumerator every frame.
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (cam.TargetTexture == null) continue;
             var rt = Textures.Target(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
             Raylib.BeginTextureMode(rt);
@@ -127,8 +130,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         boundTexture = 0;
 
         visibleChunks.Clear();
-        foreach (var chunk in world.StaticBatches.Chunks)
+        var chunks = world.StaticBatches.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (!camera.Sees(chunk.Layer) || !Visible(chunk.Bounds))
             {
                 Stats.ChunksCulled++;
