@@ -20,6 +20,7 @@ public static class GamePlayLoadFigures
             var engine = new GameEngine();
             engine.SetService(new PreferenceStore(null, engine.Log));
             ContentRegistry.RegisterScenes(engine);
+            GameSetup.LoadBudgets(engine, windowed: true);
             // As the hosts do: both prepare an asynchronously loaded scene before it is shown.
             RenderWorld.For(engine).Prepare();
             Towline.Engine.Physics.PhysicsWorld.Of(engine);
@@ -30,17 +31,19 @@ public static class GamePlayLoadFigures
             var progress = new List<string>();
             while (!load.IsDone && frames < 10000)
             {
+                var paused = GC.GetTotalPauseDuration();
                 long f = Stopwatch.GetTimestamp();
                 engine.Frame(0f);
                 RenderWorld.For(engine).Prepare();
                 double ms = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
                 if (ms > longest) (longest, longestAt) = (ms, frames);
-                progress.Add($"{load.Progress:0.00}/{ms:0}");
+                double gc = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+                progress.Add(gc >= 1 ? $"{load.Progress:0.00}/{ms:0}(gc {gc:0})" : $"{load.Progress:0.00}/{ms:0}");
                 frames++;
             }
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Console.WriteLine($"round {round + 1}: load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms (frame {longestAt})");
-            Console.WriteLine("  progress/ms: " + string.Join(' ', progress));
+            Console.WriteLine("  progress/ms (garbage collection): " + string.Join(' ', progress));
         }
     }
 }

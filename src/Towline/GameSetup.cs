@@ -13,6 +13,9 @@ namespace Towline;
 /// <summary>Makes the engine with every service the game needs; the same for both hosts.</summary>
 public static class GameSetup
 {
+    /// <summary>Real time a frame in the window gives a scene being built in the background, milliseconds.</summary>
+    public const double WindowBuildBudgetMilliseconds = 20;
+
     public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, Func<GameEngine, IAudioBackend>? audio = null)
     {
         var engine = new GameEngine();
@@ -36,7 +39,19 @@ public static class GameSetup
         Content.Menus.Settings.SettingsSetup.Install(engine);
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
+        LoadBudgets(engine, windowed);
         return engine;
+    }
+
+    /// <summary>
+    /// In the window a scene loading in the background takes a share of each frame, so the frame rate holds. The
+    /// headless host runs on a fixed step as fast as it can: there what a frame does must not follow the wall clock,
+    /// or the same seed and script would not play the same, so a load is built and prepared in one frame.
+    /// </summary>
+    public static void LoadBudgets(GameEngine engine, bool windowed)
+    {
+        engine.Scenes.BuildBudgetMilliseconds = windowed ? WindowBuildBudgetMilliseconds : double.PositiveInfinity;
+        if (!windowed) engine.Scenes.PreparationBudgetMilliseconds = double.PositiveInfinity;
     }
 
     /// <summary>The build's version, as the log's header line names it.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Towline.Content.City;
 using Towline.Content.Levels.Interface;
 using Towline.Content.Levels.Missions;
@@ -35,27 +34,10 @@ public static class GamePlayScene
 
     /// <summary>
     /// The scene in steps of a few hundred objects for a load over frames, yielding the share done, 0..1: the
-    /// city's layers, the trucks, the interface, then the levels one by one.
+    /// city's layers, the trucks, the traffic, the interface, then the levels one by one. The loader takes as many
+    /// steps a frame as its budget allows.
     /// </summary>
-    public static IEnumerable<float> Steps(Scene scene) => Steps(scene, StepMilliseconds);
-
-    /// <summary>The steps, each taking the small parts together until <paramref name="budgetMilliseconds"/> of real time is used.</summary>
-    public static IEnumerable<float> Steps(Scene scene, double budgetMilliseconds)
-    {
-        // Small steps are taken together up to the frame's share, so the load takes few frames and none is long.
-        long start = Stopwatch.GetTimestamp();
-        foreach (var done in Parts(scene))
-        {
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds) continue;
-            yield return done;
-            start = Stopwatch.GetTimestamp();
-        }
-    }
-
-    /// <summary>Real time a frame of the load may spend building, milliseconds.</summary>
-    public const double StepMilliseconds = 20;
-
-    private static IEnumerable<float> Parts(Scene scene)
+    public static IEnumerable<float> Steps(Scene scene)
     {
         new SceneObject("ResetVariables").AddComponent<ResetVariables>();
         GamePlayWorld world = null!;

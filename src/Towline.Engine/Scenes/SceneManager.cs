@@ -58,6 +58,12 @@ public sealed class SceneManager
         yield break;
     }
 
+    /// <summary>
+    /// Real time per frame that the builder of an asynchronously loaded scene may take, milliseconds: its steps are
+    /// taken one after another until it is used (at least one a frame). 0, the default, takes one step a frame.
+    /// </summary>
+    public double BuildBudgetMilliseconds { get; set; }
+
     /// <summary>Real time per frame that the preparation of an asynchronously loaded scene may take, milliseconds.</summary>
     public double PreparationBudgetMilliseconds { get; set; } = 6;
 
@@ -146,10 +152,11 @@ public sealed class SceneManager
         building = asyncScene;
         try
         {
-            if (asyncSteps.MoveNext())
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (asyncSteps.MoveNext())
             {
                 pendingAsync.Progress = Math.Clamp(asyncSteps.Current, 0f, 1f) * 0.9f;
-                return;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= BuildBudgetMilliseconds) return;
             }
         }
         catch (Exception ex)

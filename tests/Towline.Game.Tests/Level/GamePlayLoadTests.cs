@@ -27,11 +27,11 @@ public sealed class GamePlayLoadTests
     {
         // The first load lays the city out (with a few empty cells), every later one puts its pieces back: both
         // loads compared here are later ones.
-        var sync = Engine(s => GamePlayScene.Steps(s));
+        var sync = Engine(GamePlayScene.Steps);
         sync.Scenes.LoadNow("2_GamePlay");
         sync.Scenes.LoadNow("2_GamePlay");
 
-        var engine = Engine(s => GamePlayScene.Steps(s, budgetMilliseconds: 0));
+        var engine = Engine(GamePlayScene.Steps);
         var load = engine.Scenes.LoadAsync("2_GamePlay");
         var seen = new List<float>();
         for (int i = 0; i < 2000 && !load.IsDone; i++)

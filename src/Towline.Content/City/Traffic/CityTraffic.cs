@@ -82,6 +82,7 @@ public static class CityTraffic
             var driver = AddCar(root.Transform, $"Traffic Car {i++}", kind, paint, system, batches);
             driver.SpeedFactor = 0.85f + random.NextSingle() * 0.15f;
             driver.PlaceOn(lane, along);
+            if (i % 4 == 0) yield return 0.2f * placed.Count / cars;
         }
         yield return 0.2f;
 
