@@ -72,9 +72,10 @@ internal sealed class RenderBench
 
     public string Report()
     {
+        // Read before the sorting below allocates.
+        long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
-        long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
         return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame");
     }
 
