@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Interface;
+using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
 using Towline.Engine.Services;
 using Towline.Game.Monetisation;
@@ -8,7 +9,7 @@ namespace Towline.Content.Boot;
 
 /// <summary>
 /// The first scene: the title card (a tow truck driving at dusk under the game's name, with a quiet
-/// progress track) while the ad manager runs the consent step, starts the ad networks and hands over to
+/// progress track) and a hidden physics warm-up while the ad manager runs the consent step, starts the ad networks and hands over to
 /// the main menu, and the analytics bootstrapper comes up. Both of those make themselves persistent.
 /// </summary>
 public static class BootScene
@@ -53,6 +54,7 @@ public static class BootScene
         BuildAdManager();
         var analytics = new SceneObject("PyrraInit");
         analytics.AddComponent<PyrraInit>();
+        new SceneObject("PhysicsWarmUp").AddComponent<PhysicsWarmUp>();
     }
 
     private static void BuildAdManager()

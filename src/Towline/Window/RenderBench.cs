@@ -4,11 +4,11 @@ using Towline.Engine;
 namespace Towline.Window;
 
 /// <summary>
-/// The render benchmark: with a scene named, that scene of the game with its interface and minimap (in the
+/// The render benchmark: with a scene named, that scene of the game with its interface, minimap and ads (in the
 /// city the player's truck drives the longest avenue among thirty cars); without, a synthetic city block of
 /// 3,000 static boxes, 30 moving bodies, a minimap camera drawing into a 256×256 texture, and a full
 /// interface panel drawn by the interface renderer with that texture in its corner. Times every frame after a short warm-up and reports the median, the 99th percentile and the
-/// most draw calls of any frame, the interface's included.
+/// most draw calls of any frame, the interface's included, and what a frame of the second half allocates.
 /// </summary>
 internal sealed class RenderBench
 {
@@ -72,9 +72,10 @@ internal sealed class RenderBench
 
     public string Report()
     {
+        // Read before the sorting below allocates.
+        long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
-        long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
         return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame");
     }
 

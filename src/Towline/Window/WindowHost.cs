@@ -49,6 +49,10 @@ public sealed class WindowHost
     private bool skipDraw;
     private HeadlessOutput? shownTrace;
     private Towline.Engine.Scenes.Scene? lastShown;
+    private const int TracedFrames = 5;
+    private readonly double[] shownMs = new double[TracedFrames];
+    private int shownFrames;
+    private long lastDrawn;
     private int exitCode;
     private volatile bool done;
     private (int width, int height) screenSize;
@@ -334,12 +338,26 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>The first drawn frame of each scene, in real time since the process started: how long the boot and the loads take.</summary>
+    /// <summary>The first drawn frame of each scene, in real time since the process started, then how long its next frames took: the boot, the loads and their hitches.</summary>
     private void TraceShown()
     {
         var scene = Engine.Scenes.Active;
-        if (ReferenceEquals(scene, lastShown)) return;
+        long now = Stopwatch.GetTimestamp();
+        if (ReferenceEquals(scene, lastShown))
+        {
+            // Each of a scene's first frames, from the end of the frame before: the hitch a player would see.
+            if (shownFrames < TracedFrames) shownMs[shownFrames++] = Stopwatch.GetElapsedTime(lastDrawn, now).TotalMilliseconds;
+            if (shownFrames == TracedFrames)
+            {
+                shownFrames++;
+                shownTrace!.Line(string.Create(CultureInfo.InvariantCulture, $"first frames of {scene.Name}: {string.Join(" ", shownMs.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture)))} ms"));
+            }
+            lastDrawn = now;
+            return;
+        }
         lastShown = scene;
+        shownFrames = 0;
+        lastDrawn = now;
         double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         shownTrace!.Line(string.Create(CultureInfo.InvariantCulture, $"shown {scene.Name} at {since:0.000} s"));
     }

@@ -77,6 +77,25 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void The_menu_is_built_behind_the_splash_and_only_switched_to_at_the_hand_off()
+    {
+        using var rig = new AdRig(AdRig.Timed, ConsentStatus.Obtained).Boot();
+        rig.Run(1.5f);
+        var ahead = rig.Engine.Scenes.PendingLoad;
+        Assert.NotNull(ahead);
+        Assert.Equal(MobAdsNetwork.MainMenuScene, ahead.SceneName);
+        Assert.True(ahead.IsReady);
+        Assert.Equal("Boot", rig.Engine.Scenes.Active.Name);
+        Assert.DoesNotContain(rig.Loads, l => l.Scene == MobAdsNetwork.MainMenuScene);
+
+        rig.Run(1f);
+        Assert.True(ahead.IsDone);
+        Assert.Equal(MobAdsNetwork.MainMenuScene, rig.Engine.Scenes.Active.Name);
+        var menu = Assert.Single(rig.Loads, l => l.Scene == MobAdsNetwork.MainMenuScene);
+        Assert.InRange(menu.At - rig.Ads.HandOff.due, -1e-6, AdRig.Step + 1e-6);
+    }
+
+    [Fact]
     public void A_player_who_moved_on_is_not_pulled_back_to_the_menu_by_the_second_hand_off()
     {
         using var rig = new AdRig(AdRig.Timed, ConsentStatus.Obtained).Boot();

@@ -25,15 +25,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (!entries.TryGetValue(mesh, out var e) || e.Version != mesh.Version)
         {
             if (e != null) Raylib.UnloadMesh(e.Gpu);
-            e = Upload(mesh);
-            if (e == null)
+            if (!Upload(mesh, out var gpu))
             {
                 entries.Remove(mesh);
                 vao = 0;
                 indexCount = 0;
                 return false;
             }
-            entries[mesh] = e;
+            Uploads++;
+            // A mesh rebuilt every frame (a rope, a deforming part) keeps its entry: the re-upload allocates nothing.
+            if (e == null) entries[mesh] = e = new Entry();
+            e.Gpu = gpu;
+            e.Version = mesh.Version;
+            e.IndexCount = mesh.Indices.Count;
         }
         e.LastUsed = frame;
         vao = e.Gpu.VaoId;
@@ -54,11 +58,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         idle.Clear();
     }
 
-    private Entry? Upload(Mesh mesh)
+    private static bool Upload(Mesh mesh, out RlMesh gpu)
     {
         int n = mesh.VertexCount;
-        if (n == 0 || mesh.TriangleCount == 0) return null;
-        var gpu = new RlMesh(n, mesh.TriangleCount);
+        gpu = default;
+        if (n == 0 || mesh.TriangleCount == 0) return false;
+        gpu = new RlMesh(n, mesh.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
@@ -97,8 +102,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         gpu.TexCoords = null;
         gpu.Colors = null;
         gpu.Indices = null;
-        Uploads++;
-        return new Entry(gpu, mesh.Version, idx.Count);
+        return true;
     }
 
     public void Dispose()
@@ -107,11 +111,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
-    private sealed class Entry(RlMesh gpu, int version, int indexCount)
+    private sealed class Entry
     {
-        public RlMesh Gpu { get; } = gpu;
-        public int Version { get; } = version;
-        public int IndexCount { get; } = indexCount;
-        public long LastUsed { get; set; }
+        public RlMesh Gpu;
+        public int Version;
+        public int IndexCount;
+        public long LastUsed;
     }
 }
