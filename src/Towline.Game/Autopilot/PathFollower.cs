@@ -61,6 +61,7 @@ internal sealed class PathFollower
         if (route == null || s.Driven == null) return;
         var r = route;
         var me = Reference(s, r.Reverse) with { Y = 0f };
+        if (segment == 0 && !r.Reverse) SkipBehind(me, s.Forward);
         Advance(me);
         float remaining = RemainingFrom(me);
         if (remaining <= arriveWithin || (segment >= r.Points.Count - 1 && PastEnd(me)))
@@ -167,6 +168,20 @@ internal sealed class PathFollower
             distance += Vector3.Distance(r.Points[i], r.Points[i + 1]);
         }
         return best;
+    }
+
+    /// <summary>
+    /// A way round that sets off from a point behind the vehicle, to a point well ahead, is driven straight to
+    /// that one: pursuing the point behind would swing the wheel to full lock and the vehicle off the road.
+    /// </summary>
+    private void SkipBehind(Vector3 me, Vector3 forward)
+    {
+        var pts = route!.Points;
+        if (pts.Count < 3) return;
+        var first = pts[1] - me;
+        var next = pts[2] - me;
+        float along = Vector3.Dot(next, forward);
+        if (Vector3.Dot(first, forward) < -1f && along > 6f && MathF.Abs(Vector3.Dot(next, new Vector3(-forward.Z, 0f, forward.X))) < along * 0.5f) segment = 1;
     }
 
     private void Advance(Vector3 me)

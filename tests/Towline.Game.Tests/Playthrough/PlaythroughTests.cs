@@ -13,7 +13,7 @@ public sealed class PlaythroughTests(PlaythroughFixture fixture) : IClassFixture
     /// <summary>(level, seed) of every playthrough; a level joins once its content lets the autopilot win it.</summary>
     public static readonly (int Level, int Seed)[] Runs =
     [
-        (1, Seed), (2, Seed), (3, Seed), (4, Seed), (6, Seed), (7, Seed), (8, Seed), (9, Seed), (10, Seed), (12, Seed), (13, Seed), (15, Seed),
+        (1, Seed), (1, SecondSeed), (2, Seed), (3, Seed), (4, Seed), (6, Seed), (7, Seed), (8, Seed), (9, Seed), (10, Seed), (12, Seed), (13, Seed), (15, Seed),
     ];
 
     public static TheoryData<int, int> Levels
