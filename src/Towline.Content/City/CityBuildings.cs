@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Content.Cars;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Engine;
 
 namespace Towline.Content.City;
 
@@ -22,7 +23,7 @@ public static class CityBuildings
         {
             var m = cells.At(b.Centre);
             var (tile, colour) = GroundOf(b);
-            m.Ground(b.Centre, Vector2.UnitY, b.Size.Y, b.Size.X, 0f, tile, colour, tile == CityTile.Grass ? 24f : CityAtlas.GroundSpan);
+            m.Ground(b.Centre, CityMesh.North, b.Size.Y, b.Size.X, 0f, tile, colour, tile == CityTile.Grass ? 24f : CityAtlas.GroundSpan);
             foreach (var bd in plan.Buildings)
                 if (Inside(b, bd.Centre)) Add(m, bd, b.District);
             yield return 0.9f * ++built / plan.Blocks.Count;
@@ -128,7 +129,7 @@ public static class CityBuildings
                 }
                 // Flat roof with a parapet and plant on top; towers get a crown.
                 var roof = Color.Lerp(wall, Color.Black, 0.35f);
-                m.Ground(c, Vector2.UnitY, b.Size.Y, b.Size.X, b.Height, CityTile.Roof, roof, 12f);
+                m.Ground(c, CityMesh.North, b.Size.Y, b.Size.X, b.Height, CityTile.Roof, roof, 12f);
                 foreach (var w in walls) m.Box((w.a + w.b) * 0.5f - w.normal * 0.2f, Flip(w.normal, new Vector2(Vector2.Distance(w.a, w.b), 0.4f)), b.Height, 0.8f, 0f, Color.Lerp(wall, Color.White, 0.2f));
                 m.Box(c + new Vector2(h.X * 0.3f, -h.Y * 0.2f), new Vector2(3f, 2.4f), b.Height, 1.6f, 0f, new Color(0.7f, 0.72f, 0.74f));
                 if (b.Style == BuildingStyle.Tower)
@@ -154,7 +155,7 @@ public static class CityBuildings
         var leaf = variant % 2 == 0 ? CityPalette.Tree : CityPalette.TreeLight;
         if (variant < 2)
         {
-            b.AddLathe(Vector3.UnitY, 7, MeshBuilder.Pose(0f, h - 0.8f, 0f), (0f, 0f, leaf), (2.2f, 0.4f, leaf), (1.6f, 2.6f, leaf), (0f, 4.2f, leaf));
+            b.AddLathe(WorldAxes.Up, 7, MeshBuilder.Pose(0f, h - 0.8f, 0f), (0f, 0f, leaf), (2.2f, 0.4f, leaf), (1.6f, 2.6f, leaf), (0f, 4.2f, leaf));
         }
         else
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Engine;
 
 namespace Towline.Content.City;
 
@@ -23,8 +24,8 @@ public static class CityLand
 
         var m = new CityMesh("Land");
         // A plain base under everything, the verge between the ring road and the edge.
-        m.Quad(new Vector3(-e, -0.01f, e), new Vector3(e, -0.01f, e), new Vector3(e, -0.01f, north), new Vector3(-e, -0.01f, north), Vector3.UnitY, CityTile.Plain, CityPalette.Base);
-        m.Quad(new Vector3(-e, -0.01f, south), new Vector3(e, -0.01f, south), new Vector3(e, -0.01f, -e), new Vector3(-e, -0.01f, -e), Vector3.UnitY, CityTile.Plain, CityPalette.Base);
+        m.Quad(new Vector3(-e, -0.01f, e), new Vector3(e, -0.01f, e), new Vector3(e, -0.01f, north), new Vector3(-e, -0.01f, north), WorldAxes.Up, CityTile.Plain, CityPalette.Base);
+        m.Quad(new Vector3(-e, -0.01f, south), new Vector3(e, -0.01f, south), new Vector3(e, -0.01f, -e), new Vector3(-e, -0.01f, -e), WorldAxes.Up, CityTile.Plain, CityPalette.Base);
         float verge = CityLayout.Ring + 9f;
         foreach (var (c, size) in new[]
         {
@@ -32,7 +33,7 @@ public static class CityLand
             (new Vector2((verge + e) * 0.5f, (north + e) * 0.5f), new Vector2(e - verge, e - north)),
             (new Vector2(-(verge + e) * 0.5f, (north + e) * 0.5f), new Vector2(e - verge, e - north)),
         })
-            m.Ground(c, Vector2.UnitY, size.Y, size.X, 0.005f, CityTile.Grass, CityPalette.Grass, 16f);
+            m.Ground(c, CityMesh.North, size.Y, size.X, 0.005f, CityTile.Grass, CityPalette.Grass, 16f);
 
         // River walls and bed.
         m.Wall(new Vector2(e, north), new Vector2(-e, north), CityLayout.RiverBed, -CityLayout.RiverBed, CityTile.Plain, CityPalette.Concrete, 0);

@@ -26,7 +26,7 @@ public sealed class CityMap : Script
     {
         var m = new CityMesh("City map");
         float e = CityLayout.Extent;
-        m.Ground(Vector2.Zero, Vector2.UnitY, 2f * e, 2f * e, 0f, CityTile.Plain, Color.FromHex("#2A3340"), 2f * e);
+        m.Ground(Vector2.Zero, CityMesh.North, 2f * e, 2f * e, 0f, CityTile.Plain, Color.FromHex("#2A3340"), 2f * e);
         m.Ground(new Vector2(0f, (CityLayout.RiverNorth + CityLayout.RiverSouth) * 0.5f), Vector2.UnitX, 2f * e, CityLayout.RiverNorth - CityLayout.RiverSouth, 0.1f, CityTile.Plain, Color.FromHex("#2F6F8F"), 4f * e);
         foreach (var b in plan.Blocks)
         {
@@ -43,10 +43,10 @@ public sealed class CityMap : Script
                     _ => Color.FromHex("#384048"),
                 },
             };
-            m.Ground(b.Centre, Vector2.UnitY, b.Size.Y, b.Size.X, 0.2f, CityTile.Plain, colour, 4f * e);
+            m.Ground(b.Centre, CityMesh.North, b.Size.Y, b.Size.X, 0.2f, CityTile.Plain, colour, 4f * e);
         }
         foreach (var bd in plan.Buildings)
-            m.Ground(bd.Centre, Vector2.UnitY, bd.Size.Y, bd.Size.X, 0.3f, CityTile.Plain, Color.FromHex("#1E2430"), 4f * e);
+            m.Ground(bd.Centre, CityMesh.North, bd.Size.Y, bd.Size.X, 0.3f, CityTile.Plain, Color.FromHex("#1E2430"), 4f * e);
         foreach (var seg in roads.Segments)
             m.Ground(seg.A + (seg.B - seg.A) * 0.5f, seg.Direction, seg.Length + seg.Road.Width, seg.Road.Width, 0.4f, CityTile.Plain, Color.FromHex("#C9CED6"), 4f * e);
         CityStatics.Draw(parent, "City Map", m, MapMaterial, Layer);

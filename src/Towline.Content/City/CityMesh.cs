@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Rendering;
+using Towline.Engine;
 
 namespace Towline.Content.City;
 
@@ -10,6 +11,9 @@ namespace Towline.Content.City;
 /// </summary>
 public sealed class CityMesh
 {
+    /// <summary>Along +z on the city's plan of (x, z).</summary>
+    public static readonly Vector2 North = new(0f, 1f);
+
     /// <summary>How dark the foot of a wall is against its top: the cheap ambient occlusion.</summary>
     public const float BaseShade = 0.62f;
 
@@ -74,7 +78,7 @@ public sealed class CityMesh
             {
                 float w0 = -width * 0.5f + j * span, w1 = MathF.Min(width * 0.5f, w0 + span);
                 Vector3 P(float l, float w) { var p = centre + a * l + across * w; return new Vector3(p.X, y, p.Y); }
-                Quad(P(l0, w0), P(l1, w0), P(l1, w1), P(l0, w1), Vector3.UnitY, tile,
+                Quad(P(l0, w0), P(l1, w0), P(l1, w1), P(l0, w1), WorldAxes.Up, tile,
                     Vector2.Zero, new Vector2((l1 - l0) / span, (w1 - w0) / span), color, color, color, color);
             }
         }
@@ -149,13 +153,13 @@ public sealed class CityMesh
         if (!top) return;
         float y = bottom + height;
         Quad(new Vector3(corners[0].X, y, corners[0].Y), new Vector3(corners[1].X, y, corners[1].Y), new Vector3(corners[2].X, y, corners[2].Y), new Vector3(corners[3].X, y, corners[3].Y),
-            Vector3.UnitY, tile, color);
+            WorldAxes.Up, tile, color);
     }
 
     /// <summary>A pitched roof over a footprint, its ridge along the footprint's x, rising <paramref name="rise"/> metres.</summary>
     public void PitchedRoof(Vector2 centre, Vector2 size, float eaves, float rise, float yawDegrees, Color color)
     {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var q = Quaternion.CreateFromAxisAngle(WorldAxes.Up, yawDegrees * MathF.PI / 180f);
         Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), q) + new Vector3(centre.X, 0f, centre.Y);
         float hx = size.X * 0.5f + 0.3f, hz = size.Y * 0.5f + 0.4f;
         var under = Color.Lerp(Color.Black, color, 0.8f);

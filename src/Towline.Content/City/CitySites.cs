@@ -164,7 +164,7 @@ public static class CitySites
     private static void Bay(CityMesh m, Vector2 p, float heading)
     {
         foreach (float side in new[] { -1.3f, 1.3f })
-            m.Ground(p + new Vector2(side, 0f), Vector2.UnitY, 5f, 0.12f, 0.045f, CityTile.Plain, CityPalette.LanePaint, 1000f);
+            m.Ground(p + new Vector2(side, 0f), CityMesh.North, 5f, 0.12f, 0.045f, CityTile.Plain, CityPalette.LanePaint, 1000f);
     }
 
     private static readonly Mesh Tyres = new MeshBuilder("Tyre stack")

@@ -3,6 +3,7 @@ using Towline.Content.Cars;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Engine;
 
 namespace Towline.Content.City;
 
@@ -40,7 +41,7 @@ public static class CityStatics
 
     /// <summary>A static box collider standing on <paramref name="bottom"/>, turned by <paramref name="yawDegrees"/>.</summary>
     public static BoxCollider Solid(Transform parent, string name, Vector2 centre, Vector2 size, float bottom, float height, float yawDegrees = 0f) =>
-        Solid(parent, name, new Vector3(centre.X, bottom + height * 0.5f, centre.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f), new Vector3(size.X, height, size.Y));
+        Solid(parent, name, new Vector3(centre.X, bottom + height * 0.5f, centre.Y), Quaternion.CreateFromAxisAngle(WorldAxes.Up, yawDegrees * MathF.PI / 180f), new Vector3(size.X, height, size.Y));
 
     /// <summary>A static box collider of <paramref name="size"/> centred at <paramref name="position"/>.</summary>
     public static BoxCollider Solid(Transform parent, string name, Vector3 position, Quaternion rotation, Vector3 size)

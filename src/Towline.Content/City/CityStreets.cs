@@ -40,7 +40,7 @@ public static class CityStreets
                 var c = j.Centre + new Vector2(-r + (a + 0.5f) * span, -r + (b + 0.5f) * span);
                 // Off the roads' axes the square's corners would cover the kerbs' corners; round it off.
                 if (Vector2.Distance(c, j.Centre) > r + span * 0.2f && j.Roads.All(x => MathF.Abs(x.Direction.X) < 0.99f && MathF.Abs(x.Direction.Y) < 0.99f)) continue;
-                m.Ground(c, Vector2.UnitY, span, span, JunctionY, CityTile.Asphalt, Color.White, span);
+                m.Ground(c, CityMesh.North, span, span, JunctionY, CityTile.Asphalt, Color.White, span);
             }
         }
         // Lamp heads share the lit material: a second material would double the draws of every cell in view.

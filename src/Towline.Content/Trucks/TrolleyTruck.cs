@@ -3,6 +3,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
+using Towline.Engine;
 
 namespace Towline.Content.Trucks;
 
@@ -44,7 +45,7 @@ public static class TrolleyTruck
             b.AddBox(new(0.04f, 0.2f, pivotZ - rear - 0.4f), style.Stripe, MeshBuilder.Pose(x, 0.9f, (pivotZ + rear) * 0.5f));
 
         var node = TruckBody.ModelNode(parts.Root.Transform, "Trolley Model", new Vector3(0f, 1.16f, pivotZ), TruckBody.Back, TruckBody.Left, TruckBody.Up, 1f);
-        node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, NodeTilt * Engine.Scenes.Euler.Deg2Rad);
+        node.LocalRotation *= Quaternion.CreateFromAxisAngle(WorldAxes.Up, NodeTilt * Engine.Scenes.Euler.Deg2Rad);
         trolley = new SceneObject("Trolley", node);
         trolley.Transform.LocalEulerAngles = new Vector3(0f, RestAngle, 0f);
         var deck = trolley.AddComponent<BoxCollider>();

@@ -58,7 +58,7 @@ public static class TwoBoneSolver
         if (square.LengthSquared() < 1e-10f)
         {
             square = current - dir * Vector3.Dot(current, dir);
-            if (square.LengthSquared() < 1e-10f) square = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            if (square.LengthSquared() < 1e-10f) square = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX);
         }
         return Vector3.Normalize(square);
     }
@@ -74,7 +74,7 @@ public static class TwoBoneSolver
         if (dot > 0.999999f) return Quaternion.Identity;
         if (dot < -0.999999f)
         {
-            var axis = Vector3.Cross(f, MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            var axis = Vector3.Cross(f, MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : WorldAxes.Up);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         var c = Vector3.Cross(f, t);

@@ -47,8 +47,8 @@ internal static class WheelSpin
         float degrees = rate * deltaTime;
         switch (axis)
         {
-            case 0: wheel.Rotate(System.Numerics.Vector3.UnitX, degrees); break;
-            case 1: wheel.Rotate(System.Numerics.Vector3.UnitY, degrees); break;
+            case 0: wheel.Rotate(Engine.WorldAxes.Right, degrees); break;
+            case 1: wheel.Rotate(Engine.WorldAxes.Up, degrees); break;
         }
     }
 }

@@ -4,6 +4,7 @@ using Towline.Engine.Interface;
 using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
+using Towline.Engine;
 
 namespace Towline.Game.Missions;
 
@@ -53,7 +54,7 @@ public sealed class TargetGuide : Script
         var ahead = vehicle.Transform.Forward;
         arrow.Transform.Position = from + new Vector3(ahead.X * ArrowAhead, ArrowHeight, ahead.Z * ArrowAhead);
         if (flat.LengthSquared() > 1e-4f)
-            arrow.Transform.Rotation = Transform.LookRotation(flat, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowPitch * Euler.Deg2Rad);
+            arrow.Transform.Rotation = Transform.LookRotation(flat, WorldAxes.Up) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowPitch * Euler.Deg2Rad);
         int metres = (int)MathF.Round(flat.Length());
         if (metres == shownMetres) return;
         shownMetres = metres;

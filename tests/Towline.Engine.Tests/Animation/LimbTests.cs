@@ -20,7 +20,7 @@ public class LimbTests
         public Rig()
         {
             Body.Transform.Position = new Vector3(2f, 0f, 1f);
-            Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+            Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.4f);
             Shoulder = new SceneObject("Shoulder", Body.Transform).Transform;
             Shoulder.LocalPosition = new Vector3(0.2f, 1.4f, 0f);
             Elbow = new SceneObject("Elbow", Shoulder).Transform;

@@ -58,18 +58,18 @@ public class PreparedSceneTests
         engine.Frame(Step);
         Assert.False(load.IsDone);
         Assert.True(slab!.IsInWorld, "built while the scene loads");
-        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, out _));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(5f, 10f, 0f), -WorldAxes.Up, 20f, out _));
         // The box sinks into the dormant slab untouched.
         for (int i = 0; i < 40 && !load.IsDone; i++) engine.Frame(Step);
         Assert.True(load.IsDone);
         Assert.Empty(fallerLog.Contacts);
 
         engine.Frame(Step);
-        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5f, 10f, 0f), -WorldAxes.Up, 20f, out var hit));
         Assert.Same(slab, hit.Collider);
         Assert.Equal(602, s.World.StaticColliderCount);
         Assert.False(broken!.IsInWorld);
-        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(30f, 10f, 0f), -Vector3.UnitY, 20f, out _));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(30f, 10f, 0f), -WorldAxes.Up, 20f, out _));
         for (int i = 0; i < 10; i++) engine.Frame(Step);
         Assert.Contains(fallerLog.Contacts, c => c.OtherCollider == slab);
 

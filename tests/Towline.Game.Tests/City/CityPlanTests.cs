@@ -45,7 +45,7 @@ public class CityPlanTests
     {
         var plan = CityPlan.Build(Roads);
         var road = CityLayout.Roads.First(r => r.Name == "Market Avenue");
-        plan.Buildings.Add(new Building("Stray Shed", new Vector2(50f, road.From.Y), new Vector2(12f, 12f), 8f, BuildingStyle.Shed, Vector2.UnitY, 1));
+        plan.Buildings.Add(new Building("Stray Shed", new Vector2(50f, road.From.Y), new Vector2(12f, 12f), 8f, BuildingStyle.Shed, new Vector2(0f, 1f), 1));
         Assert.Equal("Stray Shed stands on a road or its pavement", CityChecks.Problem(Roads, plan));
 
         plan = CityPlan.Build(Roads);

@@ -3,6 +3,7 @@ using Towline.Engine.Animation;
 using Towline.Engine.Scenes;
 using Towline.Game.Dressing;
 using Towline.Game.Tests.Rigs;
+using Towline.Engine;
 
 namespace Towline.Game.Tests.Dressing;
 
@@ -108,7 +109,7 @@ public class LimbTargetTests
         var spots = Enumerable.Range(0, 4).Select(i => new Content.Trucks.TruckSpot(new Vector3(i * 8f, 0.1f, 0f), 0f)).ToArray();
         var fleet = Content.Trucks.TruckYard.Build(null, spots);
         w.Frames(1);
-        foreach (var v in fleet.Vehicles) v.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        foreach (var v in fleet.Vehicles) v.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.7f);
         w.Frames(1);
         foreach (var driver in fleet.Drivers)
         {

@@ -4,6 +4,7 @@ using Towline.Engine.Scenes;
 using Towline.Engine.Tweens;
 using Towline.Game.Dressing;
 using Towline.Game.Tests.Rigs;
+using Towline.Engine;
 
 namespace Towline.Game.Tests.Dressing;
 
@@ -17,7 +18,7 @@ public class PropsTests
         marker.AddComponent<Rotation>();
         w.Frames(1);
         Vector3 Up() => marker.Transform.Up;
-        float lean = MathF.Acos(Vector3.Dot(Up(), Vector3.UnitY)) * Euler.Rad2Deg;
+        float lean = MathF.Acos(Vector3.Dot(Up(), WorldAxes.Up)) * Euler.Rad2Deg;
         Assert.Equal(5f, lean, 0.01f);
         var heading = new List<float>();
         for (int i = 0; i < 48; i++)
@@ -29,7 +30,7 @@ public class PropsTests
         // 1080° in 0.8 s is 22.5° a frame, always the same way, lean kept.
         for (int i = 1; i < heading.Count; i++)
             Assert.Equal(22.5f, MathF.Abs(Euler.DeltaAngle(heading[i - 1], heading[i])), 0.05f);
-        Assert.Equal(5f, MathF.Acos(Vector3.Dot(Up(), Vector3.UnitY)) * Euler.Rad2Deg, 0.01f);
+        Assert.Equal(5f, MathF.Acos(Vector3.Dot(Up(), WorldAxes.Up)) * Euler.Rad2Deg, 0.01f);
         Assert.True(w.Tweening(marker, TweenKind.Rotate));
     }
 

@@ -8,6 +8,7 @@ using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Missions;
 using Towline.Game.Rigs;
+using Towline.Engine;
 
 namespace Towline.Game.Tests.Rigs;
 
@@ -199,7 +200,7 @@ public class AttachGuideTests
         public void Put(VehicleController car, float back, float heading = 0f)
         {
             var p = Trigger.Transform.Position + new Vector3(0f, -0.9f, -back);
-            car.Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Euler.Deg2Rad));
+            car.Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(WorldAxes.Up, heading * Euler.Deg2Rad));
             World.Frames(3);
         }
     }
@@ -277,7 +278,7 @@ public class AttachGuideTests
         L4Script.Static = l4;
         var guide = Guide();
         w.Drive(car);
-        car.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, -10f - back), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Euler.Deg2Rad));
+        car.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, -10f - back), Quaternion.CreateFromAxisAngle(WorldAxes.Up, heading * Euler.Deg2Rad));
         w.Frames(3);
         Assert.Equal(state, guide.State);
         Assert.Equal(hint, guide.Hint);

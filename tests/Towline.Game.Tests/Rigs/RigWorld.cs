@@ -165,7 +165,7 @@ internal sealed class RigWorld
         var model = new SceneObject("Rig Model", parent);
         model.Transform.LocalPosition = localPosition;
         // Model x points to the truck's rear and model z up.
-        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         model.Transform.LocalScale = new Vector3(0.02f);
         return model.Transform;
     }

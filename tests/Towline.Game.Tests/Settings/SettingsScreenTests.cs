@@ -7,6 +7,7 @@ using Towline.Game.Menus;
 using Towline.Game.Settings;
 using Towline.Game.Tests.Level;
 using Towline.Game.Tests.Menus;
+using Towline.Engine;
 
 namespace Towline.Game.Tests.Settings;
 
@@ -115,8 +116,8 @@ public sealed class SettingsScreenTests
         var network = rig.Engine.Scenes.FindAll<LaneReset>().Single().network;
         // Off the road and turned across it, as a truck stuck on a kerb would be.
         var lane = network.Lanes[0];
-        var beside = lane.PointAt(lane.Length * 0.5f) + Vector3.Cross(lane.DirectionAt(lane.Length * 0.5f), Vector3.UnitY) * 9f + Vector3.UnitY * 0.5f;
-        truck.Transform.SetPositionAndRotation(beside, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.3f));
+        var beside = lane.PointAt(lane.Length * 0.5f) + Vector3.Cross(lane.DirectionAt(lane.Length * 0.5f), WorldAxes.Up) * 9f + WorldAxes.Up * 0.5f;
+        truck.Transform.SetPositionAndRotation(beside, Quaternion.CreateFromAxisAngle(WorldAxes.Up, 1.3f));
         rig.Frames(2);
 
         Assert.True(rig.Click("BtnPause"));
