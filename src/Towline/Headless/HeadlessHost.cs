@@ -32,22 +32,10 @@ public static class HeadlessHost
         var lines = new List<ScriptLine>();
         if (options.ScriptFile != null)
         {
-            string text;
-            try
-            {
-                // Capped like the saves: /dev/zero or a runaway pipe must not eat the memory.
-                text = AtomicFile.Utf8.GetString(AtomicFile.ReadBounded(options.ScriptFile, AtomicFile.MaxBytes)).TrimStart('\uFEFF');
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
-            {
-                string why = ex is System.Text.DecoderFallbackException ? "it is not UTF-8 text" : ex.Message;
-                errWriter.WriteLine(LogText.Escape($"towline: cannot read script '{options.ScriptFile}': {why}"));
-                return 2;
-            }
-            var (parsed, error) = InputScript.Parse(text);
+            var (parsed, error) = InputScript.Load(options.ScriptFile);
             if (parsed == null)
             {
-                errWriter.WriteLine(LogText.Escape($"towline: {options.ScriptFile}: {error}"));
+                errWriter.WriteLine(error);
                 return 2;
             }
             lines = parsed;

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Towline.Engine.Device;
 using Towline.Engine.Input;
+using Towline.Engine.Storage;
 
 namespace Towline.Headless;
 
@@ -8,6 +10,24 @@ namespace Towline.Headless;
 /// </summary>
 public static class InputScript
 {
+    /// <summary>Reads and parses a script file for either host; on failure the one line to print, escaped.</summary>
+    public static (List<ScriptLine>? lines, string? error) Load(string file)
+    {
+        string text;
+        try
+        {
+            // Capped like the saves: /dev/zero or a runaway pipe must not eat the memory.
+            text = AtomicFile.Utf8.GetString(AtomicFile.ReadBounded(file, AtomicFile.MaxBytes)).TrimStart('\uFEFF');
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
+        {
+            string why = ex is System.Text.DecoderFallbackException ? "it is not UTF-8 text" : ex.Message;
+            return (null, LogText.Escape($"towline: cannot read script '{file}': {why}"));
+        }
+        var (parsed, error) = Parse(text);
+        return parsed == null ? (null, LogText.Escape($"towline: {file}: {error}")) : (parsed, null);
+    }
+
     /// <summary>The lines in time order (stable for equal times), or the first bad line's error text.</summary>
     public static (List<ScriptLine>? lines, string? error) Parse(string text)
     {

@@ -364,25 +364,10 @@ public sealed class WindowHost
 
     private static bool TryReadScript(string file, out List<ScriptLine> lines)
     {
-        lines = new List<ScriptLine>();
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"towline: cannot read script '{file}': {ex.Message}");
-            return false;
-        }
-        var (parsed, error) = InputScript.Parse(text);
-        if (parsed == null)
-        {
-            Console.Error.WriteLine($"towline: {file}: {error}");
-            return false;
-        }
-        lines = parsed;
-        return true;
+        var (parsed, error) = InputScript.Load(file);
+        if (parsed == null) Console.Error.WriteLine(error);
+        lines = parsed ?? new List<ScriptLine>();
+        return parsed != null;
     }
 
     private void StopOnSignal(PosixSignalContext context)
