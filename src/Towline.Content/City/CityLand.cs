@@ -43,9 +43,9 @@ public static class CityLand
         foreach (float x in CityLayout.Bridged)
         {
             var road = CityLayout.Roads.First(r => r.From.X == x && r.To.X == x);
-            float half = road.HalfWidth + RoadLine.PavementWidth;
-            float length = north - south + 4f;
-            var centre = new Vector2(x, (north + south) * 0.5f);
+            var (centre, size) = BridgeDeck(x);
+            float half = size.X * 0.5f;
+            float length = size.Y;
             CityStatics.Solid(root, $"{road.Name} Bridge", centre, new Vector2(half * 2f, length), -1.2f, 1.2f);
             m.Box(centre, new Vector2(half * 2f, length), -1.2f, 1.17f, 0f, CityPalette.Concrete, top: false);
             foreach (float side in new[] { -1f, 1f })
@@ -87,6 +87,14 @@ public static class CityLand
     }
 
     /// <summary>The water surfaces, each a trigger volume tagged "Water" from its surface down to its bed.</summary>
+    /// <summary>The footprint on the ground of the bridge that carries the road at <paramref name="x"/> over the river, pavements and rails included.</summary>
+    public static (Vector2 centre, Vector2 size) BridgeDeck(float x)
+    {
+        var road = CityLayout.Roads.First(r => r.From.X == x && r.To.X == x);
+        float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
+        return (new Vector2(x, (north + south) * 0.5f), new Vector2((road.HalfWidth + RoadLine.PavementWidth) * 2f, north - south + 4f));
+    }
+
     public static List<SceneObject> Water(Transform parent)
     {
         float e = CityLayout.Extent;
