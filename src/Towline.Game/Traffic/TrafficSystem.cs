@@ -121,6 +121,8 @@ public sealed class TrafficSystem : Script
     internal bool TryEnter(TrafficDriver driver, TurnGate gate)
     {
         if (!gate.IsClear) return false;
+        foreach (var o in Obstacles)
+            if (o.Owner is VehicleController && Crosses(o, gate.Path)) return false;
         var exit = gate.Turn.To;
         float room = lanePaths[exit].Length;
         foreach (var d in drivers)
@@ -133,6 +135,31 @@ public sealed class TrafficSystem : Script
         if (room < driver.HalfLength * 2f + 4f) return false;
         gate.Holders++;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a vehicle that is not traffic (a truck, a car on its hook or deck) is on <paramref name="path"/> or
+    /// will be within the next seconds at its speed: traffic gives way to it as to one of its own.
+    /// </summary>
+    private static bool Crosses(TrafficObstacle o, TrafficPath path)
+    {
+        var v = new Vector2(o.Velocity.X, o.Velocity.Z);
+        if (v.Length() < 0.5f) return false;
+        float within = o.HalfWidth + 2f;
+        var pts = path.Points;
+        for (float t = 0f; t <= 3f; t += 0.5f)
+        {
+            var p = new Vector2(o.Position.X, o.Position.Z) + v * t;
+            for (int i = 1; i < pts.Count; i++)
+            {
+                var a = new Vector2(pts[i - 1].X, pts[i - 1].Z);
+                var ab = new Vector2(pts[i].X, pts[i].Z) - a;
+                float len2 = ab.LengthSquared();
+                float k = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+                if (Vector2.Distance(p, a + ab * k) < within + (t == 0f ? o.HalfLength : 0f)) return true;
+            }
+        }
+        return false;
     }
 
     internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);
