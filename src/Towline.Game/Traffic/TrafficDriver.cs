@@ -348,14 +348,6 @@ public sealed class TrafficDriver : Script
             System.Unstuck++;
             return;
         }
-        // Held up by a truck or a level's car that stands in the lane: back off and leave it room to move.
-        if (blocker is VehicleController && !OnTurn && ClearBehind(pos))
-        {
-            backLeft = BackOff;
-            StuckTime = 0f;
-            System.Unstuck++;
-            return;
-        }
         if (System.OutOfSight(pos) && System.FindFreeSpot(12f) is { } spot)
         {
             PlaceOn(spot.lane, spot.along);
