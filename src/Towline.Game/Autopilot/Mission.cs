@@ -292,13 +292,30 @@ internal sealed class Mission
         if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
         {
             // Too close to turn into line: back off straight first, far enough to swing across into line.
-            if (phase != "deck back") deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
+            if (phase != "deck back")
+            {
+                deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
+                deckBackFrom = me;
+                backBlockedSince = double.NaN;
+            }
             phase = "deck back";
             var back = deckBack;
             if (legKey != "deck back")
                 StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
-            follower.Drive(s, pedals, 0.8f, SlowFor(s));
+            float slow = SlowFor(s);
+            follower.Drive(s, pedals, 0.8f, slow);
             if (follower.Arrived) phase = "deck turn";
+            else if (slow < 3f && MathF.Abs(s.Speed) < 0.5f)
+            {
+                // Something stays behind (traffic queued there): swing into line from as far back as it let the car come.
+                if (double.IsNaN(backBlockedSince)) backBlockedSince = Now;
+                if (Now - backBlockedSince > BackBlockedWait && Vector3.Distance(me, deckBackFrom) > 2f)
+                {
+                    trace("autopilot deck back cut short: the way behind stays blocked");
+                    phase = "deck turn";
+                }
+            }
+            else backBlockedSince = double.NaN;
             if (phase == "deck back") return;
             legKey = null;
         }
@@ -594,6 +611,11 @@ internal sealed class Mission
     /// </summary>
     private string? handsOff;
     private Vector3 deckBack;
+    private Vector3 deckBackFrom;
+    private double backBlockedSince = double.NaN;
+
+    /// <summary>Seconds the way behind may stay blocked before backing off for the deck is given up where it got to.</summary>
+    private const double BackBlockedWait = 6.0;
     /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
     private const double HeldTooLong = 25.0;
 

@@ -397,7 +397,7 @@ public sealed class TrafficDriver : Script
 
     /// <summary>
     /// Plans a way round the vehicle holding the car up, when it is not traffic and stands mid-block, the lane to
-    /// the left is of the same road, the way round ends before the stop line, and nothing is in that lane ahead
+    /// the left is of the same road, the way round ends before the junction, and nothing is in that lane ahead
     /// (or coming up behind, in a lane the same way), nor in the car's own lane just past the vehicle.
     /// </summary>
     private bool TryPass()
@@ -430,8 +430,9 @@ public sealed class TrafficDriver : Script
         float from = Along;
         float outAt = rear - 0.3f - CentreZ - HalfLength;
         if (outAt - from < 6f) return false;
-        float back = front + 3f + HalfLength - CentreZ;
-        float to = MathF.Min(back + PassReturn, path.Length - StopLine - CentreZ - HalfLength - 2f);
+        float back = front + 1.5f + HalfLength - CentreZ;
+        // Back in lane by the junction: where the stop line comes first, the car waits there half pulled in.
+        float to = MathF.Min(back + PassReturn, path.Length - CentreZ - HalfLength - 0.5f);
         if (to - back < PassReturn * 0.6f) return false;
         if (!LaneBesideClear(path, left.lane, left.oncoming, shift, front, to)) return false;
         passing = true;
