@@ -619,6 +619,9 @@ internal sealed class Mission
     /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
     private const double HeldTooLong = 25.0;
 
+    /// <summary>Below this speed, km/h, a truck in a junction is setting off and gives way to traffic moving in it.</summary>
+    private const float SetOffSpeed = 6f;
+
     /// <summary>Seconds an oncoming car may stand facing the truck on its way before the truck backs off for it.</summary>
     private const double HeadOnWait = 4.0;
 
@@ -719,7 +722,7 @@ internal sealed class Mission
 
     /// <summary>
     /// Gives way at the next junction on the route: while traffic moves in it or comes up to it, stop short of
-    /// it. Inside a junction, drive on.
+    /// it. Inside a junction, drive on; setting off from standing inside one, wait for it to clear first.
     /// </summary>
     private float Yield(Sight s, Route route)
     {
@@ -732,8 +735,14 @@ internal sealed class Mission
             var c = j.Centre with { Y = 0f };
             float d = Vector3.Distance(c, me);
             if (d > 45f + j.Radius) continue;
-            // Already in it: out is the way.
-            if (d < j.Radius + 1f) return float.MaxValue;
+            if (d < j.Radius + 1f)
+            {
+                // Moving in it: out is the way. Setting off from standing in it: look first, as at its edge.
+                if (MathF.Abs(s.Speed) >= SetOffSpeed) return float.MaxValue;
+                next = j;
+                toEdge = 0f;
+                break;
+            }
             if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
             float edge = d - j.Radius;
             if (edge >= toEdge) continue;

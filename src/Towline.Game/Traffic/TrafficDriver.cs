@@ -446,8 +446,9 @@ public sealed class TrafficDriver : Script
     private bool LaneBesideClear(TrafficPath path, Lane left, bool oncoming, float shift, float front, float to)
     {
         float half = Lane.Width * 0.5f;
-        foreach (var d in System.Drivers)
-            if (d != this && d.IsActiveAndEnabled && d.HeldGate is { } g && g.Turn.To == left) return false;
+        var drivers = System.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+            if (drivers[i] is var d && d != this && d.IsActiveAndEnabled && d.HeldGate is { } g && g.Turn.To == left) return false;
         foreach (ref readonly var o in System.Obstacles)
         {
             if (o.Owner == this || o.Owner == blocker) continue;
