@@ -21,7 +21,7 @@ public class TruckInLaneTests
         var lane = car.Lane;
         var path = rig.System.PathOf(lane);
         float at = car.Along + 45f;
-        var truck = StandTruck(rig, path.PointAt(at), path.DirectionAt(at));
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
         var hits = truck.SceneObject.AddComponent<TrafficTouches>();
         float closest = float.MaxValue, slowest = 0f, waited = 0f;
         bool passed = false;
@@ -53,7 +53,7 @@ public class TruckInLaneTests
         var lane = car.NextGate!.Turn.To;
         var path = rig.System.PathOf(lane);
         const float at = 35f;
-        var truck = StandTruck(rig, path.PointAt(at), -path.DirectionAt(at));
+        var truck = rig.StandTruck(path.PointAt(at), -path.DirectionAt(at));
         var hits = truck.SceneObject.AddComponent<TrafficTouches>();
         var cameIn = new HashSet<string>();
         bool wanted = false;
@@ -69,35 +69,6 @@ public class TruckInLaneTests
         Assert.Empty(cameIn);
         // Some car did come up wanting that way, rather than the test passing by nobody going there.
         Assert.True(wanted);
-    }
-
-    /// <summary>A player truck put down at rest at <paramref name="p"/>, facing <paramref name="facing"/>, brakes on.</summary>
-    private static VehicleController StandTruck(TrafficRig rig, Vector3 p, Vector3 facing)
-    {
-        var truck = FindTruck(rig);
-        truck.Transform.SetPositionAndRotation(p + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z)));
-        if (truck.Body is { } rb)
-        {
-            rb.Velocity = default;
-            rb.AngularVelocity = default;
-        }
-        truck.ScriptedInput = new DriverInput(0f, 0f, 0f, true);
-        return truck;
-    }
-
-    private static VehicleController FindTruck(TrafficRig rig)
-    {
-        foreach (var root in rig.Engine.Scenes.Active.Roots)
-            if (Find(root.Transform) is { } v) return v;
-        throw new InvalidOperationException("no truck in the city");
-    }
-
-    private static VehicleController? Find(Transform t)
-    {
-        if (t.SceneObject.CompareTag(MissionSteps.PlayerTag) && t.SceneObject.TryGetComponent<VehicleController>(out var v)) return v;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i)) is { } found) return found;
-        return null;
     }
 
     private sealed class TrafficTouches : Script
