@@ -24,18 +24,26 @@ public sealed class TrafficDriver : Script
     /// <summary>Metres left between bumpers when stopped.</summary>
     private const float Gap = 2.5f;
 
-    /// <summary>Seconds of travel kept free ahead on top of the gap.</summary>
+    /// <summary>Seconds of travel at the car's own speed kept free ahead on top of the gap.</summary>
     private const float Headway = 0.9f;
 
     /// <summary>Where the stop line lies before a lane's end, metres: behind the zebra.</summary>
     private const float StopLine = 5f;
+
+    /// <summary>Seconds ahead a walking person's way is kept clear, so a car stops before the crossing rather than on it.</summary>
+    private const float WalkLookAhead = 1.5f;
 
     private const int SampleCount = 26;
     private const float SampleStep = 1.5f;
 
     private readonly Vector3[] samples = new Vector3[SampleCount];
     private readonly TrafficPath?[] chain = new TrafficPath?[3];
+    /// <summary>Metres a car held up by a standing truck backs off, to give it room to move.</summary>
+    private const float BackOff = 12f;
+
     private TurnGate? leaving;
+    private object? blocker;
+    private float backLeft;
     private bool waitingAtEnd;
     private float blinkTime;
 
@@ -104,6 +112,7 @@ public sealed class TrafficDriver : Script
             rb.AngularVelocity = Vector3.Zero;
         }
         StuckTime = 0f;
+        backLeft = 0f;
         NextGate = Pick(lane, null);
     }
 
@@ -168,6 +177,11 @@ public sealed class TrafficDriver : Script
         if (turn != null) Indicator = turn.Turn.Kind switch { TurnKind.Left or TurnKind.UTurn => -1, TurnKind.Right => 1, _ => 0 };
         else blinkTime = 0f;
 
+        if (backLeft > 0f)
+        {
+            Back(dt, pos, fwd, target);
+            return;
+        }
         Drive(pos, fwd, right, target);
         Unstick(dt, pos, target);
     }
@@ -264,6 +278,7 @@ public sealed class TrafficDriver : Script
     private float ObstacleLimit(Vector3 pos, Vector3 fwd, out bool beyondEnd)
     {
         beyondEnd = false;
+        blocker = null;
         float limit = float.MaxValue;
         float reach = SampleCount * SampleStep + HalfLength + 6f;
         float toEnd = OnTurn ? 0f : System.PathOf(Lane).Length - Along;
@@ -274,19 +289,24 @@ public sealed class TrafficDriver : Script
             float r = reach + o.HalfLength;
             if (dx * dx + dz * dz > r * r) continue;
             float thr = HalfWidth + o.HalfWidth + 0.35f;
+            bool walking = o.Owner is PedestrianWalker && o.Velocity.LengthSquared() > 0.04f;
             for (int k = 0; k < SampleCount; k++)
             {
-                if (o.DistanceTo(samples[k]) >= thr) continue;
+                if (o.DistanceTo(samples[k]) >= thr && (!walking || Stepping(o, samples[k]) >= thr)) continue;
                 float s = HalfLength * 0.5f + k * SampleStep;
                 float free = s - HalfLength;
                 var dir = k + 1 < SampleCount ? Vector3.Normalize(samples[k + 1] - samples[k] + new Vector3(0f, 0f, 1e-5f)) : fwd;
-                float lead = MathF.Max(0f, Vector3.Dot(o.Velocity, dir));
-                float room = free - Gap - Headway * MathF.Max(0f, Speed - lead);
+                float along = Vector3.Dot(o.Velocity, dir);
+                float lead = MathF.Max(0f, along);
+                // Something coming the other way closes the gap while the car stops: it stops that much earlier.
+                float closing = MathF.Max(0f, -along) * (MathF.Max(0f, Speed) / Decel + Headway);
+                float room = free - Gap - Headway * MathF.Max(0f, Speed) - closing;
                 float v = MathF.Sqrt(lead * lead + 2f * Decel * MathF.Max(0f, room));
                 if (room <= 0f) v = MathF.Min(v, lead * 0.8f);
                 if (v < limit)
                 {
                     limit = v;
+                    blocker = o.Owner;
                     beyondEnd = !OnTurn && s + CentreZ > toEnd - StopLine - 2f;
                 }
                 break;
@@ -339,6 +359,37 @@ public sealed class TrafficDriver : Script
         StuckTime = StuckSeconds - 1f;
     }
 
+    /// <summary>Reverses slowly and straight while the way behind is clear, until backed off far enough or the way ahead frees up.</summary>
+    private void Back(float dt, Vector3 pos, Vector3 fwd, float target)
+    {
+        backLeft -= MathF.Max(0f, -Speed) * dt;
+        if (backLeft <= 0f || target > 1.5f || !ClearBehind(pos))
+        {
+            backLeft = 0f;
+            Vehicle.ScriptedInput = new DriverInput(0f, 1f, 0f, false);
+            return;
+        }
+        Indicator = 0;
+        Vehicle.ScriptedInput = new DriverInput(Speed < -1.5f ? 0f : -0.35f, 0f, 0f, false);
+    }
+
+    /// <summary>True when nothing stands within a few metres behind the car.</summary>
+    private bool ClearBehind(Vector3 pos)
+    {
+        var rb = Vehicle.Body;
+        var fwd = rb != null ? Flat(Vector3.Transform(Vector3.UnitZ, rb.Rotation)) : Vector3.UnitZ;
+        var centre = pos + fwd * CentreZ;
+        var near = centre - fwd * (HalfLength + 1.5f);
+        var far = centre - fwd * (HalfLength + 4f);
+        foreach (ref readonly var o in System.Obstacles)
+        {
+            if (o.Owner == this) continue;
+            float thr = HalfWidth + o.HalfWidth + 0.3f;
+            if (o.DistanceTo(near) < thr || o.DistanceTo(far) < thr) return false;
+        }
+        return true;
+    }
+
     /// <summary>A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; sharp ones only where nothing else goes on.</summary>
     private TurnGate? Pick(Lane lane, TurnGate? not)
     {
@@ -372,6 +423,16 @@ public sealed class TrafficDriver : Script
         if (leaving != null) TrafficSystem.Leave(leaving);
         HeldGate = null;
         leaving = null;
+    }
+
+    /// <summary>The distance on the ground plane from <paramref name="p"/> to where a walking person goes in the next <see cref="WalkLookAhead"/> seconds.</summary>
+    private static float Stepping(in TrafficObstacle o, Vector3 p)
+    {
+        float bx = o.Velocity.X * WalkLookAhead, bz = o.Velocity.Z * WalkLookAhead;
+        float len2 = bx * bx + bz * bz;
+        float t = len2 > 1e-6f ? Math.Clamp(((p.X - o.Position.X) * bx + (p.Z - o.Position.Z) * bz) / len2, 0f, 1f) : 0f;
+        float dx = p.X - (o.Position.X + bx * t), dz = p.Z - (o.Position.Z + bz * t);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     private static float StoppingDistance(float v) => v * v / (2f * Decel);

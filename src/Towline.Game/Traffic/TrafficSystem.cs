@@ -20,7 +20,8 @@ public sealed class TrafficSystem : Script
     private readonly Dictionary<LaneTurn, TurnGate> gates = new();
     private readonly List<TrafficDriver> drivers = new();
     private readonly List<PedestrianWalker> walkers = new();
-    private readonly List<VehicleController> others = new();
+    private readonly List<(VehicleController vehicle, float centreZ, float halfLength, float halfWidth)> others = new();
+    private readonly List<Engine.Physics.Collider> colliders = new();
     private readonly List<Vector3> keepClear = new();
     private TrafficObstacle[] obstacles = new TrafficObstacle[64];
     private Random random = new(1);
@@ -96,17 +97,14 @@ public sealed class TrafficSystem : Script
             Ensure(n + 1);
             obstacles[n++] = d.Snapshot();
         }
-        foreach (var v in others)
+        foreach (var (v, centreZ, halfLength, halfWidth) in others)
         {
             if (v.IsDestroyed || !v.SceneObject.ActiveInHierarchy) continue;
-            var box = v.GetComponent<Engine.Physics.BoxCollider>();
-            float halfLength = box != null ? box.Size.Z * 0.5f + 0.3f : 2.5f;
-            float halfWidth = box != null ? box.Size.X * 0.5f : 1f;
             var t = v.Transform;
             var rb = v.Body;
             var fwd = t.Forward;
             fwd = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z) + new Vector3(0f, 0f, 1e-6f));
-            var centre = t.Position + fwd * (box?.Center.Z ?? 0f);
+            var centre = t.Position + fwd * centreZ;
             Ensure(n + 1);
             obstacles[n++] = new TrafficObstacle(centre, fwd, halfLength, halfWidth, rb?.Velocity ?? Vector3.Zero, v);
         }
@@ -123,6 +121,8 @@ public sealed class TrafficSystem : Script
     internal bool TryEnter(TrafficDriver driver, TurnGate gate)
     {
         if (!gate.IsClear) return false;
+        foreach (var o in Obstacles)
+            if (o.Owner is VehicleController && Crosses(o, gate.Path)) return false;
         var exit = gate.Turn.To;
         float room = lanePaths[exit].Length;
         foreach (var d in drivers)
@@ -135,6 +135,31 @@ public sealed class TrafficSystem : Script
         if (room < driver.HalfLength * 2f + 4f) return false;
         gate.Holders++;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a vehicle that is not traffic (a truck, a car on its hook or deck) is on <paramref name="path"/> or
+    /// will be within the next seconds at its speed: traffic gives way to it as to one of its own.
+    /// </summary>
+    private static bool Crosses(TrafficObstacle o, TrafficPath path)
+    {
+        var v = new Vector2(o.Velocity.X, o.Velocity.Z);
+        if (v.Length() < 0.5f) return false;
+        float within = o.HalfWidth + 2f;
+        var pts = path.Points;
+        for (float t = 0f; t <= 3f; t += 0.5f)
+        {
+            var p = new Vector2(o.Position.X, o.Position.Z) + v * t;
+            for (int i = 1; i < pts.Count; i++)
+            {
+                var a = new Vector2(pts[i - 1].X, pts[i - 1].Z);
+                var ab = new Vector2(pts[i].X, pts[i].Z) - a;
+                float len2 = ab.LengthSquared();
+                float k = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+                if (Vector2.Distance(p, a + ab * k) < within + (t == 0f ? o.HalfLength : 0f)) return true;
+            }
+        }
+        return false;
     }
 
     internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);
@@ -196,10 +221,57 @@ public sealed class TrafficSystem : Script
         if (!o.ActiveSelf || o.IsStatic) return;
         if (o.TryGetComponent<VehicleController>(out var v))
         {
-            if (!o.TryGetComponent<TrafficDriver>(out _)) others.Add(v);
+            if (!o.TryGetComponent<TrafficDriver>(out _)) others.Add(Footprint(v));
             return;
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// The ground a vehicle covers in its own frame, from every solid collider it carries: a truck's rig and
+    /// deck reach well past its chassis, and a car behind must keep clear of those too.
+    /// </summary>
+    private (VehicleController, float, float, float) Footprint(VehicleController v)
+    {
+        var toLocal = v.Transform.WorldToLocal;
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        Gather(v.Transform, toLocal, ref minX, ref maxX, ref minZ, ref maxZ);
+        if (minX > maxX) return (v, 0f, 2.5f, 1f);
+        return (v, (minZ + maxZ) * 0.5f, (maxZ - minZ) * 0.5f + 0.3f, MathF.Max(-minX, maxX));
+    }
+
+    private void Gather(Transform t, Matrix4x4 toLocal, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
+    {
+        if (!t.SceneObject.ActiveSelf) return;
+        colliders.Clear();
+        t.SceneObject.GetComponents(colliders);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            if (c is Engine.Physics.BoxCollider box)
+            {
+                var toVehicle = t.LocalToWorld * toLocal;
+                for (int i = 0; i < 4; i++)
+                {
+                    var corner = box.Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, 0f, (i & 2) == 0 ? -0.5f : 0.5f) * box.Size;
+                    Grow(Vector3.Transform(corner, toVehicle), ref minX, ref maxX, ref minZ, ref maxZ);
+                }
+            }
+            else if (c.TryGetWorldBounds(out var min, out var max))
+            {
+                Grow(Vector3.Transform(min, toLocal), ref minX, ref maxX, ref minZ, ref maxZ);
+                Grow(Vector3.Transform(max, toLocal), ref minX, ref maxX, ref minZ, ref maxZ);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i), toLocal, ref minX, ref maxX, ref minZ, ref maxZ);
+    }
+
+    private static void Grow(Vector3 p, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
+    {
+        minX = MathF.Min(minX, p.X);
+        maxX = MathF.Max(maxX, p.X);
+        minZ = MathF.Min(minZ, p.Z);
+        maxZ = MathF.Max(maxZ, p.Z);
     }
 
     private void Prepare(RoadNetwork net)
