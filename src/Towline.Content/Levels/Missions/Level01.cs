@@ -9,8 +9,11 @@ public static class Level01
 {
     public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.StationRoad, 180f));
 
-    /// <summary>The truck passes the car and stops ahead of it in its lane, bed towards the car's nose.</summary>
-    public static readonly FlatbedLayout Layout = new(Car, Car.At.Ahead(16f), CitySpots.Depot, CitySpots.DepotBay);
+    /// <summary>
+    /// The truck passes the car and stops ahead of it in its lane, bed towards the car's nose, far enough on to be
+    /// back in the lane when it stops and to leave the car a straight run up the bed.
+    /// </summary>
+    public static readonly FlatbedLayout Layout = new(Car, Car.At.Ahead(28f), CitySpots.Depot, CitySpots.DepotBay);
 
     public static void Build(MissionKit kit, SceneObject root) => LevelAssembly.Flatbed(kit, root, Layout);
 }

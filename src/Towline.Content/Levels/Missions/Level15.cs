@@ -11,7 +11,8 @@ public static class Level15
     public static readonly CarToTake TrolleyCar = new(CarKind.Hatchback, Color.FromHex("#F2F2F2"),
         new Spot(L15Script.CarPosition.X, L15Script.CarPosition.Z, L15Script.CarRotation.Y, L15Script.CarPosition.Y));
 
-    public static readonly Spot Start = TrolleyCar.At.Ahead(15f);
+    /// <summary>Far enough past the car for the truck to be back in the lane when it stops, the trolley in line with the car.</summary>
+    public static readonly Spot Start = TrolleyCar.At.Ahead(28f);
     public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.RiversideNorth, 320f));
     public static readonly CarToTake HookCar = new(CarKind.Van, Color.FromHex("#3B7BD9"), Spot.Westbound(CitySpots.StationRoad, 420f));
 
