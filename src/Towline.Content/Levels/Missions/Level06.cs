@@ -13,8 +13,8 @@ public static class Level06
     public static readonly CarToTake Car1 = new(CarKind.Hatchback, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.RiversideNorth, 170f));
     public static readonly CarToTake Car2 = new(CarKind.Sedan, Color.FromHex("#3B7BD9"), Spot.Westbound(CitySpots.RiversideNorth, 186f));
 
-    /// <summary>The truck stops ahead of the first car, both facing along the street.</summary>
-    public static readonly Spot Start = Car1.At.Ahead(17f);
+    /// <summary>The truck stops ahead of the first car, both facing along the street, far enough on to be back in its lane.</summary>
+    public static readonly Spot Start = Car1.At.Ahead(28f);
 
     public static void Build(MissionKit kit, SceneObject root)
     {
