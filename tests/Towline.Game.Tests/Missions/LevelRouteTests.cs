@@ -97,9 +97,11 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
         foreach (var drive in Drives(level))
         for (int i = 0; i + 1 < drive.Length; i++)
         {
-            float metres = Along(drive[i], drive[i + 1]);
-            output.WriteLine($"level {level}: {drive[i]} -> {drive[i + 1]}: {metres:0} m");
+            var (metres, turns) = Along(drive[i], drive[i + 1]);
+            output.WriteLine($"level {level}: {drive[i]} -> {drive[i + 1]}: {metres:0} m, {turns} turns");
             Assert.InRange(metres, ShortestLeg, LongestLeg);
+            // Never straight down one road: the way on is a turn the player finds from the minimap.
+            Assert.True(turns > 0, $"level {level}: {drive[i]} -> {drive[i + 1]} has no turn");
             total += metres;
         }
         output.WriteLine($"level {level}: {total:0} m in all");
@@ -125,43 +127,63 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
         // From the garage round to a spot behind the truck: the lanes go round a block, far more than the gap.
         var truck = Truck(0);
         var behind = truck with { Name = "behind", At = truck.At - new Vector3(40f, 0f, 0f) };
-        float round = Along(truck, behind);
+        var (round, turns) = Along(truck, behind);
         Assert.InRange(round, 300f, 1500f);
+        Assert.InRange(turns, 3, 8);
         var ahead = truck with { Name = "ahead", At = truck.At + new Vector3(40f, 0f, 0f) };
-        Assert.InRange(Along(truck, ahead), 39f, 41f);
+        Assert.Equal((40f, 0), (MathF.Round(Along(truck, ahead).metres), Along(truck, ahead).turns));
     }
 
-    /// <summary>The shortest way in metres along the lanes and their turns from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static float Along(Place from, Place to)
+    /// <summary>
+    /// The shortest way in metres along the lanes and their turns from <paramref name="from"/> to <paramref name="to"/>,
+    /// and how many times it turns left or right at a junction.
+    /// </summary>
+    private static (float metres, int turns) Along(Place from, Place to)
     {
         var starts = Ends(from);
         var goals = Ends(to);
         Assert.True(starts.Count > 0, $"{from} is not on a lane");
         Assert.True(goals.Count > 0, $"{to} is not near a lane");
         float best = float.MaxValue;
-        // Cost to the start of each lane reached through a turn.
+        Lane? bestLane = null;
+        // Cost to the start of each lane reached through a turn, and that turn.
         var cost = new Dictionary<Lane, float>();
+        var came = new Dictionary<Lane, LaneTurn>();
         var open = new PriorityQueue<Lane, float>();
         foreach (var (lane, along, off) in starts)
         {
-            foreach (var g in goals.Where(g => g.lane == lane && g.along >= along))
-                best = MathF.Min(best, off + g.along - along + g.off);
+            foreach (var g in goals.Where(g => g.lane == lane && g.along >= along && off + g.along - along + g.off < best))
+            {
+                best = off + g.along - along + g.off;
+                bestLane = null;
+            }
             foreach (var t in lane.Turns) Reach(t, off + lane.Length - along);
         }
         while (open.TryDequeue(out var lane, out float c))
         {
             if (c > cost[lane] || c >= best) continue;
-            foreach (var g in goals.Where(g => g.lane == lane)) best = MathF.Min(best, c + g.along + g.off);
+            foreach (var g in goals.Where(g => g.lane == lane && c + g.along + g.off < best))
+            {
+                best = c + g.along + g.off;
+                bestLane = lane;
+            }
             foreach (var t in lane.Turns) Reach(t, c + lane.Length);
         }
         Assert.True(best < float.MaxValue, $"no way from {from} to {to}");
-        return best;
+        int turns = 0;
+        for (var l = bestLane; l != null && came.TryGetValue(l, out var t); l = t.From)
+        {
+            if (t.Kind is TurnKind.Left or TurnKind.Right) turns++;
+            if (starts.Any(s => s.lane == t.From)) break;
+        }
+        return (best, turns);
 
         void Reach(LaneTurn t, float at)
         {
             float c = at + Length(t.Path);
             if (cost.TryGetValue(t.To, out float old) && old <= c) return;
             cost[t.To] = c;
+            came[t.To] = t;
             open.Enqueue(t.To, c);
         }
     }
