@@ -4,10 +4,10 @@ using Towline.Engine.Scenes;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 1, flatbed: a sedan left in Station Road's lane north of the garage, taken over the King's Avenue bridge to the car depot.</summary>
+/// <summary>Level 1, flatbed: a sedan left in King's Avenue's kerb lane above the bridge, taken over the river to the car depot.</summary>
 public static class Level01
 {
-    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.StationRoad, 180f));
+    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Southbound(CitySpots.KingsAvenue, -285f, lane: 1));
 
     /// <summary>
     /// The truck passes the car and stops ahead of it in its lane, bed towards the car's nose, far enough on to be
