@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Towline.Content;
 using Towline.Content.City.Traffic;
@@ -6,14 +7,17 @@ using Towline.Engine.Scenes;
 using Towline.Engine.Services;
 using Towline.Engine.Storage;
 using Towline.Engine.Timing;
+using Towline.Engine.Vehicles;
+using Towline.Game.Missions;
 using Towline.Game.Traffic;
 
 namespace Towline.Bench;
 
 /// <summary>
-/// One headless frame of the city with its full traffic, thirty cars and forty people, as the host runs it.
-/// Goals: 0.5 ms median, nothing allocated per frame. The setup checks the crowd is all there and measures a
-/// settled stretch of frames itself, failing the run when they allocate.
+/// One headless frame of the city with its full traffic, thirty cars and forty people, as the host runs it;
+/// with <see cref="TruckInLane"/>, a truck also stands mid-block in a car's lane, so the frames measured hold cars
+/// waiting behind it and pulling round it. Goals: 0.5 ms median, nothing allocated per frame. The setup checks the
+/// crowd is all there and measures a settled stretch of frames itself, failing the run when they allocate.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -28,6 +32,9 @@ public class TrafficBench
     private GameEngine engine = null!;
     private string dataDir = "";
 
+    [Params(false, true)]
+    public bool TruckInLane { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,6 +43,8 @@ public class TrafficBench
         // The full crowd whatever the quality preset would pick.
         engine.GetService<SettingsFile>()?.SetFloat(CityTraffic.DensityKey, 1f);
         engine.Scenes.LoadNow(ContentRegistry.City);
+        engine.Frame(Clock.FixedStep);
+        if (TruckInLane) StandTruck(engine, FindTraffic(engine));
         for (int i = 0; i < SettleFrames; i++) engine.Frame(Clock.FixedStep);
         var system = FindTraffic(engine);
         if (system.Drivers.Count != 30 || system.Walkers.Count != 40)
@@ -43,7 +52,7 @@ public class TrafficBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < CheckedFrames; i++) engine.Frame(Clock.FixedStep);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / CheckedFrames;
-        Console.WriteLine($"// traffic: {perFrame} B allocated per settled frame");
+        Console.WriteLine($"// traffic{(TruckInLane ? " with a truck in a lane" : "")}: {perFrame} B allocated per settled frame, {system.Passes} passes");
         if (perFrame > 0) throw new InvalidOperationException($"a settled traffic frame allocates {perFrame} B.");
     }
 
@@ -62,6 +71,26 @@ public class TrafficBench
         {
             // A log file still open on a slow file system; the temp folder is cleared by the system.
         }
+    }
+
+    /// <summary>Stands a player truck 40 m ahead of the first car with a long way on, in its lane, brakes on.</summary>
+    private static void StandTruck(GameEngine engine, TrafficSystem system)
+    {
+        var car = system.Drivers.First(d => !d.OnTurn && system.PathOf(d.Lane).Length - d.Along > 80f);
+        var path = system.PathOf(car.Lane);
+        float at = car.Along + 40f;
+        var dir = path.DirectionAt(at);
+        VehicleController? truck = null;
+        foreach (var root in engine.Scenes.Active.Roots)
+            truck ??= root.GetComponentsInChildren<VehicleController>().FirstOrDefault(v => v.SceneObject.CompareTag(MissionSteps.PlayerTag));
+        if (truck == null) throw new InvalidOperationException("the city has no truck.");
+        truck.Transform.SetPositionAndRotation(path.PointAt(at) + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        if (truck.Body is { } rb)
+        {
+            rb.Velocity = default;
+            rb.AngularVelocity = default;
+        }
+        truck.ScriptedInput = new DriverInput(0f, 0f, 0f, true);
     }
 
     private static TrafficSystem FindTraffic(GameEngine engine)

@@ -7,13 +7,14 @@ namespace Towline.Game.Traffic;
 /// <summary>
 /// Walks one person along the <see cref="WalkGraph"/>: pavement by pavement, round corners, over crossings,
 /// picking a way at random at every node (never straight back unless the way ends). At the kerb of a
-/// crossing they wait while a vehicle is on it or coming close. Nobody walks into a vehicle: a person with one
+/// crossing they wait while a vehicle is on it, moves near it or comes close; one standing short of it is waiting
+/// for them, and they go. Nobody walks into a vehicle: a person with one
 /// right in their way stops, and after <see cref="BlockedTurnBack"/> seconds turns back the way they came.
 /// Arms and legs swing with the stride.
 /// </summary>
 public sealed class PedestrianWalker : Script
 {
-    /// <summary>Metres from the crossing within which a vehicle, moving or not, keeps a person on the kerb.</summary>
+    /// <summary>Metres from the crossing within which a moving vehicle keeps a person on the kerb.</summary>
     public const float KerbWait = 5f;
 
     /// <summary>Metres from the crossing within which an approaching vehicle keeps a person on the kerb.</summary>
@@ -210,7 +211,9 @@ public sealed class PedestrianWalker : Script
         {
             if (o.Owner is PedestrianWalker) continue;
             float d = DistanceToSegment(o.Position, a, b) - o.HalfLength;
-            if (d < KerbWait) return false;
+            // One standing short of the crossing is waiting for the person to go: only one on it, or moving near it, holds them.
+            bool moving = o.Velocity.LengthSquared() > 0.25f;
+            if (d < 0.5f || d < KerbWait && moving) return false;
             if (d > ApproachWait) continue;
             var to = mid - o.Position;
             if (Vector3.Dot(o.Velocity, to) > 0f && o.Velocity.LengthSquared() > 1f) return false;

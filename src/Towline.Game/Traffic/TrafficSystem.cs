@@ -16,8 +16,13 @@ public sealed class TrafficSystem : Script
     /// <summary>How often the scene is searched for vehicles that are not traffic, in fixed steps.</summary>
     private const int ScanInterval = 60;
 
+    /// <summary>Metres into a lane within which a vehicle coming down it the wrong way keeps traffic from turning in.</summary>
+    private const float WrongWayReach = 60f;
+
     private readonly Dictionary<Lane, TrafficPath> lanePaths = new();
     private readonly Dictionary<LaneTurn, TurnGate> gates = new();
+    private readonly Dictionary<Lane, (Lane lane, bool oncoming)> leftOf = new();
+    private readonly Dictionary<Lane, int> passingOn = new();
     private readonly List<TrafficDriver> drivers = new();
     private readonly List<PedestrianWalker> walkers = new();
     private readonly List<(VehicleController vehicle, float centreZ, float halfLength, float halfWidth)> others = new();
@@ -37,6 +42,8 @@ public sealed class TrafficSystem : Script
             network = value;
             lanePaths.Clear();
             gates.Clear();
+            leftOf.Clear();
+            passingOn.Clear();
             if (value != null) Prepare(value);
         }
     }
@@ -72,11 +79,20 @@ public sealed class TrafficSystem : Script
     /// <summary>Times a stuck car took another way or was moved out of sight.</summary>
     public int Unstuck { get; internal set; }
 
+    /// <summary>Times a car pulled round something standing in its lane.</summary>
+    public int Passes { get; internal set; }
+
     internal Random Random => random;
 
     public TrafficPath PathOf(Lane lane) => lanePaths[lane];
 
     public TurnGate GateOf(LaneTurn turn) => gates[turn];
+
+    /// <summary>The lane of the same road next to <paramref name="lane"/> on its left, and whether it runs the other way.</summary>
+    public (Lane lane, bool oncoming)? LeftOf(Lane lane) => leftOf.TryGetValue(lane, out var left) ? left : null;
+
+    /// <summary>Counts a car pulling round into the oncoming <paramref name="lane"/> (+1) or back out of it (−1).</summary>
+    internal void PassingOn(Lane lane, int change) => passingOn[lane] = Math.Max(0, passingOn[lane] + change);
 
     internal void Add(TrafficDriver driver) => drivers.Add(driver);
 
@@ -121,10 +137,25 @@ public sealed class TrafficSystem : Script
     internal bool TryEnter(TrafficDriver driver, TurnGate gate)
     {
         if (!gate.IsClear) return false;
-        foreach (var o in Obstacles)
-            if (o.Owner is VehicleController && Crosses(o, gate.Path)) return false;
         var exit = gate.Turn.To;
-        float room = lanePaths[exit].Length;
+        // A car pulling round on the wrong side of the road has that lane to itself until it is back.
+        if (passingOn[exit] > 0) return false;
+        var exitPath = lanePaths[exit];
+        float room = exitPath.Length;
+        foreach (var o in Obstacles)
+        {
+            if (o.Owner is not VehicleController) continue;
+            if (Crosses(o, gate.Path)) return false;
+            // A vehicle that is not traffic on the first stretch of the exit: a car does not come in behind one
+            // standing there, nor turn into a street one comes down the wrong way.
+            var (along, lateral) = exitPath.Locate(o.Position);
+            var dir = exitPath.DirectionAt(along);
+            float c = o.Forward.X * dir.X + o.Forward.Z * dir.Z, sn = MathF.Sqrt(MathF.Max(0f, 1f - c * c));
+            float ra = MathF.Abs(c) * o.HalfLength + sn * o.HalfWidth, rl = sn * o.HalfLength + MathF.Abs(c) * o.HalfWidth;
+            if (MathF.Abs(lateral) - rl > exit.Width * 0.5f || along + ra < 0f || along - ra > WrongWayReach) continue;
+            if (c < -0.5f) return false;
+            room = MathF.Min(room, along - ra - TrafficDriver.StandGap);
+        }
         foreach (var d in drivers)
         {
             if (d == driver || !d.IsActiveAndEnabled) continue;
@@ -138,16 +169,17 @@ public sealed class TrafficSystem : Script
     }
 
     /// <summary>
-    /// Whether a vehicle that is not traffic (a truck, a car on its hook or deck) is on <paramref name="path"/> or
-    /// will be within the next seconds at its speed: traffic gives way to it as to one of its own.
+    /// Whether a vehicle that is not traffic (a truck, a car on its hook or deck) is on <paramref name="path"/> or,
+    /// when it moves, will be within the next seconds at its speed: traffic gives way to it as to one of its own.
     /// </summary>
     private static bool Crosses(TrafficObstacle o, TrafficPath path)
     {
         var v = new Vector2(o.Velocity.X, o.Velocity.Z);
-        if (v.Length() < 0.5f) return false;
+        // One standing in the junction is in the way where it stands.
+        float until = v.Length() < 0.5f ? 0f : 3f;
         float within = o.HalfWidth + 2f;
         var pts = path.Points;
-        for (float t = 0f; t <= 3f; t += 0.5f)
+        for (float t = 0f; t <= until; t += 0.5f)
         {
             var p = new Vector2(o.Position.X, o.Position.Z) + v * t;
             for (int i = 1; i < pts.Count; i++)
@@ -211,7 +243,8 @@ public sealed class TrafficSystem : Script
         others.Clear();
         var scene = Engine.Scenes.Active;
         if (scene == null) return;
-        foreach (var root in scene.Roots) Visit(root.Transform);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].Transform);
     }
 
     private void Visit(Transform t)
@@ -266,6 +299,32 @@ public sealed class TrafficSystem : Script
         for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i), toLocal, ref minX, ref maxX, ref minZ, ref maxZ);
     }
 
+    /// <summary>The parallel lane of the same road one lane width to the left of <paramref name="lane"/>'s middle, over its whole length.</summary>
+    private static (Lane, bool)? FindLeft(RoadNetwork net, Lane lane)
+    {
+        var mid = lane.PointAt(lane.Length * 0.5f);
+        var dir = lane.DirectionAt(lane.Length * 0.5f);
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        foreach (var other in net.Lanes)
+        {
+            if (other == lane || other.Road != lane.Road) continue;
+            var (along, _) = other.Nearest(mid);
+            if (along <= 0.5f || along >= other.Length - 0.5f) continue;
+            var odir = other.DirectionAt(along);
+            float parallel = odir.X * dir.X + odir.Z * dir.Z;
+            if (MathF.Abs(parallel) < 0.98f) continue;
+            var to = other.PointAt(along) - mid;
+            float side = to.X * right.X + to.Z * right.Z;
+            if (side > -0.6f * lane.Width || side < -1.4f * lane.Width) continue;
+            // The whole stretch: the other lane reaches past both ends of this one.
+            var (_, d0) = other.Nearest(lane.Start);
+            var (_, d1) = other.Nearest(lane.End);
+            if (d0 > 1.5f * lane.Width || d1 > 1.5f * lane.Width) continue;
+            return (other, parallel < 0f);
+        }
+        return null;
+    }
+
     private static void Grow(Vector3 p, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
     {
         minX = MathF.Min(minX, p.X);
@@ -276,7 +335,13 @@ public sealed class TrafficSystem : Script
 
     private void Prepare(RoadNetwork net)
     {
-        foreach (var lane in net.Lanes) lanePaths[lane] = new TrafficPath(lane.Points);
+        foreach (var lane in net.Lanes)
+        {
+            lanePaths[lane] = new TrafficPath(lane.Points);
+            passingOn[lane] = 0;
+        }
+        foreach (var lane in net.Lanes)
+            if (FindLeft(net, lane) is { } left) leftOf[lane] = left;
         foreach (var j in net.Junctions)
         {
             var list = new List<TurnGate>();

@@ -32,6 +32,32 @@ public class TrafficGroundsTests
         Assert.InRange(waited, 1, 40 * 300 * 60 / 2);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void People_stop_short_of_a_truck_standing_in_their_way_and_never_touch_it(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // Someone on a long stretch of pavement, and the truck standing on it ahead of them, its tail their way.
+        var walker = rig.System.Walkers.First(w => !w.Edge.IsCrossing && Vector3.Distance(w.Transform.Position, w.Graph.Node(w.Edge.To)) > 16f);
+        var from = walker.Graph.Node(walker.Edge.From);
+        var to = walker.Graph.Node(walker.Edge.To);
+        var dir = Vector3.Normalize(new Vector3(to.X - from.X, 0f, to.Z - from.Z));
+        var truck = rig.StandTruck(walker.Transform.Position + dir * 10f, dir);
+        var touches = truck.SceneObject.AddComponent<PeopleTouches>();
+        float closest = float.MaxValue;
+        bool stopped = false;
+        rig.Run(12f, () =>
+        {
+            stopped |= walker.IsBlocked;
+            foreach (ref readonly var o in rig.System.Obstacles)
+                if (o.Owner == truck) closest = MathF.Min(closest, o.DistanceTo(walker.Transform.Position) - o.HalfWidth);
+        });
+        Assert.True(touches.Count == 0, touches.First + " walker " + walker.Name);
+        Assert.True(stopped, "the person never stood for the truck");
+        Assert.True(closest > 0.3f, $"came within {closest:0.00} m of the truck's side");
+    }
+
     [Fact]
     public void Every_way_through_a_junction_keeps_a_car_clear_of_the_buildings()
     {
@@ -69,5 +95,19 @@ public class TrafficGroundsTests
     {
         if (t.SceneObject.Tag == "Water") waters.Add(t.SceneObject);
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), waters);
+    }
+
+    private sealed class PeopleTouches : Script
+    {
+        public int Count { get; private set; }
+        public string First { get; private set; } = "";
+
+        protected override void OnContact(Engine.Physics.Contact contact)
+        {
+            if (contact.Other.GetComponent<Game.Traffic.PedestrianWalker>() != null || contact.Other.Transform.Parent?.SceneObject.GetComponent<Game.Traffic.PedestrianWalker>() != null)
+            {
+                if (Count++ == 0) First = $"{contact.Other.Name} at t={Engine.Time.Time:0.00} {contact.Other.Transform.Position} truck {Transform.Position}";
+            }
+        }
     }
 }
