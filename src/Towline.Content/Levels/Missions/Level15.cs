@@ -13,7 +13,7 @@ public static class Level15
 
     /// <summary>Far enough past the car for the truck to be back in the lane when it stops, the trolley in line with the car.</summary>
     public static readonly Spot Start = TrolleyCar.At.Ahead(28f);
-    public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.RiversideNorth, 320f));
+    public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#C8423A"), Spot.Southbound(CitySpots.HarbourStreet, -520f));
     public static readonly CarToTake HookCar = new(CarKind.Van, Color.FromHex("#3B7BD9"), Spot.Westbound(CitySpots.StationRoad, 420f));
 
     /// <summary>The trolley stage's stop, the hand-over from the wheel-lift truck and the end.</summary>
