@@ -497,6 +497,8 @@ internal sealed class Mission
         legKey = null;
     }
 
+    private int GaveWayTo(VehicleController v) => gaveWay.TryGetValue(v, out int n) ? n : 0;
+
     /// <summary>Reverses into the truck's own lane, well back: out of the oncoming car's way.</summary>
     private void StartGiveWay(Sight s)
     {
@@ -632,6 +634,10 @@ internal sealed class Mission
     private VehicleController? holdingVehicle;
     private bool holderOncoming;
     private bool givingWay;
+    private readonly Dictionary<VehicleController, int> gaveWay = new();
+
+    /// <summary>Times the truck backs off for the same car: one that still does not come by is gone round in the end.</summary>
+    private const int GiveWayTries = 2;
     private double giveWayUntil;
     private readonly HashSet<VehicleController> standing = new();
     private string? heldBy;
@@ -650,11 +656,12 @@ internal sealed class Mission
             heldBy = holder;
             heldSince = Now;
         }
-        else if (holderOncoming && Now - heldSince > HeadOnWait && follower.Current is { Reverse: false })
+        else if (holderOncoming && Now - heldSince > HeadOnWait && follower.Current is { Reverse: false } && GaveWayTo(holdingVehicle!) < GiveWayTries)
         {
             // Nose to nose with a car that waits for the truck (it came round something on the other side of the
             // road): back off into its own lane and let the car by.
             heldSince = Now;
+            gaveWay[holdingVehicle!] = GaveWayTo(holdingVehicle!) + 1;
             StartGiveWay(s);
         }
         else if (holder != null && Now - heldSince > HeldTooLong)

@@ -45,6 +45,35 @@ public class TruckInLaneTests
     [Theory]
     [InlineData(7)]
     [InlineData(2024)]
+    public void Traffic_follows_a_truck_creeping_along_its_lane_without_touching_it(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        var car = rig.System.Drivers.First(d => !d.OnTurn && rig.System.PathOf(d.Lane).Length - d.Along > 70f);
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 25f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        // A walking pace, stopping now and then, as a loaded truck feels its way up to a junction.
+        float closest = float.MaxValue, crept = 0f;
+        int frame = 0;
+        rig.Run(20f, () =>
+        {
+            bool go = frame++ / 240 % 2 == 0;
+            float speed = truck.Body?.Velocity.Length() ?? 0f;
+            truck.ScriptedInput = new DriverInput(go && speed < 1.5f ? 0.3f : 0f, go ? 0f : 1f, 0f, false);
+            crept = MathF.Max(crept, speed);
+            if (car.Lane == lane && !car.OnTurn && !car.Passing) closest = MathF.Min(closest, path.Nearest(truck.Transform.Position, out _) - car.Along);
+        });
+        Assert.Equal(0, hits.Count);
+        Assert.InRange(crept, 0.5f, 3f);
+        // The car did close up behind the truck rather than keep far back.
+        Assert.True(closest < 16f, $"kept {closest:0.0} m back");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
     public void Traffic_does_not_turn_into_a_street_a_truck_stands_in_the_wrong_way(int seed)
     {
         var rig = new TrafficRig(seed);
