@@ -81,7 +81,9 @@ public sealed class LevelContentTests
     {
         Assert.False(rig.Controller.mainCamera.ActiveSelf);
         var scene = rig.LevelRoot.GetComponentsInChildren<Content.Levels.Missions.ClosingScene>().Single();
-        Assert.NotNull(scene.SceneObject.GetComponentInChildren<Camera>());
+        var camera = scene.SceneObject.GetComponentInChildren<Camera>();
+        Assert.NotNull(camera);
+        Assert.Equal(0, camera!.CullingMask & (1 << Content.City.CityMap.Layer));
         foreach (var replaced in scene.replaces) Assert.False(replaced.ActiveSelf);
         Assert.False(rig.Popup(2) || rig.Popup(3));
         rig.Seconds(8.2f);
