@@ -7,9 +7,14 @@ Reads "keydown K", "keyup K", "click X Y", "press X Y", "drag X Y", "release X Y
 pixels) and sends them to the window named Towline, which it focuses first. Every press is held at least
 --hold seconds, since a press shorter than a frame is lost. Other lines are echoed to stdout unchanged, so the
 game's result line comes through.
+
+With --until REGEX --then PROGRAM the relay stops at the first game line matching REGEX: it lets go of every held
+key and the pointer and plays PROGRAM (tools/xdrive.py's format) instead, so a player takes over from there.
 """
 import argparse
 import heapq
+import os
+import re
 import subprocess
 import sys
 import threading
@@ -46,6 +51,14 @@ class Relay:
             heapq.heappush(self.queue, (when, self.seq, args))
             self.seq += 1
             self.cv.notify()
+
+    def let_go(self):
+        """Releases everything still held, once the queued presses are out."""
+        now = time.monotonic()
+        for key, down_at in self.key_down_at.items():
+            if self.key_free_at.get(key, 0.0) < down_at + 0.01:
+                self.at(max(now, down_at + self.hold), "keyup", key)
+        self.at(max(now, self.mouse_free_at), "mouseup", "1")
 
     def line(self, text):
         parts = text.split()
@@ -115,6 +128,9 @@ def main():
     ap = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     ap.add_argument("--hold", type=float, default=0.1, help="shortest press in seconds (at least 0.1)")
     ap.add_argument("--log", help="write each xdotool call with its time to this file")
+    ap.add_argument("--until", help="stop relaying at the first game line matching this regular expression")
+    ap.add_argument("--then", help="the tools/xdrive.py program to play from there")
+    ap.add_argument("--shots", default=".", help="where the program's screenshots go")
     args = ap.parse_args()
     if args.hold < 0.1:
         print("xrelay: --hold must be at least 0.1 s", file=sys.stderr)
@@ -123,9 +139,23 @@ def main():
     relay = Relay(args.hold, log)
     worker = threading.Thread(target=relay.run_worker)
     worker.start()
+    until = re.compile(args.until) if args.until else None
+    taken = None
     try:
         for text in sys.stdin:
-            relay.line(text.rstrip("\n"))
+            text = text.rstrip("\n")
+            if taken is not None:
+                if text.split()[:1] and text.split()[0] not in VERBS:
+                    print(text, flush=True)
+                continue
+            if until and until.search(text):
+                print(text, flush=True)
+                relay.let_go()
+                time.sleep(2 * relay.hold)
+                program = [sys.executable, os.path.join(os.path.dirname(os.path.abspath(__file__)), "xdrive.py"), args.then, "--shots", args.shots]
+                taken = subprocess.Popen(program, stdout=sys.stderr) if args.then else False
+                continue
+            relay.line(text)
     finally:
         with relay.cv:
             relay.closed = True
