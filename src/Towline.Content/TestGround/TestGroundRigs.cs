@@ -50,8 +50,9 @@ internal static class TestGroundRigs
         var trolleyCar = Car(cars, CarKind.Hatchback, "Trolley Car", new Color(0.85f, 0.3f, 0.25f), Behind(trolleyTruck, 12f, CarKind.Hatchback, facing: true), 0f);
         // The wheel-lift takes a car by its tail: 2.5 m to back up.
         var liftCar = Car(cars, CarKind.Hatchback, "Lift Car", new Color(0.3f, 0.45f, 0.85f), Behind(liftTruck, 2.5f, CarKind.Hatchback, facing: false), 180f);
-        // The hook takes a car by its nose, a metre behind the truck, standing still until it is caught.
-        var hookCar = Car(cars, CarKind.Sedan, "Hook Car", new Color(0.75f, 0.72f, 0.2f), Behind(chainTruck, 1f, CarKind.Sedan, facing: true), 0f);
+        // The hook takes a car by the tow eye at its tail, where the chain's joint sits, within the hook's reach; it stands
+        // still until it is caught.
+        var hookCar = Car(cars, CarKind.Sedan, "Hook Car", new Color(0.75f, 0.72f, 0.2f), Behind(chainTruck, 2.5f, CarKind.Sedan, facing: false), 180f);
         Hookable(hookCar, CarKind.Sedan);
 
         var canvas = Canvas("TestGroundCanvas", Hud.SortOrder);
@@ -137,18 +138,20 @@ internal static class TestGroundRigs
         return car;
     }
 
-    /// <summary>The chain's pick-up at the car's nose: a trigger, a limited joint for the hook and <see cref="PickCar"/>.</summary>
+    /// <summary>The chain's pick-up at the car's tail: a trigger, a limited joint for the hook and <see cref="PickCar"/>.</summary>
     private static void Hookable(Car car, CarKind kind)
     {
         var s = CarShape.Of(kind);
         car.Vehicle.Body!.IsKinematic = true;
         var pickup = new SceneObject("Pick-up", car.Root.Transform);
-        pickup.Transform.LocalPosition = new Vector3(0f, 0.7f, s.Front - 0.2f);
+        pickup.Transform.LocalPosition = new Vector3(0f, 0.7f, s.Rear + 0.2f);
         pickup.AddComponent(new BoxCollider { Size = new Vector3(1.4f, 0.9f, 0.8f), IsTrigger = true });
         var joint = car.Root.AddComponent<ConfigurableJoint>();
         joint.AutoConfigureConnectedAnchor = false;
         joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
         joint.LinearLimit = 1.5f;
+        // A stiff but damped chain: a hard limit snaps taut and bounces the car at every change of speed.
+        joint.LinearLimitSpring = new JointDrive(60000f, 6000f);
         car.Root.AddComponent<PickCar>();
     }
 
