@@ -81,6 +81,14 @@ public static class TestGroundScene
         pr.SharedMaterial = Ground;
 
         Block(parent, "Lawn", new(30f, 0.1f, 30f), new(-80f, 0.05f, -70f), Grass);
+
+        // A low wall round the edge keeps a truck driven wide on the asphalt.
+        for (int i = 0; i < 4; i++)
+        {
+            bool ns = i < 2;
+            float at = i % 2 == 0 ? 120.5f : -120.5f;
+            Block(parent, $"Edge {i}", ns ? new(242f, 1.2f, 1f) : new(1f, 1.2f, 242f), ns ? new(0f, 0.6f, at) : new(at, 0.6f, 0f), Concrete);
+        }
     }
 
     private static void BuildObstacles(Transform parent)
