@@ -102,6 +102,11 @@ internal sealed class Mission
             if (!recovery.Active) Replan("recovered");
             return;
         }
+        if (givingWay)
+        {
+            GiveWay(s);
+            return;
+        }
         switch (s.Rig)
         {
             case RigKind.Car: DriveOntoDeck(s); break;
@@ -126,6 +131,7 @@ internal sealed class Mission
         trace($"autopilot drive {s.Driven!.SceneObject.Name} ({s.Rig.ToString().ToLowerInvariant()})");
         legKey = null;
         phase = "";
+        givingWay = false;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
         if (s.Rig is RigKind.Flatbed or RigKind.Trolley && lastRig == RigKind.Car && (bedOut || rigOut))
@@ -474,6 +480,26 @@ internal sealed class Mission
         legKey = null;
     }
 
+    /// <summary>Reverses into the truck's own lane, well back: out of the oncoming car's way.</summary>
+    private void StartGiveWay(Sight s)
+    {
+        var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
+        var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, GiveWayDistance) ?? rear - s.Forward * GiveWayDistance;
+        givingWay = true;
+        giveWayUntil = Now + 20.0;
+        StartLeg("give way", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
+    }
+
+    /// <summary>Backs off, then waits a moment for the oncoming car to come by before the route is planned again.</summary>
+    private void GiveWay(Sight s)
+    {
+        follower.Drive(s, pedals, 0.8f, SlowFor(s));
+        if (!follower.Arrived && Now < giveWayUntil) return;
+        givingWay = false;
+        waitUntil = Now + 3.0;
+        Replan("gave way");
+    }
+
     private void StartRecovery(string why)
     {
         trace($"autopilot recover {why}");
@@ -571,8 +597,17 @@ internal sealed class Mission
     /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
     private const double HeldTooLong = 25.0;
 
+    /// <summary>Seconds an oncoming car may stand facing the truck on its way before the truck backs off for it.</summary>
+    private const double HeadOnWait = 4.0;
+
+    /// <summary>Metres the truck backs off along the way it came for an oncoming car.</summary>
+    private const float GiveWayDistance = 16f;
+
     private string? holder;
     private VehicleController? holdingVehicle;
+    private bool holderOncoming;
+    private bool givingWay;
+    private double giveWayUntil;
     private readonly HashSet<VehicleController> standing = new();
     private string? heldBy;
     private double heldSince;
@@ -582,12 +617,20 @@ internal sealed class Mission
     {
         holder = null;
         holdingVehicle = null;
+        holderOncoming = false;
         float limit = Ahead(s);
         if (holder != heldBy)
         {
             if (holder != null) trace($"autopilot wait for {holder}");
             heldBy = holder;
             heldSince = Now;
+        }
+        else if (holderOncoming && Now - heldSince > HeadOnWait && follower.Current is { Reverse: false })
+        {
+            // Nose to nose with a car that waits for the truck (it came round something on the other side of the
+            // road): back off into its own lane and let the car by.
+            heldSince = Now;
+            StartGiveWay(s);
         }
         else if (holder != null && Now - heldSince > HeldTooLong)
         {
@@ -626,6 +669,7 @@ internal sealed class Mission
                 if (MathF.Abs(v.SpeedKmh) < 3f && standing.Contains(v.Vehicle)) continue;
                 holder = v.Vehicle.SceneObject.Name;
                 holdingVehicle = v.Vehicle;
+                holderOncoming = v.Traffic && MathF.Abs(v.SpeedKmh) < 3f && Vector3.Dot(v.Facing, s.Forward) < -0.7f;
             }
             limit = MathF.Min(limit, allowed);
         }
