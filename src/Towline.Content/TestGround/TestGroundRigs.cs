@@ -152,6 +152,8 @@ internal static class TestGroundRigs
         joint.LinearLimit = 1.5f;
         // A stiff but damped chain: a hard limit snaps taut and bounces the car at every change of speed.
         joint.LinearLimitSpring = new JointDrive(60000f, 6000f);
+        // The tow eye keeps the car's roll to the hook's, so a sharp turn or a swing into the truck cannot tip it.
+        joint.AngularZMotion = JointMotion.Locked;
         car.Root.AddComponent<PickCar>();
     }
 

@@ -65,28 +65,33 @@ public class RigYardTests
         }
     }
 
-    /// <summary>Full throttle, full braking, then a long right and a long left turn: about 150 m with the load aboard.</summary>
-    private static void ScriptedDrive(Yard y, Action? eachFrame = null)
+    /// <summary>Full throttle, full braking, a long right and a long left turn, then full braking again: 150 to 250 m with the load aboard.</summary>
+    private static float ScriptedDrive(Yard y, Action? eachFrame = null)
     {
         var input = y.Engine.Input;
+        var truck = y.Driven;
+        var last = truck.Transform.Position;
+        float path = 0f;
         void For(float seconds, params Key[] keys)
         {
             foreach (var k in keys) input.SetKey(k, true);
             for (int i = 0; i < seconds / Step; i++)
             {
                 y.Engine.Frame(Step);
+                path += Vector3.Distance(last, truck.Transform.Position);
+                last = truck.Transform.Position;
                 eachFrame?.Invoke();
             }
             foreach (var k in keys) input.SetKey(k, false);
         }
         For(6f, Key.W);
         For(2.5f, Key.S);
-        For(6f, Key.W, Key.D);
-        For(6f, Key.W, Key.A);
+        For(10f, Key.W, Key.D);
+        For(10f, Key.W, Key.A);
+        For(3f, Key.W);
         For(3f, Key.S);
+        return path;
     }
-
-    private static float Travelled(Vector3 from, VehicleController truck) => Vector3.Distance(from, truck.Transform.Position);
 
     [Fact]
     public void The_wheel_lift_backs_up_to_its_car_lifts_it_with_O_and_keeps_it_on_the_rod()
@@ -103,9 +108,8 @@ public class RigYardTests
         Assert.Same(car, rig.CarInTow);
         Assert.True(truck.IsControllable);
         var pose = car.Transform.LocalPosition;
-        var start = truck.Transform.Position;
-        ScriptedDrive(y);
-        Assert.True(Travelled(start, truck) > 40f, $"the truck only went {Travelled(start, truck)} m");
+        float path = ScriptedDrive(y);
+        Assert.True(path > 100f, $"the truck only went {path} m");
         Assert.Same(rig.rod.Transform, car.Transform.Parent);
         Assert.True(Vector3.Distance(pose, car.Transform.LocalPosition) < 1e-3f, "the car moved on the rod");
     }
@@ -130,9 +134,8 @@ public class RigYardTests
         y.Tap(Key.I);
         y.Seconds(2.5f);
         var pose = car.Transform.LocalPosition;
-        var start = truck.Transform.Position;
-        ScriptedDrive(y);
-        Assert.True(Travelled(start, truck) > 40f, $"the truck only went {Travelled(start, truck)} m");
+        float path = ScriptedDrive(y);
+        Assert.True(path > 100f, $"the truck only went {path} m");
         Assert.Same(deck, car.Transform.Parent);
         Assert.True(Vector3.Distance(pose, car.Transform.LocalPosition) < 1e-3f, "the car moved on the deck");
     }
@@ -161,8 +164,7 @@ public class RigYardTests
         var hook = chain.obj[0].Transform;
         float worstGap = 0f, nearest = float.MaxValue, worstTilt = 0f, worstStep = 0f;
         var last = car.Transform.Position;
-        var start = truck.Transform.Position;
-        ScriptedDrive(y, () =>
+        float path = ScriptedDrive(y, () =>
         {
             var at = car.Transform.Position;
             worstGap = MathF.Max(worstGap, Vector3.Distance(at, hook.Position));
@@ -171,7 +173,7 @@ public class RigYardTests
             worstStep = MathF.Max(worstStep, Vector3.Distance(at, last));
             last = at;
         });
-        Assert.True(Travelled(start, truck) > 40f, $"the truck only went {Travelled(start, truck)} m");
+        Assert.True(path > 100f, $"the truck only went {path} m");
         // Within the chain's reach of the hook, never in the truck, on its wheels (a taut chain from the raised hook
         // lifts the tail a little), and no frame's move faster than 100 km/h.
         Assert.True(worstGap < 5f, $"the car fell {worstGap} m behind the hook");
