@@ -7,6 +7,7 @@ using Towline.Engine.Interface;
 using Towline.Engine.Scenes;
 using Towline.Engine.Storage;
 using Towline.Engine.Vehicles;
+using Towline.Game.Level;
 using Towline.Game.Rigs;
 using Towline.Game.State;
 
@@ -24,6 +25,9 @@ public class RigYardTests
         public Yard()
         {
             GameManager.ResetForNewRun();
+            // Controllers another test's engine published would tell the rigs that some other truck is followed.
+            Game_Controller.Static = null!;
+            GamePlayScript.Static = null!;
             Engine.SetService(new PreferenceStore(null, Engine.Log));
             DeviceServices.Install(Engine);
             ContentRegistry.RegisterScenes(Engine);
