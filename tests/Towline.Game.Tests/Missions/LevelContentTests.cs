@@ -162,7 +162,7 @@ public sealed class LevelContentTests
             var body = car.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
             Assert.NotNull(body.Material.MainTexture);
         }
-        Assert.All(rig.Trucks, t => Assert.NotNull(t.GetComponent<TrafficCarHit>()));
+        Assert.All(rig.Trucks, t => Assert.Single(t.SceneObject.GetComponents<TrafficCarHit>()));
         var guide = rig.Engine.Scenes.FindAll<TargetGuide>().Single();
         Assert.NotNull(guide.Target);
         Assert.True(guide.Target!.Transform.IsChildOf(rig.LevelRoot.Transform));
