@@ -42,6 +42,9 @@ internal sealed class RenderBench
 
     public bool Finished => measured >= seconds;
 
+    /// <summary>What a settled frame allocated, known once <see cref="Report"/> has run: anything above 0 fails the run.</summary>
+    public long AllocatedPerFrame { get; private set; }
+
     public void Start()
     {
         if (scene != null)
@@ -81,6 +84,7 @@ internal sealed class RenderBench
     {
         // Read before the sorting below allocates.
         long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
+        AllocatedPerFrame = perFrame;
         // Processor time of every thread, the software rasteriser's included: on a shared machine it moves less than the clock.
         double cpu = frameMs.Count == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frameMs.Count;
         var sorted = frameMs.Order().ToArray();
