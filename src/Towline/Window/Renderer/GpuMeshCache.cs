@@ -121,27 +121,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         gpu.AllocTexCoords();
         gpu.AllocColors();
         gpu.AllocIndices();
-        var v = mesh.Vertices;
-        var nn = mesh.Normals;
-        var uv = mesh.Uvs;
-        var c = mesh.Colors;
+        // Packed floats go across in one copy each; only the colours need converting to bytes.
+        MemoryMarshal.AsBytes(mesh.VertexSpan).CopyTo(new Span<byte>(gpu.Vertices, n * 12));
+        MemoryMarshal.AsBytes(mesh.NormalSpan).CopyTo(new Span<byte>(gpu.Normals, n * 12));
+        MemoryMarshal.AsBytes(mesh.UvSpan).CopyTo(new Span<byte>(gpu.TexCoords, n * 8));
+        var c = mesh.ColorSpan;
         for (int i = 0; i < n; i++)
         {
-            gpu.Vertices[i * 3] = v[i].X;
-            gpu.Vertices[i * 3 + 1] = v[i].Y;
-            gpu.Vertices[i * 3 + 2] = v[i].Z;
-            gpu.Normals[i * 3] = nn[i].X;
-            gpu.Normals[i * 3 + 1] = nn[i].Y;
-            gpu.Normals[i * 3 + 2] = nn[i].Z;
-            gpu.TexCoords[i * 2] = uv[i].X;
-            gpu.TexCoords[i * 2 + 1] = uv[i].Y;
             gpu.Colors[i * 4] = Color.ToByte(c[i].R);
             gpu.Colors[i * 4 + 1] = Color.ToByte(c[i].G);
             gpu.Colors[i * 4 + 2] = Color.ToByte(c[i].B);
             gpu.Colors[i * 4 + 3] = Color.ToByte(c[i].A);
         }
-        var idx = mesh.Indices;
-        for (int i = 0; i < idx.Count; i++) gpu.Indices[i] = idx[i];
+        mesh.IndexSpan.CopyTo(new Span<ushort>(gpu.Indices, mesh.IndexSpan.Length));
         Raylib.UploadMesh(ref gpu, dynamic);
         // The GPU has the data now; drop the CPU copies (freeing null later is harmless).
         Raylib.MemFree(gpu.Vertices);
