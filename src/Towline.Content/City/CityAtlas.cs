@@ -37,7 +37,12 @@ public static class CityAtlas
     private static Texture Make()
     {
         int n = TileSize * Tiles;
-        var t = new Texture("City atlas", n, n, (x, y) => Shade((CityTile)(y / TileSize * Tiles + x / TileSize), x % TileSize, y % TileSize));
+        var t = new Texture("City atlas", n, n, (x, y) => Shade((CityTile)(y / TileSize * Tiles + x / TileSize), x % TileSize, y % TileSize))
+        {
+            // The nearest mip level, not a blend of two: half the texture reads for most of a city frame's pixels on
+            // software OpenGL, and with these soft tiles the step between levels does not show.
+            Filter = TextureFilter.Bilinear,
+        };
         return t;
     }
 

@@ -62,9 +62,12 @@ public static class CityLand
 
         // The edge: embankments with a fence on three sides, the sea wall to the south.
         float wall = e - 2f;
+        // The north fence leaves a gap where Birch Hill's road goes through; the hill's banks close it.
+        float west = CityHill.X - CityHill.HalfSpan + e, east = e - CityHill.X - CityHill.HalfSpan;
         foreach (var (c, size, name) in new[]
         {
-            (new Vector2(0f, wall), new Vector2(2f * e, 4f), "North Fence"),
+            (new Vector2(-e + west * 0.5f, wall), new Vector2(west, 4f), "North Fence West"),
+            (new Vector2(e - east * 0.5f, wall), new Vector2(east, 4f), "North Fence East"),
             (new Vector2(wall, 0f), new Vector2(4f, 2f * e), "East Fence"),
             (new Vector2(-wall, 0f), new Vector2(4f, 2f * e), "West Fence"),
             (new Vector2(0f, -wall), new Vector2(2f * e, 4f), "Sea Wall"),
@@ -80,7 +83,9 @@ public static class CityLand
         {
             float t = (i + 0.5f) / 28f * 2f - 1f;
             float h = 14f + 10f * CityMesh.Hash(i, 2, 5);
-            m.Box(new Vector2(t * e, e + 30f), new Vector2(2f * e / 28f + 30f, 50f), 0f, h, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 3, 5)));
+            // None across the hill road's way up: its own banks stand there.
+            if (MathF.Abs(t * e - CityHill.X) > e / 28f + 15f + CityHill.HalfSpan)
+                m.Box(new Vector2(t * e, e + 30f), new Vector2(2f * e / 28f + 30f, 50f), 0f, h, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 3, 5)));
             m.Box(new Vector2(e + 30f, t * e), new Vector2(50f, 2f * e / 28f + 30f), 0f, h * 0.9f, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 4, 5)));
             m.Box(new Vector2(-e - 30f, t * e), new Vector2(50f, 2f * e / 28f + 30f), 0f, h * 1.1f, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 5, 5)));
         }

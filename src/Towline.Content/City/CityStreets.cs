@@ -43,6 +43,7 @@ public static class CityStreets
                 m.Ground(c, CityMesh.North, span, span, JunctionY, CityTile.Asphalt, Color.White, span);
             }
         }
+        CityHill.Build(root, CityHill.Segment);
         // Lamp heads share the lit material: a second material would double the draws of every cell in view.
         var lights = cells;
         foreach (var p in plan.Props)
@@ -55,13 +56,13 @@ public static class CityStreets
         }
     }
 
-    private static readonly Mesh LampPost = new MeshBuilder("Lamp post")
+    internal static readonly Mesh LampPost = new MeshBuilder("Lamp post")
         .AddCylinder(0.09f, 8f, CityPalette.Metal, MeshBuilder.Pose(0f, 4f, 0f), 6)
         .AddBox(new Vector3(0.1f, 0.1f, 1.6f), CityPalette.Metal, MeshBuilder.Pose(0f, 7.9f, 0.75f))
         .AddBox(new Vector3(0.3f, 0.3f, 0.3f), CityPalette.Metal, MeshBuilder.Pose(0f, 0.15f, 0f))
         .Build();
 
-    private static readonly Mesh LampHead = new MeshBuilder("Lamp head")
+    internal static readonly Mesh LampHead = new MeshBuilder("Lamp head")
         .AddBox(new Vector3(0.36f, 0.1f, 0.6f), Color.FromHex("#FFF3C8"), MeshBuilder.Pose(0f, 7.82f, 1.45f))
         .Build();
 

@@ -150,9 +150,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops: scripts look things up every frame, and a foreach over the read-only list boxes its enumerator.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -162,8 +164,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class

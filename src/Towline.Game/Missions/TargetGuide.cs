@@ -32,7 +32,9 @@ public sealed class TargetGuide : Script
     public SceneObject distancePanel = null!;
 
     private readonly List<MinimapMarker> markers = new();
-    private readonly Dictionary<int, string> texts = new();
+    /// <summary>Labels for every distance inside the city, made once: the distance changes on most frames of a drive, and a frame allocates nothing.</summary>
+    private static readonly string[] Labels = Enumerable.Range(0, 2000).Select(m => m.ToString(CultureInfo.InvariantCulture) + " m").ToArray();
+
     private int shownMetres = -1;
 
     /// <summary>The marker pointed at now, if any.</summary>
@@ -58,12 +60,7 @@ public sealed class TargetGuide : Script
         int metres = (int)MathF.Round(flat.Length());
         if (metres == shownMetres) return;
         shownMetres = metres;
-        if (!texts.TryGetValue(metres, out var text))
-        {
-            text = metres.ToString(CultureInfo.InvariantCulture) + " m";
-            texts[metres] = text;
-        }
-        distance.Value = text;
+        distance.Value = metres < Labels.Length ? Labels[metres] : metres.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     /// <summary>The nearest checkpoint or destination; a car to fetch only when no checkpoint is open.</summary>

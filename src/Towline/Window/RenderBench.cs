@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Towline.Engine;
 
@@ -8,7 +9,8 @@ namespace Towline.Window;
 /// city the player's truck drives the longest avenue among thirty cars); without, a synthetic city block of
 /// 3,000 static boxes, 30 moving bodies, a minimap camera drawing into a 256×256 texture, and a full
 /// interface panel drawn by the interface renderer with that texture in its corner. Times every frame after a short warm-up and reports the median, the 99th percentile and the
-/// most draw calls of any frame, the interface's included, and what a frame of the second half allocates.
+/// most draw calls of any frame, the interface's included, what a frame of the second half allocates and the processor
+/// time a frame took over all threads.
 /// </summary>
 internal sealed class RenderBench
 {
@@ -26,6 +28,7 @@ internal sealed class RenderBench
     private double measured;
     private long allocatedAtHalf = -1;
     private int framesAtHalf;
+    private TimeSpan cpuAtStart;
 
     /// <param name="scene">A scene of the game to time instead of the synthetic one; in the city the player's truck drives the longest avenue.</param>
     public RenderBench(WindowHost host, double seconds, string? scene = null)
@@ -38,6 +41,9 @@ internal sealed class RenderBench
     }
 
     public bool Finished => measured >= seconds;
+
+    /// <summary>What a settled frame allocated, known once <see cref="Report"/> has run: anything above 0 fails the run.</summary>
+    public long AllocatedPerFrame { get; private set; }
 
     public void Start()
     {
@@ -58,7 +64,11 @@ internal sealed class RenderBench
 
     public void FrameDone(TimeSpan elapsed, int drawCalls)
     {
-        if (++frames <= WarmUpFrames) return;
+        if (++frames <= WarmUpFrames)
+        {
+            if (frames == WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            return;
+        }
         // Allocation counts over the second half only: by then every first-use cache of the scene is filled.
         if (allocatedAtHalf < 0 && measured >= seconds / 2)
         {
@@ -74,9 +84,12 @@ internal sealed class RenderBench
     {
         // Read before the sorting below allocates.
         long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
+        AllocatedPerFrame = perFrame;
+        // Processor time of every thread, the software rasteriser's included: on a shared machine it moves less than the clock.
+        double cpu = frameMs.Count == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frameMs.Count;
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
-        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame");
+        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame cpu {cpu:0.0} ms a frame");
     }
 
     internal static double Percentile(double[] sorted, double q)

@@ -341,6 +341,11 @@ public sealed class WindowHost
             if (bench.Finished)
             {
                 Console.WriteLine(bench.Report());
+                if (bench.AllocatedPerFrame > 0)
+                {
+                    Console.Error.WriteLine($"towline: a settled frame of {options.Scene ?? RenderBench.SceneName} allocates {bench.AllocatedPerFrame} B");
+                    exitCode = 1;
+                }
                 done = true;
             }
         }

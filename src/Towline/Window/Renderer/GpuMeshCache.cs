@@ -1,11 +1,14 @@
+using System.Runtime.InteropServices;
 using Towline.Engine.Rendering;
 using Raylib = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Towline.Window.Renderer;
 
 /// <summary>
-/// GPU copies of meshes, uploaded on first draw and again when a mesh's version changes. Copies not drawn
+/// GPU copies of meshes, uploaded on first draw and again when a mesh's version changes (in place when its size
+/// stayed the same). Copies not drawn
 /// for a long while are freed, so destroyed objects' meshes do not pile up.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
@@ -15,6 +18,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> idle = new();
+    private byte[] colourScratch = [];
 
     /// <summary>Uploads made since start: steady after the first frames of a scene.</summary>
     public int Uploads { get; private set; }
@@ -24,25 +28,73 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var e) || e.Version != mesh.Version)
         {
-            if (e != null) Raylib.UnloadMesh(e.Gpu);
-            if (!Upload(mesh, out var gpu))
+            // A mesh rewritten every frame (a crowd, a rope) keeps its buffers: only the data goes up again.
+            if (e != null && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Count && e.VertexCount > 0)
             {
-                entries.Remove(mesh);
+                Update(e, mesh);
+                Updates++;
+            }
+            else if (!Replace(mesh, e, out e))
+            {
                 vao = 0;
                 indexCount = 0;
                 return false;
             }
-            Uploads++;
-            // A mesh rebuilt every frame (a rope, a deforming part) keeps its entry: the re-upload allocates nothing.
-            if (e == null) entries[mesh] = e = new Entry();
-            e.Gpu = gpu;
             e.Version = mesh.Version;
-            e.IndexCount = mesh.Indices.Count;
         }
         e.LastUsed = frame;
         vao = e.Gpu.VaoId;
         indexCount = e.IndexCount;
         return true;
+    }
+
+    /// <summary>Buffers rewritten in place since start: meshes that change every frame show here, not in <see cref="Uploads"/>.</summary>
+    public int Updates { get; private set; }
+
+    private bool Replace(Mesh mesh, Entry? e, out Entry entry)
+    {
+        if (e != null) Raylib.UnloadMesh(e.Gpu);
+        // A mesh seen before is one that changes: its buffers are made for rewriting.
+        if (!Upload(mesh, dynamic: e != null, out var gpu))
+        {
+            entries.Remove(mesh);
+            entry = null!;
+            return false;
+        }
+        Uploads++;
+        if (e == null) entries[mesh] = e = new Entry();
+        e.Gpu = gpu;
+        e.VertexCount = mesh.VertexCount;
+        e.IndexCount = mesh.Indices.Count;
+        entry = e;
+        return true;
+    }
+
+    private void Update(Entry e, Mesh mesh)
+    {
+        var gpu = e.Gpu;
+        // Positions, normals and texture coordinates are packed floats already; only the colours need converting.
+        var v = MemoryMarshal.AsBytes(mesh.VertexSpan);
+        var n = MemoryMarshal.AsBytes(mesh.NormalSpan);
+        var uv = MemoryMarshal.AsBytes(mesh.UvSpan);
+        var c = mesh.ColorSpan;
+        if (colourScratch.Length < c.Length * 4) colourScratch = new byte[c.Length * 4];
+        for (int i = 0; i < c.Length; i++)
+        {
+            colourScratch[i * 4] = Color.ToByte(c[i].R);
+            colourScratch[i * 4 + 1] = Color.ToByte(c[i].G);
+            colourScratch[i * 4 + 2] = Color.ToByte(c[i].B);
+            colourScratch[i * 4 + 3] = Color.ToByte(c[i].A);
+        }
+        var idx = MemoryMarshal.AsBytes(mesh.IndexSpan);
+        // The element buffer belongs to the bound vertex array: bind this mesh's before touching it.
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        fixed (byte* pv = v) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexVertices], pv, v.Length, 0);
+        fixed (byte* pn = n) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexNormals], pn, n.Length, 0);
+        fixed (byte* pu = uv) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexTexCoords], pu, uv.Length, 0);
+        fixed (byte* pc = colourScratch) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexColors], pc, c.Length * 4, 0);
+        fixed (byte* pi = idx) Rlgl.UpdateVertexBufferElements(gpu.VboId[RlMesh.VboIdIndexIndices], pi, idx.Length, 0);
+        Rlgl.DisableVertexArray();
     }
 
     public void Release(Mesh mesh)
@@ -58,7 +110,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         idle.Clear();
     }
 
-    private static bool Upload(Mesh mesh, out RlMesh gpu)
+    private static bool Upload(Mesh mesh, bool dynamic, out RlMesh gpu)
     {
         int n = mesh.VertexCount;
         gpu = default;
@@ -69,28 +121,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         gpu.AllocTexCoords();
         gpu.AllocColors();
         gpu.AllocIndices();
-        var v = mesh.Vertices;
-        var nn = mesh.Normals;
-        var uv = mesh.Uvs;
-        var c = mesh.Colors;
+        // Packed floats go across in one copy each; only the colours need converting to bytes.
+        MemoryMarshal.AsBytes(mesh.VertexSpan).CopyTo(new Span<byte>(gpu.Vertices, n * 12));
+        MemoryMarshal.AsBytes(mesh.NormalSpan).CopyTo(new Span<byte>(gpu.Normals, n * 12));
+        MemoryMarshal.AsBytes(mesh.UvSpan).CopyTo(new Span<byte>(gpu.TexCoords, n * 8));
+        var c = mesh.ColorSpan;
         for (int i = 0; i < n; i++)
         {
-            gpu.Vertices[i * 3] = v[i].X;
-            gpu.Vertices[i * 3 + 1] = v[i].Y;
-            gpu.Vertices[i * 3 + 2] = v[i].Z;
-            gpu.Normals[i * 3] = nn[i].X;
-            gpu.Normals[i * 3 + 1] = nn[i].Y;
-            gpu.Normals[i * 3 + 2] = nn[i].Z;
-            gpu.TexCoords[i * 2] = uv[i].X;
-            gpu.TexCoords[i * 2 + 1] = uv[i].Y;
             gpu.Colors[i * 4] = Color.ToByte(c[i].R);
             gpu.Colors[i * 4 + 1] = Color.ToByte(c[i].G);
             gpu.Colors[i * 4 + 2] = Color.ToByte(c[i].B);
             gpu.Colors[i * 4 + 3] = Color.ToByte(c[i].A);
         }
-        var idx = mesh.Indices;
-        for (int i = 0; i < idx.Count; i++) gpu.Indices[i] = idx[i];
-        Raylib.UploadMesh(ref gpu, false);
+        mesh.IndexSpan.CopyTo(new Span<ushort>(gpu.Indices, mesh.IndexSpan.Length));
+        Raylib.UploadMesh(ref gpu, dynamic);
         // The GPU has the data now; drop the CPU copies (freeing null later is harmless).
         Raylib.MemFree(gpu.Vertices);
         Raylib.MemFree(gpu.Normals);
@@ -115,6 +159,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public RlMesh Gpu;
         public int Version;
+        public int VertexCount;
         public int IndexCount;
         public long LastUsed;
     }

@@ -135,9 +135,15 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(cameraPosition, camPosition);
         Vec3(cameraForward, camForward);
         Vec3(fogColor, light.FogColor.ToVector3());
-        float range = light.FogEnd - light.FogStart;
-        var fr = fog && range > 1e-3f ? new Vector2(light.FogStart, 1f / range) : new Vector2(float.MaxValue, 0f);
+        var fr = FogRange(light, fog);
         Rlgl.SetUniform(fogRange, &fr, (int)UniformType.Vec2, 1);
+    }
+
+    /// <summary>Where the fog starts and one over its depth; no fog starts nowhere.</summary>
+    public static Vector2 FogRange(in EnvironmentLighting light, bool fog)
+    {
+        float range = light.FogEnd - light.FogStart;
+        return fog && range > 1e-3f ? new Vector2(light.FogStart, 1f / range) : new Vector2(float.MaxValue, 0f);
     }
 
     /// <summary>

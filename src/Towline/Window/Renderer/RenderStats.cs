@@ -11,6 +11,9 @@ public sealed class RenderStats
     public int ChunksCulled { get; internal set; }
     public int ObjectsDrawn { get; internal set; }
     public int ObjectsCulled { get; internal set; }
+
+    /// <summary>Moving objects drawn together with others of their texture, in fewer draws than objects.</summary>
+    public int BatchedObjects { get; internal set; }
     public int Halos { get; internal set; }
 
     /// <summary>Cameras drawn this frame, the screen's and the render textures'.</summary>
@@ -21,6 +24,6 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = Triangles = ChunksDrawn = ChunksCulled = ObjectsDrawn = ObjectsCulled = Halos = Views = MeshUploads = 0;
+        DrawCalls = Triangles = ChunksDrawn = ChunksCulled = ObjectsDrawn = ObjectsCulled = BatchedObjects = Halos = Views = MeshUploads = 0;
     }
 }

@@ -24,9 +24,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private const float FlatChunkHeight = 0.5f, FlatChunkPenalty = 1e12f;
 
+    /// <summary>A chunk wider than this is a backdrop: larger than any cell of the static batches.</summary>
+    private const float BackdropSpan = 3f * StaticBatcher.CellSize;
+
     private static readonly Color NoCameraColor = Color.FromHex("#101418");
 
     private readonly LitShader shader;
+    private readonly BakedShader baked;
+    private readonly List<MovingBatch> batches = new();
     private readonly GpuMeshCache meshes = new();
     private readonly Texture white = TextureLibrary.Get(TextureLibrary.White);
     private readonly Mesh haloQuad = MakeHaloQuad();
@@ -53,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shader = new LitShader();
         if (shader.IsFallback) log.Error("renderer: the lit shader did not compile (OpenGL 3.3 missing?); drawing without light and fog");
+        baked = new BakedShader();
     }
 
     public RenderStats Stats { get; } = new();
@@ -141,14 +147,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var nearest = Vector3.Clamp(cameraPosition, chunk.Bounds.Min, chunk.Bounds.Max);
             float key = Vector3.DistanceSquared(nearest, cameraPosition);
-            // Ground and roads lie under everything else, so they go after the blocks standing on them.
-            if (chunk.Bounds.Size.Y < FlatChunkHeight) key += FlatChunkPenalty;
+            // Ground and roads lie under everything else, so they go after the blocks standing on them; what spans
+            // the whole world (the land under the city) is always near by its bounds but mostly hidden, so it goes last.
+            var size = chunk.Bounds.Size;
+            if (MathF.Max(size.X, size.Z) > BackdropSpan) key += 2f * FlatChunkPenalty;
+            else if (size.Y < FlatChunkHeight) key += FlatChunkPenalty;
             visibleChunks.Add((chunk, key));
         }
         // Nearest first: the depth test then rejects hidden city blocks before they are shaded.
         visibleChunks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        foreach (var (chunk, _) in visibleChunks)
+        bool bakedPass = baked.IsValid && !shader.IsFallback;
+        if (bakedPass)
         {
+            baked.Begin(light, viewProjection, cameraPosition, forward, fog);
+            for (int i = 0; i < visibleChunks.Count; i++)
+            {
+                var chunk = visibleChunks[i].chunk;
+                if (!IsPlainBaked(chunk.Material)) continue;
+                Stats.ChunksDrawn++;
+                DrawBaked(chunk.Mesh, chunk.Material);
+            }
+            shader.Bind();
+        }
+        for (int i = 0; i < visibleChunks.Count; i++)
+        {
+            var chunk = visibleChunks[i].chunk;
+            if (bakedPass && IsPlainBaked(chunk.Material)) continue;
             Stats.ChunksDrawn++;
             Draw(chunk.Mesh, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode);
         }
@@ -172,8 +196,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
             Stats.ObjectsDrawn++;
             if (material.Transparent) transparent.Add((r, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+            else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
             else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
         }
+        for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
         // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
         var glowing = world.GlowingRenderers;
         for (int i = 0; i < glowing.Count; i++)
@@ -211,6 +237,58 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.EndPass();
     }
 
+    /// <summary>A chunk of plain lit geometry, its light in its vertices: the baked shader draws it.</summary>
+    private static bool IsPlainBaked(Material m) => !m.Unlit && !m.IsEmissive && m.Color == Color.White && m.MainTextureScale == Vector2.One && m.MainTextureOffset == Vector2.Zero;
+
+    private void DrawBaked(Mesh mesh, Material material)
+    {
+        if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        BindTexture(material.MainTexture);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+    }
+
+    private void Batch(Mesh mesh, in Matrix4x4 model, Material material)
+    {
+        var texture = material.MainTexture ?? white;
+        MovingBatch? batch = null;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].Texture == texture && batches[i].Unlit == material.Unlit)
+            {
+                batch = batches[i];
+                break;
+            }
+        }
+        if (batch == null) batches.Add(batch = new MovingBatch(texture, material.Unlit));
+        // A full batch is drawn at once and filled again: opaque surfaces need no order.
+        if (!batch.Fits(mesh)) DrawBatch(batch);
+        batch.Add(mesh, model, material);
+    }
+
+    private void DrawBatch(MovingBatch batch)
+    {
+        if (batch.IndexCount == 0) return;
+        BindTexture(batch.Texture);
+        shader.SetDraw(Matrix4x4.Identity, viewProjection, Color.White, Vector3.Zero, new Vector4(1f, 1f, 0f, 0f), batch.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+        Rlgl.EnableVertexArray(batch.Upload());
+        Rlgl.DrawVertexArrayElements(0, batch.IndexCount, null);
+        Stats.DrawCalls++;
+        Stats.BatchedObjects += batch.Members;
+        Stats.Triangles += batch.IndexCount / 3;
+        batch.Clear();
+    }
+
+    private void BindTexture(Texture? texture)
+    {
+        var tex = Textures.Get(texture ?? white);
+        if (tex.Id == boundTexture) return;
+        Rlgl.EnableTexture(tex.Id);
+        boundTexture = tex.Id;
+    }
+
     private bool Visible(Bounds b)
     {
         if (!frustum.Intersects(b)) return false;
@@ -222,12 +300,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog)
     {
         if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
-        var tex = Textures.Get(material.MainTexture ?? white);
-        if (tex.Id != boundTexture)
-        {
-            Rlgl.EnableTexture(tex.Id);
-            boundTexture = tex.Id;
-        }
+        BindTexture(material.MainTexture);
         var st = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         var emission = material.IsEmissive ? material.EmissionColor.ToVector3() : Vector3.Zero;
         shader.SetDraw(model, viewProjection, material.Color, emission, st, lightMode, fog);
@@ -297,11 +370,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new Mesh("Halo", v, n, uv, c, [0, 1, 2, 0, 2, 3]);
     }
 
-    /// <summary>A unit dome from a little below the horizon (fog colour) to the zenith (sky colour).</summary>
+    /// <summary>
+    /// A unit dome from the horizon (fog colour) to the zenith (sky colour). Below the horizon the screen is already
+    /// cleared to the fog colour, so the dome stops there: half the sky's pixels are never touched.
+    /// </summary>
     private static Mesh MakeSkyDome(Color sky, Color horizon)
     {
         const int segments = 24;
-        float[] elevations = [-20f, 0f, 4f, 10f, 20f, 35f, 55f, 90f];
+        float[] elevations = [0f, 4f, 10f, 20f, 35f, 55f, 90f];
         var v = new List<Vector3>();
         var c = new List<Color>();
         foreach (float e in elevations)
@@ -332,7 +408,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        foreach (var b in batches) b.Dispose();
         Textures.Dispose();
         shader.Dispose();
+        baked.Dispose();
     }
 }
