@@ -714,9 +714,11 @@ internal sealed class Mission
             var to = w - s.Position;
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
-            // Pavements are theirs: only someone on the roadway, near the way ahead, is waited for.
+            // Pavements are theirs: only someone on the roadway, near the way ahead, is waited for, or someone
+            // right in the truck's path where it cuts over a kerb.
             bool offRoadEnd = Vector3.Distance(w, route.End) < Planner.OffRoadReach;
-            if (ahead < 0f || ahead > 35f || (!offRoadEnd && planner.Lanes is { } lanes && !lanes.OnRoad(w))) continue;
+            bool inPath = ahead < 20f && NearRoute(route, w, SideOf(s) + 0.5f, 20f);
+            if (ahead < 0f || ahead > 35f || (!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w))) continue;
             if (!NearRoute(route, w, SideOf(s) + 1.2f, 35f)) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;

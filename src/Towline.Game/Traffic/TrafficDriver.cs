@@ -44,6 +44,9 @@ public sealed class TrafficDriver : Script
     /// <summary>Where the stop line lies before a lane's end, metres: behind the zebra.</summary>
     private const float StopLine = 5f;
 
+    /// <summary>Seconds ahead, at most, the way of a vehicle crossing the car's way is kept clear.</summary>
+    private const float CrossLookAhead = 4f;
+
     /// <summary>Seconds ahead a walking person's way is kept clear, so a car stops before the crossing rather than on it.</summary>
     private const float WalkLookAhead = 1.5f;
 
@@ -308,14 +311,16 @@ public sealed class TrafficDriver : Script
         {
             if (o.Owner == this) continue;
             float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
-            float r = reach + o.HalfLength;
+            float crossing = Crosses(o, fwd, dx, dz);
+            float r = reach + o.HalfLength + crossing * CrossLookAhead;
             if (dx * dx + dz * dz > r * r) continue;
             float thr = HalfWidth + o.HalfWidth + 0.35f;
             bool walking = o.Owner is PedestrianWalker && o.Velocity.LengthSquared() > 0.04f;
             for (int k = 0; k < SampleCount; k++)
             {
-                if (o.DistanceTo(samples[k]) >= thr && (!walking || Stepping(o, samples[k]) >= thr)) continue;
                 float s = HalfLength * 0.5f + k * SampleStep;
+                if (o.DistanceTo(samples[k]) >= thr && (!walking || Stepping(o, samples[k]) >= thr)
+                    && (crossing == 0f || Sweeping(o, samples[k], MathF.Min(s / MathF.Max(Speed, 2f) + 1.5f, CrossLookAhead)) >= thr)) continue;
                 float free = s - HalfLength;
                 var dir = k + 1 < SampleCount ? Vector3.Normalize(samples[k + 1] - samples[k] + new Vector3(0f, 0f, 1e-5f)) : fwd;
                 float along = Vector3.Dot(o.Velocity, dir);
@@ -526,6 +531,30 @@ public sealed class TrafficDriver : Script
         if (leaving != null) TrafficSystem.Leave(leaving);
         HeldGate = null;
         leaving = null;
+    }
+
+    /// <summary>
+    /// The speed of <paramref name="o"/> when it is a vehicle that is not traffic, moving across the car's way
+    /// ahead (a truck coming out of a side street or through a junction); 0 for anything else, which the car meets
+    /// where it is. One moving along the car's way, ahead or behind, is followed or left to follow.
+    /// </summary>
+    private static float Crosses(in TrafficObstacle o, Vector3 fwd, float dx, float dz)
+    {
+        if (o.Owner is not VehicleController) return 0f;
+        float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
+        if (speed < 1f || dx * fwd.X + dz * fwd.Z < 0f) return 0f;
+        return MathF.Abs((o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z) / speed) < 0.8f ? speed : 0f;
+    }
+
+    /// <summary>The distance on the ground plane from <paramref name="p"/> to the ground a vehicle covers in the next <paramref name="seconds"/> at its speed, nose included.</summary>
+    private static float Sweeping(in TrafficObstacle o, Vector3 p, float seconds)
+    {
+        float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
+        float reach = speed * seconds + o.HalfLength;
+        float ux = o.Velocity.X / speed, uz = o.Velocity.Z / speed;
+        float t = Math.Clamp((p.X - o.Position.X) * ux + (p.Z - o.Position.Z) * uz, 0f, reach);
+        float ex = p.X - (o.Position.X + ux * t), ez = p.Z - (o.Position.Z + uz * t);
+        return MathF.Sqrt(ex * ex + ez * ez);
     }
 
     /// <summary>The distance on the ground plane from <paramref name="p"/> to where a walking person goes in the next <see cref="WalkLookAhead"/> seconds.</summary>
