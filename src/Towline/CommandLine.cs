@@ -15,6 +15,8 @@ public static class CommandLine
           --scene NAME                   start in the scene NAME instead of the boot scene
           --script FILE                  timed input, from the first scene on (in the window too, on its clock)
           --autoplay N                   play level N to its end with the autopilot (exit 0 only on a win)
+          --autoplay-keys-out FILE|-     (window) write the autopilot's keys and clicks as lines for tools/xrelay.py
+                                         to send as real X input, instead of feeding them to the game
           --seconds T                    stop after T seconds of game-clock frames
           --seed S                       seed for traffic and pedestrians
           --network none|local           what the device reports as network reachability
@@ -89,6 +91,10 @@ public static class CommandLine
                     if (!TryInt(Next(), out int level) || level < 1 || level > 15) return (null, $"option '{a}' needs a level from 1 to 15", false);
                     o.Autoplay = level;
                     break;
+                case "--autoplay-keys-out":
+                    o.AutoplayKeysOut = NextName();
+                    if (o.AutoplayKeysOut == null) return (null, $"option '{a}' needs a file, or - for the standard output", false);
+                    break;
                 case "--seconds":
                     if (!TryDouble(Next(), out double secs) || secs <= 0) return (null, $"option '{a}' needs a positive number of seconds", false);
                     o.Seconds = secs;
@@ -116,6 +122,8 @@ public static class CommandLine
         if (o.ScreenshotFile != null && o.Headless) return (null, "option '--screenshot' needs the window; drop '--headless'", false);
         if (o.BenchRenderSeconds != null && o.Headless) return (null, "option '--bench-render' needs the window; drop '--headless'", false);
         if (o.Autoplay != null && (o.ScriptFile != null || o.Scene != null)) return (null, "option '--autoplay' plays from the boot scene on its own; drop '--script' and '--scene'", false);
+        if (o.AutoplayKeysOut != null && o.Autoplay == null) return (null, "option '--autoplay-keys-out' needs '--autoplay N'", false);
+        if (o.AutoplayKeysOut != null && o.Headless) return (null, "option '--autoplay-keys-out' needs the window; drop '--headless'", false);
         if (!o.Headless && o.Seconds != null) return (null, "option '--seconds' needs '--headless'", false);
         return (o, null, false);
     }

@@ -10,6 +10,11 @@ public sealed class Options
     public double? Seconds { get; set; }
     /// <summary>The level the autopilot plays, 1 to 15; null without <c>--autoplay</c>.</summary>
     public int? Autoplay { get; set; }
+    /// <summary>
+    /// Where the window's autopilot writes its keys and pointer as lines for a tool to send as X events ("-" for
+    /// the standard output), instead of feeding them to the game; null feeds them straight in.
+    /// </summary>
+    public string? AutoplayKeysOut { get; set; }
     /// <summary>The command line's seed; null leaves it to the settings file's <c>[services]</c> block.</summary>
     public int? Seed { get; set; }
     /// <summary>"none" or "local" when given; null asks the machine.</summary>

@@ -44,9 +44,9 @@ public static class CityLand
         foreach (float x in CityLayout.Bridged)
         {
             var road = CityLayout.Roads.First(r => r.From.X == x && r.To.X == x);
-            float half = road.HalfWidth + RoadLine.PavementWidth;
-            float length = north - south + 4f;
-            var centre = new Vector2(x, (north + south) * 0.5f);
+            var (centre, size) = BridgeDeck(x);
+            float half = size.X * 0.5f;
+            float length = size.Y;
             CityStatics.Solid(root, $"{road.Name} Bridge", centre, new Vector2(half * 2f, length), -1.2f, 1.2f);
             m.Box(centre, new Vector2(half * 2f, length), -1.2f, 1.17f, 0f, CityPalette.Concrete, top: false);
             foreach (float side in new[] { -1f, 1f })
@@ -90,6 +90,14 @@ public static class CityLand
             m.Box(new Vector2(-e - 30f, t * e), new Vector2(50f, 2f * e / 28f + 30f), 0f, h * 1.1f, 0f, Color.Lerp(CityPalette.Grass, CityPalette.Tree, CityMesh.Hash(i, 5, 5)));
         }
         CityStatics.Draw(root, "Land", m);
+    }
+
+    /// <summary>The footprint on the ground of the bridge that carries the road at <paramref name="x"/> over the river, pavements and rails included.</summary>
+    public static (Vector2 centre, Vector2 size) BridgeDeck(float x)
+    {
+        var road = CityLayout.Roads.First(r => r.From.X == x && r.To.X == x);
+        float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
+        return (new Vector2(x, (north + south) * 0.5f), new Vector2((road.HalfWidth + RoadLine.PavementWidth) * 2f, north - south + 4f));
     }
 
     /// <summary>The water surfaces, each a solid slab tagged "Water" whose top is the surface.</summary>

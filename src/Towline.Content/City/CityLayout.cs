@@ -79,6 +79,7 @@ public static class CityLayout
         new("Riverside Park", CitySiteKind.Park, new(-570f, RiverNorth + 2f), new(570f, RiversideNorth - 9f)),
         new("Birch Green", CitySiteKind.Park, new(-570f, 365f), new(-465f, 470f)),
         new("Harbour Fuel", CitySiteKind.FuelStation, new(365f, -236.93f), new(465f, -119.74f)),
+        new("Chapel Fuel", CitySiteKind.FuelStation, new(-118f, -236.93f), new(0f, -119.74f)),
         new("Towline Garage", CitySiteKind.Workshop, new(235f, RiversideNorth), new(365f, -236.93f)),
         new("City Car Depot", CitySiteKind.Depot, new(0f, -570f), new(180f, -480f)),
         new("Dock Yard", CitySiteKind.Yard, new(180f, -570f), new(570f, -480f)),

@@ -12,6 +12,9 @@ public sealed class CityRoads
 {
     private const float MergeDistance = 2f;
 
+    /// <summary>Half a car's width with a little room, metres: what a turn keeps between its line and the pavement's middle.</summary>
+    private const float CarHalfWidth = 1f;
+
     private CityRoads(RoadNetwork network, List<RoadSegment> segments, List<CityJunction> junctions)
     {
         Network = network;
@@ -112,7 +115,7 @@ public sealed class CityRoads
                     TurnKind.Right => i == nIn - 1 && o == nOut - 1,
                     _ => i == 0 && o == 0,
                 };
-                if (ok) network.Connect(node, inLane, outLane, kind, Curve(inLane.End, din, outLane.Start, dout));
+                if (ok) network.Connect(node, inLane, outLane, kind, Curve(inLane.End, din, outLane.Start, dout, Inside(kind, inSeg.Road, i, outSeg.Road, o)));
             }
         }
         return new CityRoads(network, segments, junctions);
@@ -156,24 +159,58 @@ public sealed class CityRoads
         return Cross(din, dout) < 0f ? TurnKind.Right : TurnKind.Left;
     }
 
-    private static List<Vector3> Curve(Vector3 from, Vector2 din, Vector3 to, Vector2 dout)
+    /// <summary>Metres from a turning lane's centre line to the kerb on the inside of the turn; unbounded for ways that do not bend.</summary>
+    private static float Inside(TurnKind kind, RoadLine from, int fromLane, RoadLine to, int toLane) => kind switch
+    {
+        TurnKind.Right => MathF.Min(from.HalfWidth - (fromLane + 0.5f) * RoadLine.LaneWidth, to.HalfWidth - (toLane + 0.5f) * RoadLine.LaneWidth),
+        TurnKind.Left => MathF.Min(from.HalfWidth + (fromLane + 0.5f) * RoadLine.LaneWidth, to.HalfWidth + (toLane + 0.5f) * RoadLine.LaneWidth),
+        _ => float.MaxValue,
+    };
+
+    /// <summary>
+    /// The way from the end of one lane to the start of another: a bend round the corner where the two lanes'
+    /// lines meet. Where the lanes end far from that corner (the wide mouths of junctions at a slant) the bend
+    /// is kept short and straight runs lead to it, so a car's body never crosses more than half the pavement
+    /// on the inside of the turn, whatever the junction's size; <paramref name="inside"/> is the distance to
+    /// that kerb.
+    /// </summary>
+    private static List<Vector3> Curve(Vector3 from, Vector2 din, Vector3 to, Vector2 dout, float inside)
     {
         var a = new Vector2(from.X, from.Z);
         var b = new Vector2(to.X, to.Z);
         float den = Cross(din, dout);
         var control = (a + b) * 0.5f;
+        var start = a;
+        var end = b;
         if (MathF.Abs(den) > 0.05f)
         {
             float t = Cross(b - a, dout) / den;
-            if (t > 0f && t < 60f) control = a + din * t;
+            if (t > 0f && t < 60f)
+            {
+                control = a + din * t;
+                float u = Vector2.Dot(b - control, dout);
+                float half = MathF.Acos(Math.Clamp(Vector2.Dot(din, dout), -1f, 1f)) * 0.5f;
+                // The bend's middle lies leg·sin(half)/2 from the corner; the kerb's corner lies inside/cos(half) from it.
+                float room = inside + RoadLine.PavementWidth * 0.5f - CarHalfWidth;
+                float leg = 2f * room / (MathF.Cos(half) * MathF.Sin(half));
+                if (u > 0f && leg > 1f)
+                {
+                    start = control - din * MathF.Min(t, leg);
+                    end = control + dout * MathF.Min(u, leg);
+                }
+            }
         }
         var path = new List<Vector3>();
+        if (Vector2.Distance(a, start) > 0.5f) path.Add(P(a));
+        else start = a;
+        if (Vector2.Distance(end, b) <= 0.5f) end = b;
         for (int i = 0; i <= 8; i++)
         {
             float s = i / 8f;
-            var p = (1 - s) * (1 - s) * a + 2 * (1 - s) * s * control + s * s * b;
+            var p = (1 - s) * (1 - s) * start + 2 * (1 - s) * s * control + s * s * end;
             path.Add(P(p));
         }
+        if (end != b) path.Add(P(b));
         return path;
     }
 

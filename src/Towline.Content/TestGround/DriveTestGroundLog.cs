@@ -1,5 +1,6 @@
 using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
 
 namespace Towline.Content.TestGround;
 
@@ -11,9 +12,12 @@ public sealed class DriveTestGroundLog : Script
 
     /// <summary>After a physics step, on the main thread: a body entered this trigger.</summary>
     protected override void OnTriggerEntry(Collider other) =>
-        Engine.Log.Info($"{Kind}: {Name} entered by {other.Transform.Root.Name}");
+        Engine.Log.Info($"{Kind}: {Name} entered by {NameOf(other)}");
 
     /// <summary>After a physics step, on the main thread: a solid collider started touching this one.</summary>
     protected override void OnContact(Contact contact) =>
-        Engine.Log.Info($"{Kind}: {Name} touched by {contact.OtherRoot.Name}");
+        Engine.Log.Info($"{Kind}: {Name} touched by {NameOf(contact.OtherCollider)}");
+
+    // Vehicles stand grouped under one object: name the vehicle, not the group.
+    private static string NameOf(Collider c) => c.SceneObject.GetComponentInParent<VehicleController>()?.Name ?? c.Transform.Root.Name;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Content.Vehicles;
 using Towline.Engine.Minimap;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -9,9 +8,9 @@ using Towline.Engine.Vehicles;
 namespace Towline.Content.TestGround;
 
 /// <summary>
-/// A yard for trying the trucks: flat asphalt with kerbs, a ramp, a slope, a few buildings, a parked car
-/// to push or back up to, a checkpoint volume, a water pit, and a chain truck towing a car. The player
-/// starts in the flatbed truck; Tab hands the wheel to the chain truck and back.
+/// A yard for trying the trucks and their rigs: flat asphalt with kerbs, a ramp, a slope, a few buildings, a
+/// checkpoint volume, a water pit, and the four trucks each with a car to take. The player starts in the flatbed
+/// truck; Tab hands the wheel to the next truck, and to the cars that are driven onto a deck.
 /// </summary>
 public static class TestGroundScene
 {
@@ -32,16 +31,6 @@ public static class TestGroundScene
         BuildGround(world.Transform);
         BuildObstacles(world.Transform);
 
-        var player = VehiclePrefabs.Truck(TruckKind.Flatbed, "Flatbed Truck", Vector3.Zero, 0f);
-        var parked = VehiclePrefabs.Car("Parked Car", new Color(0.2f, 0.55f, 0.3f), new Vector3(0f, 0f, -16f), 0f);
-        var carMarker = parked.SceneObject.AddComponent<MinimapMarker>();
-        carMarker.Icon = MinimapIcon.CarToFetch;
-        carMarker.Colour = new Color(0.25f, 0.8f, 1f);
-
-        var chainTruck = VehiclePrefabs.Truck(TruckKind.Chain, "Chain Truck", new Vector3(18f, 0f, 4f), 0f);
-        var towed = VehiclePrefabs.Car("Towed Car", new Color(0.75f, 0.72f, 0.2f), new Vector3(18f, 0f, -3.9f), 0f, freeRolling: true);
-        Chain(chainTruck, towed, length: 2.4f);
-
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 5f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -59,23 +48,7 @@ public static class TestGroundScene
         driver.Registry = registry;
         driver.Camera = chase;
         driver.Map = map;
-        driver.Vehicles = new List<VehicleController> { player, chainTruck };
-    }
-
-    /// <summary>Joins <paramref name="car"/> to the back of <paramref name="truck"/> with a chain of <paramref name="length"/> metres.</summary>
-    private static void Chain(VehicleController truck, VehicleController car, float length)
-    {
-        float truckRear = truck.Preset.Wheels.Min(w => w.Mount.Z) - 1.7f;
-        float carFront = car.Preset.Wheels.Max(w => w.Mount.Z) + 0.85f;
-        var joint = car.SceneObject.AddComponent<ConfigurableJoint>();
-        joint.ConnectedBody = truck.GetComponent<Rigidbody>();
-        joint.Anchor = new Vector3(0f, 0.55f, carFront);
-        joint.AutoConfigureConnectedAnchor = false;
-        joint.ConnectedAnchor = new Vector3(0f, 0.8f, truckRear);
-        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
-        joint.LinearLimit = length;
-        joint.EnableCollision = true;
-        new SceneObject("Chain").AddComponent<DriveTestGroundChain>().Joint = joint;
+        TestGroundRigs.Build(driver, camera);
     }
 
     private static void BuildGround(Transform parent)
@@ -108,6 +81,14 @@ public static class TestGroundScene
         pr.SharedMaterial = Ground;
 
         Block(parent, "Lawn", new(30f, 0.1f, 30f), new(-80f, 0.05f, -70f), Grass);
+
+        // A low wall round the edge keeps a truck driven wide on the asphalt.
+        for (int i = 0; i < 4; i++)
+        {
+            bool ns = i < 2;
+            float at = i % 2 == 0 ? 120.5f : -120.5f;
+            Block(parent, $"Edge {i}", ns ? new(242f, 1.2f, 1f) : new(1f, 1.2f, 242f), ns ? new(0f, 0.6f, at) : new(at, 0.6f, 0f), Concrete);
+        }
     }
 
     private static void BuildObstacles(Transform parent)

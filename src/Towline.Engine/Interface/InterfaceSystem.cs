@@ -17,6 +17,8 @@ namespace Towline.Engine.Interface;
 public sealed class InterfaceSystem : IFrameHook
 {
     private const float RepeatDelay = 0.4f;
+    // A select pressed as a popup appears was meant for what was on screen before (Space is also the handbrake).
+    private const float SelectSettleSeconds = 0.25f;
     private const float RepeatInterval = 0.11f;
 
     private readonly GameEngine engine;
@@ -39,6 +41,8 @@ public sealed class InterfaceSystem : IFrameHook
     private Selectable? focused;
     private NavigationDirection? heldDirection;
     private float repeatTimer;
+    private Canvas? selectCanvas;
+    private float selectCanvasAge = SelectSettleSeconds;
     private int focusDrawIndex = -1;
     private Vector2 screenSize = new(1280f, 720f);
     private bool lastInputWasPointer = true;
@@ -536,7 +540,16 @@ public sealed class InterfaceSystem : IFrameHook
         if (fire) Navigate(dir!.Value);
 
         if (input.WasPressed(Key.Tab)) Tab(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
-        if (Bindings.WasSelectPressed(input)) Submit();
+        CollectCandidates();
+        var top = candidates.Count > 0 ? candidates[0].RectTransform.Canvas : null;
+        if (top != selectCanvas)
+        {
+            // Only a menu that comes up over play (nothing to navigate before) waits; going between menus does not.
+            if (selectCanvas == null) selectCanvasAge = 0f;
+            selectCanvas = top;
+        }
+        selectCanvasAge += realDelta;
+        if (Bindings.WasSelectPressed(input) && selectCanvasAge >= SelectSettleSeconds) Submit();
 
         if (FocusVisible)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Towline.Engine;
+using Towline.Engine.Input;
 using Towline.Game.Level;
 using Towline.Game.Menus;
 using Towline.Game.Roads;
@@ -22,15 +23,18 @@ public sealed class AutopilotRun
     private readonly Pedals pedals = new();
     private readonly Hands hands;
     private readonly Mission mission;
+    private readonly InputState input;
     private int resultsSeen;
     private bool picked;
     private bool started;
     private long nextMenuTap;
 
-    public AutopilotRun(GameEngine engine, int level, Action<string>? trace = null)
+    /// <param name="input">Where its keys and pointer go: the engine's input unless the host relays them itself.</param>
+    public AutopilotRun(GameEngine engine, int level, Action<string>? trace = null, InputState? input = null)
     {
         if (level < 1 || level > Game_Controller.LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "levels are 1 to 15");
         this.engine = engine;
+        this.input = input ?? engine.Input;
         Level = level;
         this.trace = trace ?? (_ => { });
         sight = new Sight(engine);
@@ -72,17 +76,17 @@ public sealed class AutopilotRun
         if (Result == null && results.Count > resultsSeen)
         {
             Result = results[^1];
-            pedals.LetGo(engine.Input);
-            hands.Reset(engine.Input);
+            pedals.LetGo(input);
+            hands.Reset(input);
             trace($"autopilot done {Result}");
         }
         if (Result != null) return;
-        hands.Apply(engine.Input);
+        hands.Apply(input);
         var scene = engine.Scenes.Active.Name;
         if (scene == Content.MainMenu) MainMenu();
         else if (scene == Content.LevelSelection) PickLevel();
         else if (scene == Content.GamePlay) Play();
-        pedals.Apply(engine.Input);
+        pedals.Apply(input);
     }
 
     /// <summary>Frames since start: the pace of the taps, the same however fast the host runs, and running under popups too.</summary>

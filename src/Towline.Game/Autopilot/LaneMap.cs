@@ -136,6 +136,17 @@ internal sealed class LaneMap
         return found;
     }
 
+    /// <summary>
+    /// The point <paramref name="back"/> metres behind <paramref name="at"/> on the nearest lane that runs the way of
+    /// <paramref name="forward"/>: the truck's own side of the road; null off the roads.
+    /// </summary>
+    public Vector3? OwnLaneBehind(Vector3 at, Vector3 forward, float back)
+    {
+        float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        if (network.Nearest(at, 8f, heading) is not { } own) return null;
+        return own.Lane.PointAt(MathF.Max(0f, own.Along - back)) with { Y = 0f };
+    }
+
     /// <summary>Whether <paramref name="p"/> is on a lane's roadway or in a junction, not on a pavement.</summary>
     public bool OnRoad(Vector3 p)
     {

@@ -102,6 +102,11 @@ internal sealed class Mission
             if (!recovery.Active) Replan("recovered");
             return;
         }
+        if (givingWay)
+        {
+            GiveWay(s);
+            return;
+        }
         switch (s.Rig)
         {
             case RigKind.Car: DriveOntoDeck(s); break;
@@ -126,6 +131,7 @@ internal sealed class Mission
         trace($"autopilot drive {s.Driven!.SceneObject.Name} ({s.Rig.ToString().ToLowerInvariant()})");
         legKey = null;
         phase = "";
+        givingWay = false;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
         if (s.Rig is RigKind.Flatbed or RigKind.Trolley && lastRig == RigKind.Car && (bedOut || rigOut))
@@ -286,13 +292,30 @@ internal sealed class Mission
         if (phase == "deck back" || (phase != "deck turn" && behind < 14f && Vector3.Distance(me, deck) < 20f))
         {
             // Too close to turn into line: back off straight first, far enough to swing across into line.
-            if (phase != "deck back") deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
+            if (phase != "deck back")
+            {
+                deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
+                deckBackFrom = me;
+                backBlockedSince = double.NaN;
+            }
             phase = "deck back";
             var back = deckBack;
             if (legKey != "deck back")
                 StartLeg("deck back", back, new Route([PathFollower.Reference(s, reverse: true) with { Y = 0f }, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
-            follower.Drive(s, pedals, 0.8f, SlowFor(s));
+            float slow = SlowFor(s);
+            follower.Drive(s, pedals, 0.8f, slow);
             if (follower.Arrived) phase = "deck turn";
+            else if (slow < 3f && MathF.Abs(s.Speed) < 0.5f)
+            {
+                // Something stays behind (traffic queued there): swing into line from as far back as it let the car come.
+                if (double.IsNaN(backBlockedSince)) backBlockedSince = Now;
+                if (Now - backBlockedSince > BackBlockedWait && Vector3.Distance(me, deckBackFrom) > 2f)
+                {
+                    trace("autopilot deck back cut short: the way behind stays blocked");
+                    phase = "deck turn";
+                }
+            }
+            else backBlockedSince = double.NaN;
             if (phase == "deck back") return;
             legKey = null;
         }
@@ -474,6 +497,28 @@ internal sealed class Mission
         legKey = null;
     }
 
+    private int GaveWayTo(VehicleController v) => gaveWay.TryGetValue(v, out int n) ? n : 0;
+
+    /// <summary>Reverses into the truck's own lane, well back: out of the oncoming car's way.</summary>
+    private void StartGiveWay(Sight s)
+    {
+        var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
+        var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, GiveWayDistance) ?? rear - s.Forward * GiveWayDistance;
+        givingWay = true;
+        giveWayUntil = Now + 20.0;
+        StartLeg("give way", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
+    }
+
+    /// <summary>Backs off, then waits a moment for the oncoming car to come by before the route is planned again.</summary>
+    private void GiveWay(Sight s)
+    {
+        follower.Drive(s, pedals, 0.8f, SlowFor(s));
+        if (!follower.Arrived && Now < giveWayUntil) return;
+        givingWay = false;
+        waitUntil = Now + 3.0;
+        Replan("gave way");
+    }
+
     private void StartRecovery(string why)
     {
         trace($"autopilot recover {why}");
@@ -568,11 +613,32 @@ internal sealed class Mission
     /// </summary>
     private string? handsOff;
     private Vector3 deckBack;
+    private Vector3 deckBackFrom;
+    private double backBlockedSince = double.NaN;
+
+    /// <summary>Seconds the way behind may stay blocked before backing off for the deck is given up where it got to.</summary>
+    private const double BackBlockedWait = 6.0;
     /// <summary>Seconds held up by the same thing before the way round it is taken: longer than traffic queues at a junction.</summary>
     private const double HeldTooLong = 25.0;
 
+    /// <summary>Below this speed, km/h, a truck in a junction is setting off and gives way to traffic moving in it.</summary>
+    private const float SetOffSpeed = 6f;
+
+    /// <summary>Seconds an oncoming car may stand facing the truck on its way before the truck backs off for it.</summary>
+    private const double HeadOnWait = 4.0;
+
+    /// <summary>Metres the truck backs off along the way it came for an oncoming car.</summary>
+    private const float GiveWayDistance = 16f;
+
     private string? holder;
     private VehicleController? holdingVehicle;
+    private bool holderOncoming;
+    private bool givingWay;
+    private readonly Dictionary<VehicleController, int> gaveWay = new();
+
+    /// <summary>Times the truck backs off for the same car: one that still does not come by is gone round in the end.</summary>
+    private const int GiveWayTries = 2;
+    private double giveWayUntil;
     private readonly HashSet<VehicleController> standing = new();
     private string? heldBy;
     private double heldSince;
@@ -582,12 +648,21 @@ internal sealed class Mission
     {
         holder = null;
         holdingVehicle = null;
+        holderOncoming = false;
         float limit = Ahead(s);
         if (holder != heldBy)
         {
             if (holder != null) trace($"autopilot wait for {holder}");
             heldBy = holder;
             heldSince = Now;
+        }
+        else if (holderOncoming && Now - heldSince > HeadOnWait && follower.Current is { Reverse: false } && GaveWayTo(holdingVehicle!) < GiveWayTries)
+        {
+            // Nose to nose with a car that waits for the truck (it came round something on the other side of the
+            // road): back off into its own lane and let the car by.
+            heldSince = Now;
+            gaveWay[holdingVehicle!] = GaveWayTo(holdingVehicle!) + 1;
+            StartGiveWay(s);
         }
         else if (holder != null && Now - heldSince > HeldTooLong)
         {
@@ -626,6 +701,7 @@ internal sealed class Mission
                 if (MathF.Abs(v.SpeedKmh) < 3f && standing.Contains(v.Vehicle)) continue;
                 holder = v.Vehicle.SceneObject.Name;
                 holdingVehicle = v.Vehicle;
+                holderOncoming = v.Traffic && MathF.Abs(v.SpeedKmh) < 3f && Vector3.Dot(v.Facing, s.Forward) < -0.7f;
             }
             limit = MathF.Min(limit, allowed);
         }
@@ -653,7 +729,7 @@ internal sealed class Mission
 
     /// <summary>
     /// Gives way at the next junction on the route: while traffic moves in it or comes up to it, stop short of
-    /// it. Inside a junction, drive on.
+    /// it. Inside a junction, drive on; setting off from standing inside one, wait for it to clear first.
     /// </summary>
     private float Yield(Sight s, Route route)
     {
@@ -666,8 +742,14 @@ internal sealed class Mission
             var c = j.Centre with { Y = 0f };
             float d = Vector3.Distance(c, me);
             if (d > 45f + j.Radius) continue;
-            // Already in it: out is the way.
-            if (d < j.Radius + 1f) return float.MaxValue;
+            if (d < j.Radius + 1f)
+            {
+                // Moving in it: out is the way. Setting off from standing in it: look first, as at its edge.
+                if (MathF.Abs(s.Speed) >= SetOffSpeed) return float.MaxValue;
+                next = j;
+                toEdge = 0f;
+                break;
+            }
             if (Vector3.Dot(c - me, s.Forward) <= 0f || !NearRoute(route, c, j.Radius, 45f)) continue;
             float edge = d - j.Radius;
             if (edge >= toEdge) continue;

@@ -7,15 +7,24 @@ namespace Towline.Game.Traffic;
 /// <summary>
 /// Walks one person along the <see cref="WalkGraph"/>: pavement by pavement, round corners, over crossings,
 /// picking a way at random at every node (never straight back unless the way ends). At the kerb of a
-/// crossing they wait while a vehicle is on it or coming close. Arms and legs swing with the stride.
+/// crossing they wait while a vehicle is on it, moves near it or comes close; one standing short of it is waiting
+/// for them, and they go. Nobody walks into a vehicle: a person with one
+/// right in their way stops, and after <see cref="BlockedTurnBack"/> seconds turns back the way they came.
+/// Arms and legs swing with the stride.
 /// </summary>
 public sealed class PedestrianWalker : Script
 {
-    /// <summary>Metres from the crossing within which a vehicle, moving or not, keeps a person on the kerb.</summary>
+    /// <summary>Metres from the crossing within which a moving vehicle keeps a person on the kerb.</summary>
     public const float KerbWait = 5f;
 
     /// <summary>Metres from the crossing within which an approaching vehicle keeps a person on the kerb.</summary>
     public const float ApproachWait = 28f;
+
+    /// <summary>Seconds a person stands in front of a vehicle in their way before turning back.</summary>
+    public const float BlockedTurnBack = 2f;
+
+    /// <summary>Metres kept between a person's middle and the side of a vehicle in their way.</summary>
+    private const float Personal = 0.75f;
 
     private const float Swing = 32f;
     private const float StrideLength = 1.3f;
@@ -25,6 +34,7 @@ public sealed class PedestrianWalker : Script
     private float phase;
     private float amplitude;
     private Vector3 velocity;
+    private float blockedTime;
 
     public TrafficSystem System { get; set; } = null!;
     public WalkGraph Graph { get; set; } = null!;
@@ -42,6 +52,9 @@ public sealed class PedestrianWalker : Script
     /// <summary>True while the person stands at the kerb for a crossing to clear.</summary>
     public bool IsWaiting { get; private set; }
 
+    /// <summary>True while a vehicle stands right in the person's way.</summary>
+    public bool IsBlocked { get; private set; }
+
     /// <summary>The edge being walked.</summary>
     public WalkEdge Edge => edge;
 
@@ -51,6 +64,8 @@ public sealed class PedestrianWalker : Script
         edge = start;
         along = Math.Clamp(at, 0f, start.Length);
         IsWaiting = false;
+        IsBlocked = false;
+        blockedTime = 0f;
         Pose();
     }
 
@@ -77,8 +92,16 @@ public sealed class PedestrianWalker : Script
         {
             if (CrossingClear(edge)) IsWaiting = false;
         }
+        else if (InTheWay())
+        {
+            IsBlocked = true;
+            blockedTime += dt;
+            if (blockedTime >= BlockedTurnBack) TurnBack();
+        }
         else
         {
+            IsBlocked = false;
+            blockedTime = 0f;
             along += WalkSpeed * dt;
             if (along >= edge.Length)
             {
@@ -90,9 +113,10 @@ public sealed class PedestrianWalker : Script
         }
         Pose();
         velocity = (Transform.Position - before) / MathF.Max(dt, 1e-4f);
-        float stride = IsWaiting ? 0f : WalkSpeed * dt / StrideLength * MathF.PI;
+        bool standing = IsWaiting || IsBlocked;
+        float stride = standing ? 0f : WalkSpeed * dt / StrideLength * MathF.PI;
         phase = (phase + stride) % (MathF.PI * 2f);
-        amplitude = float.Lerp(amplitude, IsWaiting ? 0f : 1f, 1f - MathF.Exp(-dt * 6f));
+        amplitude = float.Lerp(amplitude, standing ? 0f : 1f, 1f - MathF.Exp(-dt * 6f));
     }
 
     /// <summary>Every frame tick: swings the limbs.</summary>
@@ -121,18 +145,58 @@ public sealed class PedestrianWalker : Script
         Transform.SetPositionAndRotation(p, rot);
     }
 
+    /// <summary>True when the next stride would bring the person closer than <see cref="Personal"/> to a vehicle's side.</summary>
+    private bool InTheWay()
+    {
+        var pos = Transform.Position;
+        var a = Graph.Node(edge.From);
+        var b = Graph.Node(edge.To);
+        var dir = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+        float len = dir.Length();
+        if (len < 1e-4f) return false;
+        var probe = pos + dir * (0.5f / len);
+        foreach (ref readonly var o in System.Obstacles)
+        {
+            if (o.Owner is PedestrianWalker) continue;
+            float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
+            float r = o.HalfLength + Personal + 1f;
+            if (dx * dx + dz * dz > r * r) continue;
+            float ahead = o.DistanceTo(probe);
+            // Only a vehicle the person is walking towards holds them; one they are leaving behind does not.
+            if (ahead < o.HalfWidth + Personal && ahead < o.DistanceTo(pos)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Walks back along the edge being walked, from where the person stands.</summary>
+    private void TurnBack()
+    {
+        var back = Graph.EdgesFrom(edge.To);
+        for (int i = 0; i < back.Count; i++)
+        {
+            var e = back[i];
+            if (e.To != edge.From) continue;
+            along = MathF.Max(0f, e.Length - along);
+            edge = e;
+            blockedTime = 0f;
+            IsBlocked = false;
+            return;
+        }
+        blockedTime = 0f;
+    }
+
     private WalkEdge Choose(WalkEdge came)
     {
         var from = Graph.EdgesFrom(came.To);
         int count = 0;
-        foreach (var e in from)
-            if (e.To != came.From) count++;
+        for (int i = 0; i < from.Count; i++)
+            if (from[i].To != came.From) count++;
         if (count == 0) return from[0];
         int pick = System.Random.Next(count);
-        foreach (var e in from)
+        for (int i = 0; i < from.Count; i++)
         {
-            if (e.To == came.From) continue;
-            if (pick-- == 0) return e;
+            if (from[i].To == came.From) continue;
+            if (pick-- == 0) return from[i];
         }
         return from[0];
     }
@@ -147,7 +211,9 @@ public sealed class PedestrianWalker : Script
         {
             if (o.Owner is PedestrianWalker) continue;
             float d = DistanceToSegment(o.Position, a, b) - o.HalfLength;
-            if (d < KerbWait) return false;
+            // One standing short of the crossing is waiting for the person to go: only one on it, or moving near it, holds them.
+            bool moving = o.Velocity.LengthSquared() > 0.25f;
+            if (d < 0.5f || d < KerbWait && moving) return false;
             if (d > ApproachWait) continue;
             var to = mid - o.Position;
             if (Vector3.Dot(o.Velocity, to) > 0f && o.Velocity.LengthSquared() > 1f) return false;

@@ -12,7 +12,9 @@ namespace Towline.Game.Traffic;
 /// through the junctions on the way it picked (indicating before a turn), waiting at the stop line until its
 /// way is clear and its exit has room, and keeping its distance to whatever is on its path ahead, braking to a
 /// stop behind it rather than swerving. A car that has waited <see cref="StuckSeconds"/> takes another way
-/// at its junction, or is moved to a free lane out of the player's sight.
+/// at its junction; held up mid-block by a vehicle that stands (a parked car, a truck at work), it pulls round it
+/// slowly on the left, indicating, once nothing is coming in that lane; otherwise it is moved to a free lane out of
+/// the player's sight. It never reverses.
 /// </summary>
 public sealed class TrafficDriver : Script
 {
@@ -24,19 +26,41 @@ public sealed class TrafficDriver : Script
     /// <summary>Metres left between bumpers when stopped.</summary>
     private const float Gap = 2.5f;
 
-    /// <summary>Seconds of travel kept free ahead on top of the gap.</summary>
+    /// <summary>Metres left behind a vehicle that is not traffic and stands: room to pull round it.</summary>
+    public const float StandGap = 8f;
+
+    /// <summary>The speed a car pulls round at, m/s.</summary>
+    private const float PassSpeed = 3.5f;
+
+    /// <summary>Metres kept between a car pulling round and the side of what it pulls round.</summary>
+    private const float PassMargin = 0.7f;
+
+    /// <summary>Metres over which a car pulling round steers back into its lane.</summary>
+    private const float PassReturn = 12f;
+
+    /// <summary>Seconds of travel at the car's own speed kept free ahead on top of the gap.</summary>
     private const float Headway = 0.9f;
 
     /// <summary>Where the stop line lies before a lane's end, metres: behind the zebra.</summary>
     private const float StopLine = 5f;
+
+    /// <summary>Seconds ahead a walking person's way is kept clear, so a car stops before the crossing rather than on it.</summary>
+    private const float WalkLookAhead = 1.5f;
 
     private const int SampleCount = 26;
     private const float SampleStep = 1.5f;
 
     private readonly Vector3[] samples = new Vector3[SampleCount];
     private readonly TrafficPath?[] chain = new TrafficPath?[3];
+
     private TurnGate? leaving;
+    private object? blocker;
     private bool waitingAtEnd;
+    // A way round something standing in the lane: the sideways shift of the path (negative: left) ramps in from
+    // passFrom to passOut, holds to passBack and ramps out by passTo, all in metres along the lane.
+    private bool passing;
+    private float passFrom, passOut, passBack, passTo, passShift;
+    private Lane? passLane;
     private float blinkTime;
 
     public TrafficSystem System { get; set; } = null!;
@@ -79,6 +103,9 @@ public sealed class TrafficDriver : Script
     /// <summary>True while the switched-on indicator's lamps are lit (they blink at 1.5 Hz).</summary>
     public bool IndicatorLit => Indicator != 0 && blinkTime % 0.66f < 0.36f;
 
+    /// <summary>True while the car pulls round something standing in its lane.</summary>
+    public bool Passing => passing;
+
     /// <summary>Seconds the car has waited without moving.</summary>
     public float StuckTime { get; private set; }
 
@@ -104,6 +131,7 @@ public sealed class TrafficDriver : Script
             rb.AngularVelocity = Vector3.Zero;
         }
         StuckTime = 0f;
+        EndPass();
         NextGate = Pick(lane, null);
     }
 
@@ -135,6 +163,7 @@ public sealed class TrafficDriver : Script
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         Speed = Vector3.Dot(rb.Velocity, fwd);
         Follow(pos);
+        if (passing && (OnTurn || Along >= passTo)) EndPass();
         BuildChain();
         SampleAhead();
 
@@ -159,14 +188,16 @@ public sealed class TrafficDriver : Script
                 }
             }
         }
+        if (passing) target = MathF.Min(target, PassSpeed);
         target = MathF.Min(target, ObstacleLimit(pos, fwd, out bool beyondEnd));
         if (beyondEnd && target < 0.3f) waitingAtEnd = true;
         TargetSpeed = target;
 
         Indicator = 0;
         var turn = OnTurn ? HeldGate : System.PathOf(Lane).Length - Along < 40f ? NextGate : null;
-        if (turn != null) Indicator = turn.Turn.Kind switch { TurnKind.Left or TurnKind.UTurn => -1, TurnKind.Right => 1, _ => 0 };
-        else blinkTime = 0f;
+        if (passing) Indicator = Along < passBack ? -1 : 1;
+        else if (turn != null) Indicator = turn.Turn.Kind switch { TurnKind.Left or TurnKind.UTurn => -1, TurnKind.Right => 1, _ => 0 };
+        if (Indicator == 0) blinkTime = 0f;
 
         Drive(pos, fwd, right, target);
         Unstick(dt, pos, target);
@@ -180,14 +211,19 @@ public sealed class TrafficDriver : Script
         if (other != null && other.GetHashCode() < GetHashCode()) System.TrafficCollisions++;
     }
 
-    /// <summary>Leaves the way through the junction behind when the car is taken off the streets.</summary>
-    protected override void OnDeactivate() => ReleaseGates();
+    /// <summary>Leaves the way through the junction and any lane it pulled round into behind when the car is taken off the streets.</summary>
+    protected override void OnDeactivate()
+    {
+        ReleaseGates();
+        EndPass();
+    }
 
     private void Follow(Vector3 pos)
     {
         var path = OnTurn ? HeldGate!.Path : System.PathOf(Lane);
         Along = path.Nearest(pos, out float offset);
         Offset = offset;
+        if (passing && !OnTurn) Offset = MathF.Abs(path.Locate(pos).lateral - ShiftAt(Along));
         if (Along < path.Length - 0.3f)
         {
             if (leaving != null && !OnTurn && Along > HalfLength + 2f)
@@ -249,7 +285,7 @@ public sealed class TrafficDriver : Script
             var p = chain[i];
             if (p == null) break;
             last = p;
-            if (d <= p.Length) return p.PointAt(d);
+            if (d <= p.Length) return i == 0 && passing && !OnTurn ? Shifted(p, d) : p.PointAt(d);
             d -= p.Length;
         }
         return last.End + last.DirectionAt(last.Length) * d;
@@ -264,6 +300,7 @@ public sealed class TrafficDriver : Script
     private float ObstacleLimit(Vector3 pos, Vector3 fwd, out bool beyondEnd)
     {
         beyondEnd = false;
+        blocker = null;
         float limit = float.MaxValue;
         float reach = SampleCount * SampleStep + HalfLength + 6f;
         float toEnd = OnTurn ? 0f : System.PathOf(Lane).Length - Along;
@@ -274,19 +311,24 @@ public sealed class TrafficDriver : Script
             float r = reach + o.HalfLength;
             if (dx * dx + dz * dz > r * r) continue;
             float thr = HalfWidth + o.HalfWidth + 0.35f;
+            bool walking = o.Owner is PedestrianWalker && o.Velocity.LengthSquared() > 0.04f;
             for (int k = 0; k < SampleCount; k++)
             {
-                if (o.DistanceTo(samples[k]) >= thr) continue;
+                if (o.DistanceTo(samples[k]) >= thr && (!walking || Stepping(o, samples[k]) >= thr)) continue;
                 float s = HalfLength * 0.5f + k * SampleStep;
                 float free = s - HalfLength;
                 var dir = k + 1 < SampleCount ? Vector3.Normalize(samples[k + 1] - samples[k] + new Vector3(0f, 0f, 1e-5f)) : fwd;
-                float lead = MathF.Max(0f, Vector3.Dot(o.Velocity, dir));
-                float room = free - Gap - Headway * MathF.Max(0f, Speed - lead);
+                float along = Vector3.Dot(o.Velocity, dir);
+                float lead = MathF.Max(0f, along);
+                // Something coming the other way closes the gap while the car stops: it stops that much earlier.
+                float closing = MathF.Max(0f, -along) * (MathF.Max(0f, Speed) / Decel + Headway);
+                float room = free - GapTo(o) - Headway * MathF.Max(0f, Speed) - closing;
                 float v = MathF.Sqrt(lead * lead + 2f * Decel * MathF.Max(0f, room));
                 if (room <= 0f) v = MathF.Min(v, lead * 0.8f);
                 if (v < limit)
                 {
                     limit = v;
+                    blocker = o.Owner;
                     beyondEnd = !OnTurn && s + CentreZ > toEnd - StopLine - 2f;
                 }
                 break;
@@ -328,6 +370,12 @@ public sealed class TrafficDriver : Script
             System.Unstuck++;
             return;
         }
+        if (!passing && TryPass())
+        {
+            StuckTime = 0f;
+            System.Passes++;
+            return;
+        }
         if (System.OutOfSight(pos) && System.FindFreeSpot(12f) is { } spot)
         {
             PlaceOn(spot.lane, spot.along);
@@ -335,8 +383,114 @@ public sealed class TrafficDriver : Script
             System.Unstuck++;
             return;
         }
-        // Seen by the player: try again in a second.
-        StuckTime = StuckSeconds - 1f;
+        // Seen by the player: look again at the next step, the lane beside may have cleared.
+        StuckTime = StuckSeconds;
+    }
+
+    /// <summary>The room kept to <paramref name="o"/>: more behind a vehicle that is not traffic as it comes to a stand.</summary>
+    private static float GapTo(in TrafficObstacle o)
+    {
+        if (o.Owner is not VehicleController) return Gap;
+        float standing = Math.Clamp(1f - o.Velocity.Length() * 0.5f, 0f, 1f);
+        return Gap + (StandGap - Gap) * standing;
+    }
+
+    /// <summary>
+    /// Plans a way round the vehicle holding the car up, when it is not traffic and stands mid-block, the lane to
+    /// the left is of the same road, the way round ends before the junction, and nothing is in that lane ahead
+    /// (or coming up behind, in a lane the same way), nor in the car's own lane just past the vehicle.
+    /// </summary>
+    private bool TryPass()
+    {
+        if (OnTurn || HeldGate != null || blocker is not VehicleController || System.LeftOf(Lane) is not { } left) return false;
+        TrafficObstacle held = default;
+        bool found = false;
+        foreach (ref readonly var o in System.Obstacles)
+        {
+            if (o.Owner != blocker) continue;
+            held = o;
+            found = true;
+            break;
+        }
+        if (!found || held.Velocity.LengthSquared() > 0.09f) return false;
+        var path = System.PathOf(Lane);
+        float rear = float.MaxValue, front = float.MinValue, leftEdge = float.MaxValue;
+        var side = new Vector3(held.Forward.Z, 0f, -held.Forward.X);
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = held.Position + held.Forward * ((i & 1) == 0 ? -held.HalfLength : held.HalfLength) + side * ((i & 2) == 0 ? -held.HalfWidth : held.HalfWidth);
+            var (along, lateral) = path.Locate(corner);
+            rear = MathF.Min(rear, along);
+            front = MathF.Max(front, along);
+            leftEdge = MathF.Min(leftEdge, lateral);
+        }
+        float shift = MathF.Min(leftEdge - HalfWidth - PassMargin, -0.5f);
+        // The car's far side stays on the road: within the lane beside.
+        if (shift - HalfWidth < -1.5f * Lane.Width + 0.2f) return false;
+        float from = Along;
+        float outAt = rear - 0.3f - CentreZ - HalfLength;
+        if (outAt - from < 6f) return false;
+        float back = front + 1.5f + HalfLength - CentreZ;
+        // Back in lane by the junction: where the stop line comes first, the car waits there half pulled in.
+        float to = MathF.Min(back + PassReturn, path.Length - CentreZ - HalfLength - 0.5f);
+        if (to - back < PassReturn * 0.6f) return false;
+        if (!LaneBesideClear(path, left.lane, left.oncoming, shift, front, to)) return false;
+        passing = true;
+        (passFrom, passOut, passBack, passTo, passShift) = (from, outAt, back, to, shift);
+        passLane = left.oncoming ? left.lane : null;
+        if (passLane != null) System.PassingOn(passLane, 1);
+        return true;
+    }
+
+    /// <summary>True when no car, truck or person is where the way round goes, nor will be in the next seconds at its speed.</summary>
+    private bool LaneBesideClear(TrafficPath path, Lane left, bool oncoming, float shift, float front, float to)
+    {
+        float half = Lane.Width * 0.5f;
+        var drivers = System.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+            if (drivers[i] is var d && d != this && d.IsActiveAndEnabled && d.HeldGate is { } g && g.Turn.To == left) return false;
+        foreach (ref readonly var o in System.Obstacles)
+        {
+            if (o.Owner == this || o.Owner == blocker) continue;
+            // The obstacle's reach along the lane and across it, from how it stands to the lane.
+            var dir = path.DirectionAt(path.Nearest(o.Position, out _));
+            float c = MathF.Abs(o.Forward.X * dir.X + o.Forward.Z * dir.Z), sn = MathF.Sqrt(MathF.Max(0f, 1f - c * c));
+            float ra = c * o.HalfLength + sn * o.HalfWidth, rl = sn * o.HalfLength + c * o.HalfWidth;
+            for (float t = 0f; t <= 3f; t += 1f)
+            {
+                var (along, lateral) = path.Locate(o.Position + o.Velocity * t);
+                if (lateral + rl < shift - HalfWidth - 1f) continue;
+                // Beside: anything ahead up to the lane's end, or coming up from behind in a lane the same way.
+                if (lateral - rl < -half && along + ra > Along - HalfLength - (oncoming ? 3f : 60f) && along - ra < (oncoming ? path.Length + 10f : to + 10f)) return false;
+                // In the car's own lane just past what it pulls round, where it steers back in.
+                if (lateral + rl > -half && lateral - rl < half && along + ra > front && along - ra < to + CentreZ + HalfLength + 6f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The sideways shift of the way round at <paramref name="d"/> metres along the lane.</summary>
+    private float ShiftAt(float d)
+    {
+        if (!passing || d <= passFrom || d >= passTo) return 0f;
+        if (d < passOut) return passShift * Ease((d - passFrom) / (passOut - passFrom));
+        if (d <= passBack) return passShift;
+        return passShift * Ease((passTo - d) / (passTo - passBack));
+    }
+
+    private Vector3 Shifted(TrafficPath path, float d)
+    {
+        var dir = path.DirectionAt(d);
+        return path.PointAt(d) + new Vector3(dir.Z, 0f, -dir.X) * ShiftAt(d);
+    }
+
+    private static float Ease(float t) => 0.5f - 0.5f * MathF.Cos(MathF.PI * Math.Clamp(t, 0f, 1f));
+
+    private void EndPass()
+    {
+        if (passLane != null) System.PassingOn(passLane, -1);
+        passLane = null;
+        passing = false;
     }
 
     /// <summary>A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; sharp ones only where nothing else goes on.</summary>
@@ -372,6 +526,16 @@ public sealed class TrafficDriver : Script
         if (leaving != null) TrafficSystem.Leave(leaving);
         HeldGate = null;
         leaving = null;
+    }
+
+    /// <summary>The distance on the ground plane from <paramref name="p"/> to where a walking person goes in the next <see cref="WalkLookAhead"/> seconds.</summary>
+    private static float Stepping(in TrafficObstacle o, Vector3 p)
+    {
+        float bx = o.Velocity.X * WalkLookAhead, bz = o.Velocity.Z * WalkLookAhead;
+        float len2 = bx * bx + bz * bz;
+        float t = len2 > 1e-6f ? Math.Clamp(((p.X - o.Position.X) * bx + (p.Z - o.Position.Z) * bz) / len2, 0f, 1f) : 0f;
+        float dx = p.X - (o.Position.X + bx * t), dz = p.Z - (o.Position.Z + bz * t);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     private static float StoppingDistance(float v) => v * v / (2f * Decel);

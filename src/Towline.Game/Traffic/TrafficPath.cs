@@ -60,6 +60,22 @@ public sealed class TrafficPath
         return along;
     }
 
+    /// <summary>
+    /// Where <paramref name="p"/> lies on the ground plane in the path's own terms: how far along (before the start
+    /// or past the end, on the straight line on) and how far to the right of it (negative: left).
+    /// </summary>
+    public (float along, float lateral) Locate(Vector3 p)
+    {
+        float along = Nearest(p, out _);
+        var d = DirectionAt(along);
+        var at = PointAt(along);
+        float beyond = (p.X - at.X) * d.X + (p.Z - at.Z) * d.Z;
+        if (along <= 0f && beyond < 0f || along >= Length && beyond > 0f) along += beyond;
+        else beyond = 0f;
+        float dx = p.X - at.X - d.X * beyond, dz = p.Z - at.Z - d.Z * beyond;
+        return (along, dx * d.Z - dz * d.X);
+    }
+
     /// <summary>The least distance on the ground plane between this path and <paramref name="other"/>, sampled every metre.</summary>
     public float Clearance(TrafficPath other)
     {

@@ -16,11 +16,17 @@ public sealed class TrafficSystem : Script
     /// <summary>How often the scene is searched for vehicles that are not traffic, in fixed steps.</summary>
     private const int ScanInterval = 60;
 
+    /// <summary>Metres into a lane within which a vehicle coming down it the wrong way keeps traffic from turning in.</summary>
+    private const float WrongWayReach = 60f;
+
     private readonly Dictionary<Lane, TrafficPath> lanePaths = new();
     private readonly Dictionary<LaneTurn, TurnGate> gates = new();
+    private readonly Dictionary<Lane, (Lane lane, bool oncoming)> leftOf = new();
+    private readonly Dictionary<Lane, int> passingOn = new();
     private readonly List<TrafficDriver> drivers = new();
     private readonly List<PedestrianWalker> walkers = new();
-    private readonly List<VehicleController> others = new();
+    private readonly List<(VehicleController vehicle, float centreZ, float halfLength, float halfWidth)> others = new();
+    private readonly List<Engine.Physics.Collider> colliders = new();
     private readonly List<Vector3> keepClear = new();
     private TrafficObstacle[] obstacles = new TrafficObstacle[64];
     private Random random = new(1);
@@ -36,6 +42,8 @@ public sealed class TrafficSystem : Script
             network = value;
             lanePaths.Clear();
             gates.Clear();
+            leftOf.Clear();
+            passingOn.Clear();
             if (value != null) Prepare(value);
         }
     }
@@ -71,11 +79,20 @@ public sealed class TrafficSystem : Script
     /// <summary>Times a stuck car took another way or was moved out of sight.</summary>
     public int Unstuck { get; internal set; }
 
+    /// <summary>Times a car pulled round something standing in its lane.</summary>
+    public int Passes { get; internal set; }
+
     internal Random Random => random;
 
     public TrafficPath PathOf(Lane lane) => lanePaths[lane];
 
     public TurnGate GateOf(LaneTurn turn) => gates[turn];
+
+    /// <summary>The lane of the same road next to <paramref name="lane"/> on its left, and whether it runs the other way.</summary>
+    public (Lane lane, bool oncoming)? LeftOf(Lane lane) => leftOf.TryGetValue(lane, out var left) ? left : null;
+
+    /// <summary>Counts a car pulling round into the oncoming <paramref name="lane"/> (+1) or back out of it (−1).</summary>
+    internal void PassingOn(Lane lane, int change) => passingOn[lane] = Math.Max(0, passingOn[lane] + change);
 
     internal void Add(TrafficDriver driver) => drivers.Add(driver);
 
@@ -96,17 +113,14 @@ public sealed class TrafficSystem : Script
             Ensure(n + 1);
             obstacles[n++] = d.Snapshot();
         }
-        foreach (var v in others)
+        foreach (var (v, centreZ, halfLength, halfWidth) in others)
         {
             if (v.IsDestroyed || !v.SceneObject.ActiveInHierarchy) continue;
-            var box = v.GetComponent<Engine.Physics.BoxCollider>();
-            float halfLength = box != null ? box.Size.Z * 0.5f + 0.3f : 2.5f;
-            float halfWidth = box != null ? box.Size.X * 0.5f : 1f;
             var t = v.Transform;
             var rb = v.Body;
             var fwd = t.Forward;
             fwd = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z) + new Vector3(0f, 0f, 1e-6f));
-            var centre = t.Position + fwd * (box?.Center.Z ?? 0f);
+            var centre = t.Position + fwd * centreZ;
             Ensure(n + 1);
             obstacles[n++] = new TrafficObstacle(centre, fwd, halfLength, halfWidth, rb?.Velocity ?? Vector3.Zero, v);
         }
@@ -124,7 +138,24 @@ public sealed class TrafficSystem : Script
     {
         if (!gate.IsClear) return false;
         var exit = gate.Turn.To;
-        float room = lanePaths[exit].Length;
+        // A car pulling round on the wrong side of the road has that lane to itself until it is back.
+        if (passingOn[exit] > 0) return false;
+        var exitPath = lanePaths[exit];
+        float room = exitPath.Length;
+        foreach (var o in Obstacles)
+        {
+            if (o.Owner is not VehicleController) continue;
+            if (Crosses(o, gate.Path)) return false;
+            // A vehicle that is not traffic on the first stretch of the exit: a car does not come in behind one
+            // standing there, nor turn into a street one comes down the wrong way.
+            var (along, lateral) = exitPath.Locate(o.Position);
+            var dir = exitPath.DirectionAt(along);
+            float c = o.Forward.X * dir.X + o.Forward.Z * dir.Z, sn = MathF.Sqrt(MathF.Max(0f, 1f - c * c));
+            float ra = MathF.Abs(c) * o.HalfLength + sn * o.HalfWidth, rl = sn * o.HalfLength + MathF.Abs(c) * o.HalfWidth;
+            if (MathF.Abs(lateral) - rl > exit.Width * 0.5f || along + ra < 0f || along - ra > WrongWayReach) continue;
+            if (c < -0.5f) return false;
+            room = MathF.Min(room, along - ra - TrafficDriver.StandGap);
+        }
         foreach (var d in drivers)
         {
             if (d == driver || !d.IsActiveAndEnabled) continue;
@@ -135,6 +166,32 @@ public sealed class TrafficSystem : Script
         if (room < driver.HalfLength * 2f + 4f) return false;
         gate.Holders++;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a vehicle that is not traffic (a truck, a car on its hook or deck) is on <paramref name="path"/> or,
+    /// when it moves, will be within the next seconds at its speed: traffic gives way to it as to one of its own.
+    /// </summary>
+    private static bool Crosses(TrafficObstacle o, TrafficPath path)
+    {
+        var v = new Vector2(o.Velocity.X, o.Velocity.Z);
+        // One standing in the junction is in the way where it stands.
+        float until = v.Length() < 0.5f ? 0f : 3f;
+        float within = o.HalfWidth + 2f;
+        var pts = path.Points;
+        for (float t = 0f; t <= until; t += 0.5f)
+        {
+            var p = new Vector2(o.Position.X, o.Position.Z) + v * t;
+            for (int i = 1; i < pts.Count; i++)
+            {
+                var a = new Vector2(pts[i - 1].X, pts[i - 1].Z);
+                var ab = new Vector2(pts[i].X, pts[i].Z) - a;
+                float len2 = ab.LengthSquared();
+                float k = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+                if (Vector2.Distance(p, a + ab * k) < within + (t == 0f ? o.HalfLength : 0f)) return true;
+            }
+        }
+        return false;
     }
 
     internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);
@@ -186,7 +243,8 @@ public sealed class TrafficSystem : Script
         others.Clear();
         var scene = Engine.Scenes.Active;
         if (scene == null) return;
-        foreach (var root in scene.Roots) Visit(root.Transform);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].Transform);
     }
 
     private void Visit(Transform t)
@@ -196,15 +254,94 @@ public sealed class TrafficSystem : Script
         if (!o.ActiveSelf || o.IsStatic) return;
         if (o.TryGetComponent<VehicleController>(out var v))
         {
-            if (!o.TryGetComponent<TrafficDriver>(out _)) others.Add(v);
+            if (!o.TryGetComponent<TrafficDriver>(out _)) others.Add(Footprint(v));
             return;
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
     }
 
+    /// <summary>
+    /// The ground a vehicle covers in its own frame, from every solid collider it carries: a truck's rig and
+    /// deck reach well past its chassis, and a car behind must keep clear of those too.
+    /// </summary>
+    private (VehicleController, float, float, float) Footprint(VehicleController v)
+    {
+        var toLocal = v.Transform.WorldToLocal;
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        Gather(v.Transform, toLocal, ref minX, ref maxX, ref minZ, ref maxZ);
+        if (minX > maxX) return (v, 0f, 2.5f, 1f);
+        return (v, (minZ + maxZ) * 0.5f, (maxZ - minZ) * 0.5f + 0.3f, MathF.Max(-minX, maxX));
+    }
+
+    private void Gather(Transform t, Matrix4x4 toLocal, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
+    {
+        if (!t.SceneObject.ActiveSelf) return;
+        colliders.Clear();
+        t.SceneObject.GetComponents(colliders);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            if (c is Engine.Physics.BoxCollider box)
+            {
+                var toVehicle = t.LocalToWorld * toLocal;
+                for (int i = 0; i < 4; i++)
+                {
+                    var corner = box.Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, 0f, (i & 2) == 0 ? -0.5f : 0.5f) * box.Size;
+                    Grow(Vector3.Transform(corner, toVehicle), ref minX, ref maxX, ref minZ, ref maxZ);
+                }
+            }
+            else if (c.TryGetWorldBounds(out var min, out var max))
+            {
+                Grow(Vector3.Transform(min, toLocal), ref minX, ref maxX, ref minZ, ref maxZ);
+                Grow(Vector3.Transform(max, toLocal), ref minX, ref maxX, ref minZ, ref maxZ);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i), toLocal, ref minX, ref maxX, ref minZ, ref maxZ);
+    }
+
+    /// <summary>The parallel lane of the same road one lane width to the left of <paramref name="lane"/>'s middle, over its whole length.</summary>
+    private static (Lane, bool)? FindLeft(RoadNetwork net, Lane lane)
+    {
+        var mid = lane.PointAt(lane.Length * 0.5f);
+        var dir = lane.DirectionAt(lane.Length * 0.5f);
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        foreach (var other in net.Lanes)
+        {
+            if (other == lane || other.Road != lane.Road) continue;
+            var (along, _) = other.Nearest(mid);
+            if (along <= 0.5f || along >= other.Length - 0.5f) continue;
+            var odir = other.DirectionAt(along);
+            float parallel = odir.X * dir.X + odir.Z * dir.Z;
+            if (MathF.Abs(parallel) < 0.98f) continue;
+            var to = other.PointAt(along) - mid;
+            float side = to.X * right.X + to.Z * right.Z;
+            if (side > -0.6f * lane.Width || side < -1.4f * lane.Width) continue;
+            // The whole stretch: the other lane reaches past both ends of this one.
+            var (_, d0) = other.Nearest(lane.Start);
+            var (_, d1) = other.Nearest(lane.End);
+            if (d0 > 1.5f * lane.Width || d1 > 1.5f * lane.Width) continue;
+            return (other, parallel < 0f);
+        }
+        return null;
+    }
+
+    private static void Grow(Vector3 p, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
+    {
+        minX = MathF.Min(minX, p.X);
+        maxX = MathF.Max(maxX, p.X);
+        minZ = MathF.Min(minZ, p.Z);
+        maxZ = MathF.Max(maxZ, p.Z);
+    }
+
     private void Prepare(RoadNetwork net)
     {
-        foreach (var lane in net.Lanes) lanePaths[lane] = new TrafficPath(lane.Points);
+        foreach (var lane in net.Lanes)
+        {
+            lanePaths[lane] = new TrafficPath(lane.Points);
+            passingOn[lane] = 0;
+        }
+        foreach (var lane in net.Lanes)
+            if (FindLeft(net, lane) is { } left) leftOf[lane] = left;
         foreach (var j in net.Junctions)
         {
             var list = new List<TurnGate>();

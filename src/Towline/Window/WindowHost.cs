@@ -5,6 +5,7 @@ using System.Numerics;
 using Towline.Engine;
 using Towline.Engine.Audio;
 using Towline.Engine.Device;
+using Towline.Engine.Input;
 using Towline.Engine.Interface;
 using Towline.Engine.Storage;
 using Towline.Game.Autopilot;
@@ -60,6 +61,9 @@ public sealed class WindowHost
     private AutopilotRun? autopilot;
     private double autopilotDoneAt = double.NaN;
     private HeadlessOutput? autopilotOutput;
+    private InputState? relayedHands;
+    private InputRelay? relay;
+    private TextWriter? relayFile;
     private double scriptClock;
     private readonly Queue<string> pendingShots = new();
 
@@ -95,6 +99,9 @@ public sealed class WindowHost
 
     public int Run()
     {
+        // A file that cannot be written is a bad option, display or not.
+        if (options.AutoplayKeysOut != null && !OpenRelay(options.AutoplayKeysOut)) return 2;
+        using var relayed = relayFile;
         if (!DisplayAnswers()) return 1;
         var lines = new List<ScriptLine>();
         if (options.ScriptFile != null && !TryReadScript(options.ScriptFile, out lines)) return 2;
@@ -139,7 +146,8 @@ public sealed class WindowHost
             if (options.Trace || options.Autoplay != null) LevelResults.Of(Engine).Shown += result => output.Line($"result {result}");
             if (options.Autoplay is int level)
             {
-                autopilot = new AutopilotRun(Engine, level, options.Trace ? output.Line : null) { Roads = Content.City.CityScene.Plan().roads.Network };
+                if (relay != null) relayedHands = new InputState();
+                autopilot = new AutopilotRun(Engine, level, options.Trace ? output.Line : null, relayedHands) { Roads = Content.City.CityScene.Plan().roads.Network };
                 autopilot.Prepare();
                 autopilotOutput = output;
             }
@@ -375,6 +383,27 @@ public sealed class WindowHost
         return parsed != null;
     }
 
+    /// <summary>Opens where the relayed input goes; a file that cannot be written is one line and a bad option.</summary>
+    private bool OpenRelay(string target)
+    {
+        if (target == "-")
+        {
+            relay = new InputRelay(Console.Out);
+            return true;
+        }
+        try
+        {
+            relayFile = new StreamWriter(target, append: false) { AutoFlush = false };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine(LogText.Escape($"towline: cannot write '{target}' for '--autoplay-keys-out': {ex.Message}"));
+            return false;
+        }
+        relay = new InputRelay(relayFile);
+        return true;
+    }
+
     private void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -419,7 +448,7 @@ public sealed class WindowHost
     private void SaveSettings() => settings.Save(settingsPath, Engine.Log);
 
     /// <summary>A script still playing: it owns the input, and the window's focus does not pause it.</summary>
-    private bool Scripted => script is { Finished: false, QuitRequested: false } || autopilot is { Finished: false };
+    private bool Scripted => script is { Finished: false, QuitRequested: false } || (autopilot is { Finished: false } && relay == null);
 
     /// <summary>
     /// Lets the autopilot set this frame's input; once its level has ended the window stays some seconds on the
@@ -429,6 +458,12 @@ public sealed class WindowHost
     {
         var run = autopilot!;
         run.BeforeFrame();
+        if (relay != null)
+        {
+            // The game sees these only as the X events the tool makes of the lines.
+            relayedHands!.BeginFrame();
+            relay.Relay(relayedHands);
+        }
         if (!run.Finished && scriptClock >= Headless.HeadlessHost.AutoplaySeconds)
         {
             autopilotOutput!.Line($"result timeout {run.Level}");
@@ -448,7 +483,7 @@ public sealed class WindowHost
     private void TrackFocus()
     {
         // Screenshots, benchmarks and scripts run under virtual displays where focus means nothing.
-        if (Unattended || Scripted) return;
+        if (Unattended || Scripted || relay != null) return;
         bool now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;

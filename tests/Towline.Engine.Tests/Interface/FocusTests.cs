@@ -16,7 +16,7 @@ public class FocusTests
             row[i] = f.Button($"L{i + 1}", 100 + 300 * i, 400);
             row[i].OnClick.Add(calls, nameof(Recorder.BtnLevel), i + 1);
         }
-        f.Frame();
+        f.Frame(20);
         return (f, row, calls);
     }
 
@@ -74,6 +74,28 @@ public class FocusTests
         popup.SceneObject.SetActive(false);
         f.Frame();
         Assert.Same(row[0], f.System.Focused);
+    }
+
+    [Fact]
+    public void A_menu_that_comes_up_over_play_ignores_a_select_pressed_as_it_appears()
+    {
+        var f = new InterfaceFixture();
+        f.Canvas.Navigation = false;
+        f.Box("Hud", 0, 0, 1920, 100);
+        f.Frame();
+        var calls = new SceneObject("Menu").AddComponent<Recorder>();
+        var popup = InterfaceBuilder.Canvas("Popup");
+        var next = f.Button("Next", 800, 500, parent: popup.Transform);
+        next.OnClick.Add(calls, nameof(Recorder.BtnPlay));
+        popup.DefaultSelection = next;
+        f.System.Focus(next);
+        f.Frame();
+        f.Key(Key.Space);
+        f.Key(Key.Enter);
+        Assert.Empty(calls.Calls);
+        f.Frame(15);
+        f.Key(Key.Enter);
+        Assert.Equal(new[] { "BtnPlay" }, calls.Calls);
     }
 
     [Fact]

@@ -74,7 +74,8 @@ public class DriveTestGroundTests
         Assert.NotNull(registry);
         Assert.Equal("Flatbed Truck", registry!.PlayerVehicle?.Name);
         Assert.True(registry.PlayerVehicle!.IsControllable);
-        Assert.StartsWith("player 0.00 ", registry.TraceLine());
+        Assert.StartsWith("player ", registry.TraceLine());
+        Assert.True(registry.PlayerVehicle.Transform.Position.Length() < 0.05f, $"starts at {registry.PlayerVehicle.Transform.Position}");
 
         e.Input.SetKey(Key.W, true);
         for (int i = 0; i < 60 * 8; i++) e.Frame(1f / 60);

@@ -26,6 +26,9 @@ public class CommandLineTests
         Assert.Equal("nofill", o.ServiceSettings["ads"]);
         Assert.Null(o.Autoplay);
         Assert.Equal(3, CommandLine.Parse(["--headless", "--autoplay", "3", "--seed", "2"]).options?.Autoplay);
+        Assert.Null(o.AutoplayKeysOut);
+        Assert.Equal("-", CommandLine.Parse(["--autoplay", "3", "--autoplay-keys-out", "-"]).options?.AutoplayKeysOut);
+        Assert.Equal("k.txt", CommandLine.Parse(["--autoplay-keys-out", "k.txt", "--autoplay", "3"]).options?.AutoplayKeysOut);
     }
 
     [Theory]
@@ -40,6 +43,9 @@ public class CommandLineTests
     [InlineData("--scene --headless", "'--scene' needs a scene name")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs the window")]
     [InlineData("--headless --data-dir", "'--data-dir' needs a folder")]
+    [InlineData("--autoplay 3 --autoplay-keys-out", "'--autoplay-keys-out' needs a file, or - for the standard output")]
+    [InlineData("--autoplay-keys-out -", "'--autoplay-keys-out' needs '--autoplay N'")]
+    [InlineData("--headless --autoplay 3 --autoplay-keys-out -", "'--autoplay-keys-out' needs the window")]
     public void Rejects_bad_arguments_with_a_line_naming_them(string args, string expected)
     {
         var (o, error, _) = CommandLine.Parse(args.Split(' '));

@@ -81,7 +81,9 @@ public sealed class LevelContentTests
     {
         Assert.False(rig.Controller.mainCamera.ActiveSelf);
         var scene = rig.LevelRoot.GetComponentsInChildren<Content.Levels.Missions.ClosingScene>().Single();
-        Assert.NotNull(scene.SceneObject.GetComponentInChildren<Camera>());
+        var camera = scene.SceneObject.GetComponentInChildren<Camera>();
+        Assert.NotNull(camera);
+        Assert.Equal(0, camera!.CullingMask & (1 << Content.City.CityMap.Layer));
         foreach (var replaced in scene.replaces) Assert.False(replaced.ActiveSelf);
         Assert.False(rig.Popup(2) || rig.Popup(3));
         rig.Seconds(8.2f);
@@ -160,7 +162,7 @@ public sealed class LevelContentTests
             var body = car.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
             Assert.NotNull(body.Material.MainTexture);
         }
-        Assert.All(rig.Trucks, t => Assert.NotNull(t.GetComponent<TrafficCarHit>()));
+        Assert.All(rig.Trucks, t => Assert.Single(t.SceneObject.GetComponents<TrafficCarHit>()));
         var guide = rig.Engine.Scenes.FindAll<TargetGuide>().Single();
         Assert.NotNull(guide.Target);
         Assert.True(guide.Target!.Transform.IsChildOf(rig.LevelRoot.Transform));

@@ -10,10 +10,10 @@ public sealed class PlaythroughTests(PlaythroughFixture fixture) : IClassFixture
     public const int Seed = 7;
     public const int SecondSeed = 1234;
 
-    /// <summary>(level, seed) of every playthrough; a level joins once its content lets the autopilot win it.</summary>
+    /// <summary>(level, seed) of every playthrough: each of the fifteen levels, and level 1 once more.</summary>
     public static readonly (int Level, int Seed)[] Runs =
     [
-        (1, Seed), (1, SecondSeed), (2, Seed), (3, Seed), (4, Seed), (6, Seed), (7, Seed), (8, Seed), (9, Seed), (10, Seed), (12, Seed), (13, Seed), (15, Seed),
+        (1, Seed), (1, SecondSeed), (2, Seed), (3, Seed), (4, Seed), (5, Seed), (6, Seed), (7, Seed), (8, Seed), (9, Seed), (10, Seed), (11, Seed), (12, Seed), (13, Seed), (14, Seed), (15, Seed),
     ];
 
     public static TheoryData<int, int> Levels

@@ -106,6 +106,21 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_menus_help_line_names_the_menu_keys_once_the_arrows_are_remapped()
+    {
+        var rig = new MenuRig((MainMenu.ConsentSetKey, 1)).Open("0_MainMenu");
+        var hints = rig.Object("Canvas/Hints").GetComponent<Text>()!;
+        var map = rig.Engine.Input.KeyMap;
+        Assert.True(map.TryBind(InputAction.MenuUp, 0, Key.I, out _));
+        Assert.True(map.TryBind(InputAction.MenuUp, 1, Key.None, out _));
+        rig.Frames(2);
+        Assert.Equal("I ↓ ← → move · Enter selects\nEsc quits", hints.Value);
+        Assert.True(map.TryBind(InputAction.MenuUp, 0, Key.Up, out _));
+        rig.Frames(2);
+        Assert.Equal("Arrows move · Enter selects\nEsc quits", hints.Value);
+    }
+
+    [Fact]
     public void Over_the_pause_popup_the_settings_close_to_it_and_its_button_puts_the_truck_back_on_a_lane()
     {
         using var rig = new LevelRig(1);

@@ -10,7 +10,7 @@ public class TrafficDrivingTests(ITestOutputHelper output)
     private const float Settle = 8f;
 
     [Theory]
-    [InlineData(1, Skip = "one car leaves a bend on the East Ring 5 m wide of its lane at t=434 s; the bend paths of the angled junctions are not yet followed closely")]
+    [InlineData(1)]
     [InlineData(7)]
     [InlineData(2024)]
     public void Traffic_keeps_its_lanes_for_ten_minutes_without_touching(int seed)
@@ -37,6 +37,8 @@ public class TrafficDrivingTests(ITestOutputHelper output)
         output.WriteLine($"worst on lanes {worstLane:0.00} m ({laneWhere}); through junctions {worstTurn:0.00} m ({turnWhere}); unstuck {rig.System.Unstuck}; travelled min {travelled.Min():0} m, mean {travelled.Average():0} m");
         Assert.Equal(0, rig.System.TrafficCollisions);
         Assert.True(worstLane < 0.8f, $"{worstLane:0.00} m off the lane: {laneWhere}");
+        // Through a junction a car cuts its bend a little, never by half a lane.
+        Assert.True(worstTurn < 1.2f, $"{worstTurn:0.00} m off the way through the junction: {turnWhere}");
         // Moving traffic, not a jam: every car covers ground.
         Assert.True(travelled.Min() > 500f, $"a car drove only {travelled.Min():0} m in ten minutes");
     }

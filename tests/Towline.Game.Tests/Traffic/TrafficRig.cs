@@ -1,7 +1,11 @@
+using System.Numerics;
 using Towline.Content.City;
 using Towline.Engine;
 using Towline.Engine.Physics;
+using Towline.Engine.Scenes;
 using Towline.Engine.Services;
+using Towline.Engine.Vehicles;
+using Towline.Game.Missions;
 using Towline.Game.Traffic;
 
 namespace Towline.Game.Tests.Traffic;
@@ -34,5 +38,34 @@ internal sealed class TrafficRig
             Engine.Frame(Step);
             each?.Invoke();
         }
+    }
+
+    /// <summary>A player truck put down at rest at <paramref name="p"/>, facing <paramref name="facing"/>, brakes on.</summary>
+    public VehicleController StandTruck(Vector3 p, Vector3 facing)
+    {
+        var truck = FindTruck();
+        truck.Transform.SetPositionAndRotation(p + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z)));
+        if (truck.Body is { } rb)
+        {
+            rb.Velocity = default;
+            rb.AngularVelocity = default;
+        }
+        truck.ScriptedInput = new DriverInput(0f, 0f, 0f, true);
+        return truck;
+    }
+
+    private VehicleController FindTruck()
+    {
+        foreach (var root in Engine.Scenes.Active.Roots)
+            if (Find(root.Transform) is { } v) return v;
+        throw new InvalidOperationException("no truck in the city");
+    }
+
+    private static VehicleController? Find(Transform t)
+    {
+        if (t.SceneObject.CompareTag(MissionSteps.PlayerTag) && t.SceneObject.TryGetComponent<VehicleController>(out var v)) return v;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Find(t.GetChild(i)) is { } found) return found;
+        return null;
     }
 }

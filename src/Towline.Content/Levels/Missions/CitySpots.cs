@@ -1,6 +1,6 @@
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Where the levels end and stop in the city's own sites: the car depot, the garage's yard and the fuel station.</summary>
+/// <summary>Where the levels end and stop in the city's own sites: the car depot, the garage's yard and the two fuel stations.</summary>
 public static class CitySpots
 {
     /// <summary>Inside the City Car Depot, by its open north side on Riverside South.</summary>
@@ -18,6 +18,9 @@ public static class CitySpots
     /// <summary>Between the pump islands under Harbour Fuel's canopy, nose to the shop.</summary>
     public static readonly Spot Pumps = Spot.City(415f, -186.3f, 0f);
 
+    /// <summary>Between the pump islands of Chapel Fuel, across town from the garage by the King's Avenue bridge.</summary>
+    public static readonly Spot ChapelPumps = Spot.City(-59.5f, -186.3f, 0f);
+
     /// <summary>Roads by name, as the level tables use them.</summary>
     public const float ChapelRoad = -236.93f;
     public const float StationRoad = -119.74f;
@@ -27,6 +30,7 @@ public static class CitySpots
     public const float HillRoad = 365f;
     public const float NorthRoad = 470f;
     public const float RiversideSouth = -480f;
+    public const float RiversideNorth = -367.483f;
     public const float BirchStreet = -465f;
     public const float OakStreet = -235f;
     public const float KingsAvenue = 0f;
@@ -34,4 +38,6 @@ public static class CitySpots
     public const float GardenStreet = 235f;
     public const float HarbourStreet = 365f;
     public const float DockStreet = 465f;
+    public const float CraneLane = -180f;
+    public const float FoundryLane = 180f;
 }

@@ -5,10 +5,10 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 3, wheel-lift: a sedan stalled on Park Road in the west, lifted and towed to the garage.</summary>
+/// <summary>Level 3, wheel-lift: a sedan stalled on Garden Street below Market Avenue, lifted and towed down to Chapel Road and the garage.</summary>
 public static class Level03
 {
-    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#E3C84A"), Spot.Eastbound(CitySpots.ParkRoad, -300f));
+    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#E3C84A"), Spot.Southbound(CitySpots.GardenStreet, -60f));
 
     public static readonly WatchLayout Layout = new(Car, CitySpots.Garage, CitySpots.GarageBay);
 

@@ -7,14 +7,14 @@ using Towline.Game.Rigs;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 6, flatbed: two cars blocking Church Road, both driven onto the bed and taken to the car depot.</summary>
+/// <summary>Level 6, flatbed: two cars blocking Market Avenue's kerb lane east of Garden Street, both driven onto the bed and taken to the car depot.</summary>
 public static class Level06
 {
-    public static readonly CarToTake Car1 = new(CarKind.Hatchback, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.ChurchRoad, -100f));
-    public static readonly CarToTake Car2 = new(CarKind.Sedan, Color.FromHex("#3B7BD9"), Spot.Westbound(CitySpots.ChurchRoad, -84f));
+    public static readonly CarToTake Car1 = new(CarKind.Hatchback, Color.FromHex("#C8423A"), Spot.Westbound(CitySpots.MarketAvenue, 300f, lane: 1));
+    public static readonly CarToTake Car2 = new(CarKind.Sedan, Color.FromHex("#3B7BD9"), Spot.Westbound(CitySpots.MarketAvenue, 316f, lane: 1));
 
-    /// <summary>The truck stops ahead of the first car, both facing along the street.</summary>
-    public static readonly Spot Start = Car1.At.Ahead(17f);
+    /// <summary>The truck stops ahead of the first car, both facing along the street, far enough on to be back in its lane.</summary>
+    public static readonly Spot Start = Car1.At.Ahead(28f);
 
     public static void Build(MissionKit kit, SceneObject root)
     {

@@ -5,10 +5,10 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 9, chain: a sedan stranded on King's Avenue, hooked and towed to the garage's end checkpoint.</summary>
+/// <summary>Level 9, chain: a sedan stranded in King's Avenue's kerb lane below the plaza, hooked and towed to the garage's end checkpoint.</summary>
 public static class Level09
 {
-    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#6B6F7A"), Spot.Northbound(CitySpots.KingsAvenue, 300f, lane: 1));
+    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#6B6F7A"), Spot.Southbound(CitySpots.KingsAvenue, -60f, lane: 1));
 
     public static void Build(MissionKit kit, SceneObject root)
     {

@@ -3,10 +3,10 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 10, flatbed: refuel at the petrol station, then drive to the mechanic's shop.</summary>
+/// <summary>Level 10, flatbed: refuel at Chapel Fuel across town, then drive back to the mechanic's shop.</summary>
 public static class Level10
 {
-    public static readonly Spot PumpAt = CitySpots.Pumps;
+    public static readonly Spot PumpAt = CitySpots.ChapelPumps;
     public static readonly Spot ShopAt = CitySpots.Garage;
 
     public static void Build(MissionKit kit, SceneObject root)

@@ -5,14 +5,14 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 11, trolley: the car onto the trolley, a stop at the pump, then the mechanic's shop.</summary>
+/// <summary>Level 11, trolley: the car onto the trolley, a stop at Chapel Fuel on the way, then the mechanic's shop.</summary>
 public static class Level11
 {
     public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#E3C84A"),
         new Spot(L11Script.CarPosition.X, L11Script.CarPosition.Z, L11Script.CarRotation.Y, L11Script.CarPosition.Y));
 
     public static readonly Spot Start = Car.At.Ahead(15f);
-    public static readonly Spot PumpAt = CitySpots.Pumps;
+    public static readonly Spot PumpAt = CitySpots.ChapelPumps;
     public static readonly Spot ShopAt = CitySpots.Garage;
 
     public static void Build(MissionKit kit, SceneObject root)

@@ -5,10 +5,10 @@ using Towline.Game.Missions;
 
 namespace Towline.Content.Levels.Missions;
 
-/// <summary>Level 12, wheel-lift: a sedan broken down on North Road, lifted and towed across town to the garage.</summary>
+/// <summary>Level 12, wheel-lift: a sedan broken down in Market Avenue's kerb lane in the east, lifted and towed down Harbour Street to the garage.</summary>
 public static class Level12
 {
-    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#2FA39B"), Spot.Westbound(CitySpots.NorthRoad, 200f));
+    public static readonly CarToTake Car = new(CarKind.Sedan, Color.FromHex("#2FA39B"), Spot.Westbound(CitySpots.MarketAvenue, 420f, lane: 1));
 
     public static readonly WatchLayout Layout = new(Car, CitySpots.Garage, CitySpots.GarageBay);
 

@@ -8,8 +8,8 @@ namespace Towline.Content.Levels.Missions;
 /// <summary>Level 14: hook a car with the chain truck and bring it to the car depot; then the wheel-lift truck lifts a second car to the garage.</summary>
 public static class Level14
 {
-    public static readonly CarToTake HookCar = new(CarKind.Hatchback, Color.FromHex("#D94A8C"), Spot.Eastbound(CitySpots.HillRoad, -100f));
-    public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#4E8C57"), Spot.Southbound(CitySpots.DockStreet, 100f));
+    public static readonly CarToTake HookCar = new(CarKind.Hatchback, Color.FromHex("#D94A8C"), Spot.Southbound(CitySpots.GardenStreet, -170f));
+    public static readonly CarToTake LiftCar = new(CarKind.Sedan, Color.FromHex("#4E8C57"), Spot.Northbound(CitySpots.DockStreet, -170f));
 
     public static void Build(MissionKit kit, SceneObject root)
     {

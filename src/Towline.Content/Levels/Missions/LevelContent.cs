@@ -28,8 +28,10 @@ public static class LevelContent
     public static IEnumerable<float> BuildSteps(GamePlayWorld world, GamePlayInterface ui, SceneObject[] lplay)
     {
         var kit = new MissionKit(world, ui);
-        // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level.
-        foreach (var truck in world.Trucks.Vehicles) truck.SceneObject.AddComponent<TrafficCarHit>();
+        // Every truck is one of the player's vehicles in some level: traffic that runs into it loses the level. Once
+        // each: the city's traffic may have armed them already, and two would fail the level twice.
+        foreach (var truck in world.Trucks.Vehicles)
+            if (truck.GetComponent<TrafficCarHit>() == null) truck.SceneObject.AddComponent<TrafficCarHit>();
         // A truck or a driven car that goes into the river or the harbour loses the level.
         foreach (var water in world.Water) water.AddComponent<WaterCollision>();
         var log = world.MainCamera.Engine.Log;

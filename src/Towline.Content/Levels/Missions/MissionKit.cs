@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Content.Cars;
+using Towline.Content.City;
 using Towline.Content.Levels.Interface;
 using Towline.Engine.Minimap;
 using Towline.Engine.Physics;
@@ -146,7 +147,10 @@ public sealed class MissionKit
         focus.Transform.LocalPosition = carAt.Position + new Vector3(0f, 0.9f, 0f);
         var eye = new SceneObject("Camera", scene.Transform);
         eye.Transform.LocalPosition = carAt.Position + Vector3.Transform(new Vector3(-6.5f, 2.5f, 5f), Engine.Scenes.Euler.ToQuaternion(carAt.Euler));
-        eye.AddComponent<Camera>().FieldOfView = 55f;
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        // The minimap's own drawing of the city lies in the world too; only the map's camera may see it.
+        camera.CullingMask = ~(1 << CityMap.Layer);
         eye.AddComponent(new Look_At { target = focus.Transform, speed = 1.6f });
         worker.Transform.LookAt(eye.Transform.Position with { Y = worker.Transform.Position.Y });
         return scene;

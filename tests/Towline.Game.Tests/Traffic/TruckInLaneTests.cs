@@ -1,0 +1,112 @@
+using System.Numerics;
+using Towline.Engine.Physics;
+using Towline.Engine.Scenes;
+using Towline.Engine.Vehicles;
+using Towline.Game.Missions;
+using Towline.Game.Traffic;
+using Xunit;
+
+namespace Towline.Game.Tests.Traffic;
+
+public class TruckInLaneTests
+{
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void Traffic_waits_behind_a_truck_standing_in_its_lane_then_pulls_round_it_without_touching_or_reversing(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // A car with room on its lane ahead: to come up to speed, and past the truck to pull back in before the junction.
+        var car = rig.System.Drivers.First(d => !d.OnTurn && rig.System.PathOf(d.Lane).Length - d.Along > 80f);
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 45f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        float closest = float.MaxValue, slowest = 0f, waited = 0f;
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            slowest = MathF.Min(slowest, car.Speed);
+            if (car.Lane != lane || car.OnTurn) return;
+            if (!car.Passing && !passed) closest = MathF.Min(closest, at - car.Along);
+            if (car.Speed < 0.1f && !car.Passing) waited += TrafficRig.Step;
+            if (car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count);
+        Assert.Equal(0, rig.System.TrafficCollisions);
+        Assert.True(slowest > -0.3f, $"the car rolled back at {slowest:0.00} m/s");
+        // It came up behind the truck with room to pull out, waited there, and then went round it on its own lane.
+        Assert.InRange(closest, 10f, 20f);
+        Assert.True(waited >= TrafficDriver.StuckSeconds - 0.5f, $"waited only {waited:0.0} s");
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void Traffic_follows_a_truck_creeping_along_its_lane_without_touching_it(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        var car = rig.System.Drivers.First(d => !d.OnTurn && rig.System.PathOf(d.Lane).Length - d.Along > 70f);
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 25f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        // A walking pace, stopping now and then, as a loaded truck feels its way up to a junction.
+        float closest = float.MaxValue, crept = 0f;
+        int frame = 0;
+        rig.Run(20f, () =>
+        {
+            bool go = frame++ / 240 % 2 == 0;
+            float speed = truck.Body?.Velocity.Length() ?? 0f;
+            truck.ScriptedInput = new DriverInput(go && speed < 1.5f ? 0.3f : 0f, go ? 0f : 1f, 0f, false);
+            crept = MathF.Max(crept, speed);
+            if (car.Lane == lane && !car.OnTurn && !car.Passing) closest = MathF.Min(closest, path.Nearest(truck.Transform.Position, out _) - car.Along);
+        });
+        Assert.Equal(0, hits.Count);
+        Assert.InRange(crept, 0.5f, 3f);
+        // The car did close up behind the truck rather than keep far back.
+        Assert.True(closest < 16f, $"kept {closest:0.0} m back");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void Traffic_does_not_turn_into_a_street_a_truck_stands_in_the_wrong_way(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // A lane a car will turn into, with the truck facing against it well in: room enough behind it, the wrong way.
+        var car = rig.System.Drivers.First(d => d.NextGate is { } g && g.Turn.To.Length > 60f);
+        var lane = car.NextGate!.Turn.To;
+        var path = rig.System.PathOf(lane);
+        const float at = 35f;
+        var truck = rig.StandTruck(path.PointAt(at), -path.DirectionAt(at));
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        var cameIn = new HashSet<string>();
+        bool wanted = false;
+        rig.Run(40f, () =>
+        {
+            foreach (var d in rig.System.Drivers)
+            {
+                if (d.HeldGate is { } g && g.Turn.To == lane) cameIn.Add(d.Name);
+                if (d.NextGate is { } n && n.Turn.To == lane && !d.OnTurn && rig.System.PathOf(d.Lane).Length - d.Along < 20f) wanted = true;
+            }
+        });
+        Assert.Equal(0, hits.Count);
+        Assert.Empty(cameIn);
+        // Some car did come up wanting that way, rather than the test passing by nobody going there.
+        Assert.True(wanted);
+    }
+
+    private sealed class TrafficTouches : Script
+    {
+        public int Count { get; private set; }
+
+        protected override void OnContact(Contact contact)
+        {
+            if (contact.OtherCollider.Transform.Root.SceneObject.CompareTag(Hazard.TrafficTag) || contact.Other.CompareTag(Hazard.TrafficTag)) Count++;
+        }
+    }
+}
