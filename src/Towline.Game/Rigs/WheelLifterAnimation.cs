@@ -66,8 +66,10 @@ public sealed class WheelLifterAnimation : Script
         switch (level)
         {
             case 3: position = new Vector3(-114.9f, 0.5f, -9.2f); euler = new Vector3(0f, 266f, 270f); return true;
-            case 8: position = new Vector3(-156.5f, -2.6f, -9.2f); euler = new Vector3(0f, 265f, 270f); return true;
-            case 12: position = new Vector3(-237.9f, -1f, -10f); euler = new Vector3(0f, 270f, 270f); return true;
+            // Levels 8 and 12 take level 3's reach along the rod: theirs (-156.5, -237.9) left the car hanging
+            // 1.2 m and 5 m clear of the cross-bar, in level 12 out of the chase camera's view.
+            case 8: position = new Vector3(-114.9f, -2.6f, -9.2f); euler = new Vector3(0f, 265f, 270f); return true;
+            case 12: position = new Vector3(-114.9f, -1f, -10f); euler = new Vector3(0f, 270f, 270f); return true;
             default: position = default; euler = default; return false;
         }
     }

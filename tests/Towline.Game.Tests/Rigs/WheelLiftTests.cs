@@ -186,6 +186,8 @@ public class WheelLiftTests
         {
             Assert.True(Vector3.Distance(p, y.Car.Transform.LocalPosition) < 1e-3f);
             Assert.True(RigWorld.AngleTo(y.Car.SceneObject, e.X, e.Y, e.Z) < 0.01f);
+            float behindBar = Vector3.Distance(y.Rod.Transform.Position, y.Car.Transform.Position);
+            Assert.True(behindBar < 4f, $"the car hangs {behindBar} m from the cross-bar");
         }
         else
         {
