@@ -18,6 +18,13 @@ public sealed class PickCar : Script
 
     private bool once;
 
+    /// <summary>
+    /// The joint's anchor at the end of the car the hook caught, <paramref name="hookLocal"/> in the car's space:
+    /// an anchor at the tail of a car caught by its nose would swing the car round end for end.
+    /// </summary>
+    public static Vector3 AnchorFor(Vector3 hookLocal) =>
+        hookLocal.Z > 0f ? JointAnchor with { Z = -JointAnchor.Z } : JointAnchor;
+
     /// <summary>True once the hook has caught this car.</summary>
     public bool IsHooked => once;
 
@@ -36,7 +43,7 @@ public sealed class PickCar : Script
         if (joint != null)
         {
             joint.ConnectedBody = hook.GetComponent<Rigidbody>();
-            joint.Anchor = JointAnchor;
+            joint.Anchor = AnchorFor(Transform.InverseTransformPoint(hook.Transform.Position));
         }
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;

@@ -160,6 +160,15 @@ public class ChainRigTests
         }
     }
 
+    [Theory]
+    [InlineData(2.4f, 2.84f)] // caught by the nose
+    [InlineData(-2.4f, -2.84f)] // caught by the tail
+    public void The_joint_holds_the_car_at_the_end_the_hook_caught(float hookZ, float anchorZ)
+    {
+        var anchor = PickCar.AnchorFor(new Vector3(0.1f, 0.7f, hookZ));
+        Assert.Equal(new Vector3(0f, 0.2f, anchorZ), anchor);
+    }
+
     [Fact]
     public void The_hook_joins_the_car_to_its_own_body_parents_it_to_the_truck_and_signals_once()
     {
@@ -170,7 +179,7 @@ public class ChainRigTests
         Assert.True(t.World.Flags.isCarHooked);
         Assert.Same(t.Truck.Transform, t.Car.Transform.Parent);
         Assert.Same(t.Hook.GetComponent<Rigidbody>(), t.Joint.ConnectedBody);
-        Assert.Equal(PickCar.JointAnchor, t.Joint.Anchor);
+        Assert.Equal(PickCar.JointAnchor with { Z = -PickCar.JointAnchor.Z }, t.Joint.Anchor);
         Assert.False(t.Car.Body!.IsKinematic);
         Assert.True(t.Car.GetComponent<MinimapMarker>()!.Hidden);
         Assert.All(t.Car.SceneObject.GetComponentsInChildren<RotateRopedTires>(), r => Assert.True(r.Enabled));
