@@ -6,6 +6,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Level;
+using Towline.Game.Missions;
 using Towline.Game.Roads;
 
 namespace Towline.Window;
@@ -36,6 +37,9 @@ internal sealed class RenderBenchRoute : Script
             return;
         }
         GamePlayScript.Static?.BtnOk();
+        // A knock from the traffic would end the level and time its popup instead of the drive.
+        var hits = truck.SceneObject.GetComponents<TrafficCarHit>();
+        for (int i = 0; i < hits.Length; i++) hits[i].Enabled = false;
         var network = CityScene.Plan().roads.Network;
         var route = Lanes(network, lane: 0, northEast: true);
         var path = RoadNetwork.PathOf(route);

@@ -48,6 +48,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>True when <paramref name="mesh"/> has a GPU copy, current or not.</summary>
+    public bool Holds(Mesh mesh) => entries.ContainsKey(mesh);
+
+    /// <summary>Uploads <paramref name="mesh"/> ahead of its first draw and keeps it until it is released, drawn or not.</summary>
+    public void Keep(Mesh mesh, long frame)
+    {
+        if (TryGet(mesh, frame, out _, out _)) entries[mesh].Kept = true;
+    }
+
     /// <summary>Buffers rewritten in place since start: meshes that change every frame show here, not in <see cref="Uploads"/>.</summary>
     public int Updates { get; private set; }
 
@@ -105,7 +114,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void Sweep(long frame)
     {
         foreach (var kv in entries)
-            if (frame - kv.Value.LastUsed > IdleFrames) idle.Add(kv.Key);
+            if (!kv.Value.Kept && frame - kv.Value.LastUsed > IdleFrames) idle.Add(kv.Key);
         foreach (var m in idle) Release(m);
         idle.Clear();
     }
@@ -162,5 +171,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int VertexCount;
         public int IndexCount;
         public long LastUsed;
+        public bool Kept;
     }
 }

@@ -24,21 +24,24 @@ internal sealed unsafe class MovingBatch : IDisposable
     // The attribute slots raylib binds its shaders' inputs to.
     private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3;
 
-    private readonly Vector3[] positions = new Vector3[Capacity];
-    private readonly Vector3[] normals = new Vector3[Capacity];
-    private readonly Vector2[] uvs = new Vector2[Capacity];
-    private readonly uint[] colors = new uint[Capacity];
-    private readonly ushort[] indices = new ushort[IndexCapacity];
+    // Grown as a busier frame needs, never shrunk: after the first busy frames a frame allocates nothing.
+    private Vector3[] positions = new Vector3[1024];
+    private Vector3[] normals = new Vector3[1024];
+    private Vector2[] uvs = new Vector2[1024];
+    private uint[] colors = new uint[1024];
+    private ushort[] indices = new ushort[3072];
     private uint vao, positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer;
 
-    public MovingBatch(Texture? texture, bool unlit)
+    /// <summary>What the batch draws with this frame: batches are handed out afresh each frame, so a texture seen once holds none.</summary>
+    public Texture? Texture { get; private set; }
+    public bool Unlit { get; private set; }
+
+    public void Begin(Texture texture, bool unlit)
     {
         Texture = texture;
         Unlit = unlit;
+        Clear();
     }
-
-    public Texture? Texture { get; }
-    public bool Unlit { get; }
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
@@ -67,6 +70,7 @@ internal sealed unsafe class MovingBatch : IDisposable
         var offset = material.MainTextureOffset;
         var normalMatrix = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
         int start = VertexCount;
+        Reserve(start + pv.Length, IndexCount + mesh.IndexSpan.Length);
         for (int i = 0; i < pv.Length; i++)
         {
             int k = start + i;
@@ -91,6 +95,19 @@ internal sealed unsafe class MovingBatch : IDisposable
         VertexCount += pv.Length;
         IndexCount = at;
         Members++;
+    }
+
+    private void Reserve(int vertices, int indexCount)
+    {
+        if (vertices > positions.Length)
+        {
+            int n = Math.Min(Capacity, Math.Max(vertices, positions.Length * 2));
+            Array.Resize(ref positions, n);
+            Array.Resize(ref normals, n);
+            Array.Resize(ref uvs, n);
+            Array.Resize(ref colors, n);
+        }
+        if (indexCount > indices.Length) Array.Resize(ref indices, Math.Min(IndexCapacity, Math.Max(indexCount, indices.Length * 2)));
     }
 
     /// <summary>Sends this frame's vertices to the GPU and leaves the batch's vertex array bound, ready to draw.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Towline.Engine;
 using Towline.Engine.Device;
@@ -32,6 +33,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly BakedShader baked;
     private readonly List<MovingBatch> batches = new();
+    private int batchesInUse;
+    private int aheadCursor, aheadCount = -1;
+    private bool aheadDone;
+
+    /// <summary>Time a frame may spend sending chunks ahead of their first sight.</summary>
+    private const double UploadAheadMs = 2.0;
     private readonly GpuMeshCache meshes = new();
     private readonly Texture white = TextureLibrary.Get(TextureLibrary.White);
     private readonly Mesh haloQuad = MakeHaloQuad();
@@ -101,7 +108,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         else RenderView(world, main, width, height);
 
         if (frame % 600 == 0) meshes.Sweep(frame);
+        UploadAhead(world.StaticBatches.Chunks);
         Stats.MeshUploads = meshes.Uploads - uploadsBefore;
+    }
+
+    /// <summary>
+    /// Sends static chunks not yet seen to the GPU, a little each frame, so that driving into a new part of the
+    /// city neither waits for an upload nor allocates; they stay there until their batch is merged again.
+    /// </summary>
+    private void UploadAhead(IReadOnlyList<StaticChunk> chunks)
+    {
+        if (chunks.Count != aheadCount)
+        {
+            aheadCount = chunks.Count;
+            aheadDone = false;
+        }
+        if (aheadDone) return;
+        long start = Stopwatch.GetTimestamp();
+        for (int scanned = 0; scanned < chunks.Count; scanned++)
+        {
+            if (aheadCursor >= chunks.Count) aheadCursor = 0;
+            var mesh = chunks[aheadCursor].Mesh;
+            if (!meshes.Holds(mesh))
+            {
+                meshes.Keep(mesh, frame);
+                if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadAheadMs) return;
+            }
+            aheadCursor++;
+        }
+        aheadDone = true;
     }
 
     private void RenderView(RenderWorld world, Camera camera, int width, int height)
@@ -199,7 +234,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
             else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
         }
-        for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
+        for (int i = 0; i < batchesInUse; i++) DrawBatch(batches[i]);
+        batchesInUse = 0;
         // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
         var glowing = world.GlowingRenderers;
         for (int i = 0; i < glowing.Count; i++)
@@ -254,7 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var texture = material.MainTexture ?? white;
         MovingBatch? batch = null;
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < batchesInUse; i++)
         {
             if (batches[i].Texture == texture && batches[i].Unlit == material.Unlit)
             {
@@ -262,7 +298,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
             }
         }
-        if (batch == null) batches.Add(batch = new MovingBatch(texture, material.Unlit));
+        if (batch == null)
+        {
+            // The pool holds as many batches as the most textures a frame has needed, whichever textures they were.
+            if (batchesInUse == batches.Count) batches.Add(new MovingBatch());
+            batch = batches[batchesInUse++];
+            batch.Begin(texture, material.Unlit);
+        }
         // A full batch is drawn at once and filled again: opaque surfaces need no order.
         if (!batch.Fits(mesh)) DrawBatch(batch);
         batch.Add(mesh, model, material);
