@@ -84,7 +84,7 @@ public class TrafficBench
         foreach (var root in engine.Scenes.Active.Roots)
             truck ??= root.GetComponentsInChildren<VehicleController>().FirstOrDefault(v => v.SceneObject.CompareTag(MissionSteps.PlayerTag));
         if (truck == null) throw new InvalidOperationException("the city has no truck.");
-        truck.Transform.SetPositionAndRotation(path.PointAt(at) + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        truck.Transform.SetPositionAndRotation(path.PointAt(at) + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(dir.X, dir.Z)));
         if (truck.Body is { } rb)
         {
             rb.Velocity = default;

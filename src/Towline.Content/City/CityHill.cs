@@ -118,7 +118,7 @@ public static class CityHill
         }
         // Dashes down the middle, laid on the rise like the rest.
         for (float z = from + 1.5f; z + 3f < to - 1f; z += 9f)
-            for (float s = z; s < z + 3f - 1e-3f; s += 1.5f) Strip(m, -0.075f, 0.075f, s, s + 1.5f, PaintY, CityTile.Plain, CityPalette.LanePaint, Vector2.UnitY);
+            for (float s = z; s < z + 3f - 1e-3f; s += 1.5f) Strip(m, -0.075f, 0.075f, s, s + 1.5f, PaintY, CityTile.Plain, CityPalette.LanePaint, CityMesh.North);
         // The banks' fronts by the fence, and the lookout's wall across the top.
         foreach (float side in new[] { -1f, 1f })
         {
@@ -176,7 +176,7 @@ public static class CityHill
         float length = MathF.Sqrt((z1 - z0) * (z1 - z0) + (h1 - h0) * (h1 - h0));
         var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(h1 - h0, z1 - z0));
         // Centred under the chord's middle; a little longer than the piece so neighbours meet without a gap.
-        var centre = new Vector3(X + across, (h0 + h1) * 0.5f + lift, (z0 + z1) * 0.5f) - Vector3.Transform(Vector3.UnitY, pitch) * (depth * 0.5f);
+        var centre = new Vector3(X + across, (h0 + h1) * 0.5f + lift, (z0 + z1) * 0.5f) - Vector3.Transform(WorldAxes.Up, pitch) * (depth * 0.5f);
         CityStatics.Solid(root, name, centre, pitch, new Vector3(width, depth, length + 0.05f));
     }
 }

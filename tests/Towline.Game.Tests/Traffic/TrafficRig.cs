@@ -44,7 +44,7 @@ internal sealed class TrafficRig
     public VehicleController StandTruck(Vector3 p, Vector3 facing)
     {
         var truck = FindTruck();
-        truck.Transform.SetPositionAndRotation(p + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z)));
+        truck.Transform.SetPositionAndRotation(p + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(facing.X, facing.Z)));
         if (truck.Body is { } rb)
         {
             rb.Velocity = default;

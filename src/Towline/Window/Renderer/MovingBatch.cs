@@ -77,7 +77,7 @@ internal sealed unsafe class MovingBatch : IDisposable
             positions[k] = Vector3.Transform(pv[i], model);
             var n = Vector3.TransformNormal(pn[i], normalMatrix);
             float len = n.Length();
-            normals[k] = len > 1e-12f ? n / len : Vector3.UnitY;
+            normals[k] = len > 1e-12f ? n / len : Towline.Engine.WorldAxes.Up;
             uvs[k] = puv[i] * scale + offset;
             var c = pc[i];
             colors[k] = Color.ToByte(c.R * tint.R) | (uint)Color.ToByte(c.G * tint.G) << 8 | (uint)Color.ToByte(c.B * tint.B) << 16 | (uint)Color.ToByte(c.A * tint.A) << 24;
