@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Towline.Engine;
 using Towline.Engine.Input;
+using Towline.Engine.Interface;
 using Towline.Game.Level;
 using Towline.Game.Menus;
 using Towline.Game.Roads;
@@ -27,6 +29,8 @@ public sealed class AutopilotRun
     private int resultsSeen;
     private bool picked;
     private bool started;
+    private Vector2? cardWasAt;
+    private long pickedAt;
     private long nextMenuTap;
 
     /// <param name="input">Where its keys and pointer go: the engine's input unless the host relays them itself.</param>
@@ -110,25 +114,42 @@ public sealed class AutopilotRun
         if (started || hands.Busy || Now < nextMenuTap) return;
         nextMenuTap = Now + 15;
         string button = $"{nameof(LevelSelection.BtnLevel)}({Level.ToString(CultureInfo.InvariantCulture)})";
+        var card = InterfaceSystem.For(engine).FindButton(button);
+        if (picked && !CardHighlighted(card) && Now - pickedAt > 60)
+        {
+            // The tap missed the card (it was still sliding in): pick it again.
+            picked = false;
+            cardWasAt = null;
+        }
         if (!picked)
         {
-            if (hands.Tap(button))
+            // As a player would, wait for the card to stand still before tapping it.
+            var at = hands.CanTap(button) ? card?.RectTransform.ScreenCenter : null;
+            bool still = at != null && cardWasAt is { } was && Vector2.Distance(was, at.Value) < 0.5f;
+            cardWasAt = at;
+            if (still && hands.Tap(button))
             {
                 picked = true;
+                pickedAt = Now;
                 trace($"autopilot click {button}");
                 return;
             }
+            if (at != null) return;
             // The level's page is not showing: page towards it.
             string paging = Level > 5 && hands.CanTap(nameof(LevelSelection.BtnLeft)) ? nameof(LevelSelection.BtnLeft) : nameof(LevelSelection.BtnRight);
             if (hands.Tap(paging)) trace($"autopilot click {paging}");
             return;
         }
-        if (hands.Tap(nameof(LevelSelection.BtnStart)))
+        if (CardHighlighted(card) && hands.Tap(nameof(LevelSelection.BtnStart)))
         {
             started = true;
             trace($"autopilot click {nameof(LevelSelection.BtnStart)}");
         }
     }
+
+    /// <summary>The picked card shows its outline, as the player sees it.</summary>
+    private static bool CardHighlighted(Button? card) =>
+        card?.Transform.Find("Outline")?.SceneObject.ActiveInHierarchy == true;
 
     private void Play()
     {
