@@ -32,7 +32,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly BakedShader baked;
-    private readonly List<MovingBatch> batches = new();
+    // Made up front: a texture more in one frame than ever before (a new street in view) would otherwise
+    // allocate a batch mid-drive.
+    private readonly List<MovingBatch> batches = Enumerable.Range(0, 24).Select(_ => new MovingBatch()).ToList();
     private int batchesInUse;
     private int aheadCursor, aheadCount = -1;
     private bool aheadDone;
