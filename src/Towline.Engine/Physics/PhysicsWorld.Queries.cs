@@ -32,6 +32,71 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Fills <paramref name="targets"/> with the colliders <paramref name="filter"/> accepts whose bounds touch the box
+    /// from <paramref name="min"/> to <paramref name="max"/>: one broadphase walk shared by the short rays
+    /// <see cref="RaycastAmong"/> then casts inside that box in the same step (a vehicle's wheels).
+    /// </summary>
+    internal void GatherRayTargets(Vector3 min, Vector3 max, in QueryFilter filter, List<ColliderShape> targets)
+    {
+        targets.Clear();
+        if (disposed || !IsFinite(min) || !IsFinite(max)) return;
+        FlushPending();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i] is ColliderShape shape && filter.Accepts(shape.Collider)) targets.Add(shape);
+        candidates.Clear();
+    }
+
+    /// <summary>
+    /// <see cref="Raycast"/> against only <paramref name="targets"/> from <see cref="GatherRayTargets"/>; the ray must
+    /// stay inside the gathered box, and nothing may move between the gathering and the cast.
+    /// </summary>
+    internal bool RaycastAmong(List<ColliderShape> targets, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (disposed || !Normalize(direction, out var dir) || !IsFinite(origin) || !(maxDistance > 0f) || !float.IsFinite(maxDistance)) return false;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        float best = maxDistance;
+        ColliderShape? found = null;
+        JVector foundNormal = default;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var shape = targets[i];
+            if (!SegmentNears(shape.WorldBoundingBox, origin, dir, best)) continue;
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < best) || !(lambda > 0f)) continue;
+            best = lambda;
+            found = shape;
+            foundNormal = normal;
+        }
+        if (found == null) return false;
+        hit = new RaycastHit(origin + dir * best, foundNormal.ToNumerics(), best, found.Collider);
+        return true;
+    }
+
+    /// <summary>Whether the ray's first <paramref name="length"/> metres pass within a small margin of the box.</summary>
+    private static bool SegmentNears(in JBoundingBox box, Vector3 origin, Vector3 dir, float length)
+    {
+        const float margin = 0.02f;
+        float enter = 0f, exit = length;
+        return Slab(origin.X, dir.X, box.Min.X - margin, box.Max.X + margin, ref enter, ref exit)
+            && Slab(origin.Y, dir.Y, box.Min.Y - margin, box.Max.Y + margin, ref enter, ref exit)
+            && Slab(origin.Z, dir.Z, box.Min.Z - margin, box.Max.Z + margin, ref enter, ref exit);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
+        float t0 = (min - o) / d, t1 = (max - o) / d;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return enter <= exit;
+    }
+
+    /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> and reports the first collider it
     /// touches within <paramref name="maxDistance"/>; colliders it overlaps at the start are skipped.
     /// </summary>
