@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
         }
         else if (c.staticBody != null)
         {
+            fixedVersion++;
             if (c.shape != null)
             {
                 shapesById.Remove(c.shape.ShapeId);
@@ -138,6 +139,7 @@ public sealed partial class PhysicsWorld
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // It does not move by itself: moving bodies find it, and a move of its object refits it (SyncStatics).
         world.DynamicTree.DeactivateProxy(shape);
+        fixedVersion++;
         c.staticBody = body;
         c.shape = shape;
         c.builtTrigger = c.IsTrigger;
@@ -486,6 +488,7 @@ public sealed partial class PhysicsWorld
         shape.Transformation = turn;
         shape.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(shape);
+        fixedVersion++;
         WakeTouching(shape);
     }
 

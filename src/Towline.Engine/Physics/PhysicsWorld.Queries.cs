@@ -12,6 +12,12 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private QueryFilter activeFilter;
 
+    /// <summary>How far past a caller's rays fixed colliders are gathered, metres: a driving car looks them up every few dozen steps.</summary>
+    private const float FixedRegionMargin = 4f;
+
+    /// <summary>Changes whenever a fixed collider is built, moved or removed, so gathered ray targets go stale.</summary>
+    private int fixedVersion;
+
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders that contain the origin
     /// are not hit (a ray cast from inside a car does not see the car).
@@ -32,68 +38,93 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills <paramref name="targets"/> with the colliders <paramref name="filter"/> accepts whose bounds touch the box
-    /// from <paramref name="min"/> to <paramref name="max"/>: one broadphase walk shared by the short rays
-    /// <see cref="RaycastAmong"/> then casts inside that box in the same step (a vehicle's wheels).
+    /// Gathers into <paramref name="targets"/> what rays inside the box from <paramref name="min"/> to
+    /// <paramref name="max"/> may hit, for <see cref="RaycastAmong"/>: one lookup shared by the short rays a caller casts
+    /// from the same place in the same step (a vehicle's wheels). Fixed colliders come from a wider region that is
+    /// looked up again only once the box leaves it or fixed geometry changed.
     /// </summary>
-    internal void GatherRayTargets(Vector3 min, Vector3 max, in QueryFilter filter, List<ColliderShape> targets)
+    internal void GatherRayTargets(Vector3 min, Vector3 max, RayTargets targets)
     {
-        targets.Clear();
-        if (disposed || !IsFinite(min) || !IsFinite(max)) return;
+        targets.Moving.Clear();
+        if (disposed || !IsFinite(min) || !IsFinite(max))
+        {
+            targets.Clear();
+            return;
+        }
         FlushPending();
-        var box = new JBoundingBox(min.ToJ(), max.ToJ());
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
-        for (int i = 0; i < candidates.Count; i++)
-            if (candidates[i] is ColliderShape shape && filter.Accepts(shape.Collider)) targets.Add(shape);
-        candidates.Clear();
+        bool inside = min.X >= targets.RegionMin.X && min.Y >= targets.RegionMin.Y && min.Z >= targets.RegionMin.Z
+            && max.X <= targets.RegionMax.X && max.Y <= targets.RegionMax.Y && max.Z <= targets.RegionMax.Z;
+        if (targets.World != this || targets.Version != fixedVersion || !inside)
+        {
+            targets.World = this;
+            targets.Version = fixedVersion;
+            targets.RegionMin = min - new Vector3(FixedRegionMargin);
+            targets.RegionMax = max + new Vector3(FixedRegionMargin);
+            targets.Fixed.Clear();
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, new JBoundingBox(targets.RegionMin.ToJ(), targets.RegionMax.ToJ()));
+            for (int i = 0; i < candidates.Count; i++)
+                if (candidates[i] is ColliderShape { Collider.staticBody: not null } shape) targets.Fixed.Add(shape);
+            candidates.Clear();
+        }
+        var jMin = min.ToJ();
+        var jMax = max.ToJ();
+        var nodes = world.DynamicTree.Nodes;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var list = bodies[i].colliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                if (list[k].shape is not { } shape) continue;
+                ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+                if (box.Max.X < jMin.X || box.Max.Y < jMin.Y || box.Max.Z < jMin.Z
+                    || box.Min.X > jMax.X || box.Min.Y > jMax.Y || box.Min.Z > jMax.Z) continue;
+                targets.Moving.Add(shape);
+            }
+        }
     }
 
     /// <summary>
-    /// <see cref="Raycast"/> against only <paramref name="targets"/> from <see cref="GatherRayTargets"/>; the ray must
-    /// stay inside the gathered box, and nothing may move between the gathering and the cast.
+    /// <see cref="Raycast"/> against only the <paramref name="targets"/> gathered for this step; the ray must stay inside
+    /// the gathered box.
     /// </summary>
-    internal bool RaycastAmong(List<ColliderShape> targets, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    internal bool RaycastAmong(RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
     {
         hit = default;
-        if (disposed || !Normalize(direction, out var dir) || !IsFinite(origin) || !(maxDistance > 0f) || !float.IsFinite(maxDistance)) return false;
-        var o = origin.ToJ();
-        var d = dir.ToJ();
-        float best = maxDistance;
-        ColliderShape? found = null;
-        JVector foundNormal = default;
-        for (int i = 0; i < targets.Count; i++)
-        {
-            var shape = targets[i];
-            if (!SegmentNears(shape.WorldBoundingBox, origin, dir, best)) continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < best) || !(lambda > 0f)) continue;
-            best = lambda;
-            found = shape;
-            foundNormal = normal;
-        }
-        if (found == null) return false;
-        hit = new RaycastHit(origin + dir * best, foundNormal.ToNumerics(), best, found.Collider);
+        if (disposed || targets.World != this || !Normalize(direction, out var dir) || !IsFinite(origin)
+            || !(maxDistance > 0f) || !float.IsFinite(maxDistance)) return false;
+        var ray = new ShortRay(origin, dir, maxDistance);
+        Nearest(targets.Fixed, ref ray, filter);
+        Nearest(targets.Moving, ref ray, filter);
+        if (ray.Found == null) return false;
+        hit = new RaycastHit(origin + dir * ray.Best, ray.Normal.ToNumerics(), ray.Best, ray.Found.Collider);
         return true;
     }
 
-    /// <summary>Whether the ray's first <paramref name="length"/> metres pass within a small margin of the box.</summary>
-    private static bool SegmentNears(in JBoundingBox box, Vector3 origin, Vector3 dir, float length)
+    /// <summary>Tests the shapes the way the broadphase would: only where the ray enters a shape's tree box before the nearest hit so far.</summary>
+    private void Nearest(List<ColliderShape> shapes, ref ShortRay ray, in QueryFilter filter)
     {
-        const float margin = 0.02f;
-        float enter = 0f, exit = length;
-        return Slab(origin.X, dir.X, box.Min.X - margin, box.Max.X + margin, ref enter, ref exit)
-            && Slab(origin.Y, dir.Y, box.Min.Y - margin, box.Max.Y + margin, ref enter, ref exit)
-            && Slab(origin.Z, dir.Z, box.Min.Z - margin, box.Max.Z + margin, ref enter, ref exit);
+        var o = ray.Origin.ToJ();
+        var d = ray.Direction.ToJ();
+        var nodes = world.DynamicTree.Nodes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > ray.Best || !filter.Accepts(shape.Collider)) continue;
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
+            ray.Best = lambda;
+            ray.Found = shape;
+            ray.Normal = normal;
+        }
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    private struct ShortRay(Vector3 origin, Vector3 direction, float length)
     {
-        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
-        float t0 = (min - o) / d, t1 = (max - o) / d;
-        if (t0 > t1) (t0, t1) = (t1, t0);
-        if (t0 > enter) enter = t0;
-        if (t1 < exit) exit = t1;
-        return enter <= exit;
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Direction = direction;
+        public float Best = length;
+        public ColliderShape? Found;
+        public JVector Normal;
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ public sealed class VehicleController : Script
     private Drivetrain drivetrain;
     private List<Wheel> wheels = new();
     private List<WheelStep> steps = new();
-    private List<ColliderShape> rayTargets = new();
+    private RayTargets rayTargets = new();
     private Rigidbody? body;
     private bool configured;
     private float steerAngle;
@@ -228,14 +228,15 @@ public sealed class VehicleController : Script
             steps.Add(s);
         }
         var world = PhysicsWorld.Of(Engine);
-        world.GatherRayTargets(min, max, QueryFilter.Ignoring(rb), rayTargets);
+        world.GatherRayTargets(min, max, rayTargets);
+        var filter = QueryFilter.Ignoring(rb);
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             var s = steps[i];
             s.MountVelocity = rb.GetPointVelocity(s.Mount);
             float reach = w.RestLength + w.Radius;
-            if (VehicleRays.CastAmong(world, rayTargets, s.Mount, -up, reach, out var hit))
+            if (VehicleRays.CastAmong(world, rayTargets, s.Mount, -up, reach, filter, out var hit))
             {
                 s.Grounded = true;
                 s.Hit = hit;
@@ -267,7 +268,7 @@ public sealed class VehicleController : Script
             if (w.Driven) drivenCount++;
             steps[i] = s;
         }
-        rayTargets.Clear();
+        rayTargets.Moving.Clear();
 
         // Anti-roll bars move load from the compressed side to the other, keeping the body flat in turns.
         for (int i = 0; i < wheels.Count; i++)
@@ -477,7 +478,7 @@ public sealed class VehicleController : Script
     {
         wheels = new List<Wheel>();
         steps = new List<WheelStep>();
-        rayTargets = new List<ColliderShape>();
+        rayTargets = new RayTargets();
         drivetrain = new Drivetrain(preset);
         body = null;
         configured = false;
