@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
         c.shape = null;
         c.builtTrigger = false;
         c.dormant = false;
+        bodyShapesVersion++;
     }
 
     /// <summary>
@@ -239,6 +240,7 @@ public sealed partial class PhysicsWorld
         var shape = new ColliderShape(c, inner, ShapeTranslation(c, host, relPos, relRot, scale), (relRot * axis).ToJMatrix());
         host.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
+        bodyShapesVersion++;
         c.builtTrigger = c.IsTrigger;
         c.builtScale = scale;
         c.builtAxis = axis;
@@ -335,6 +337,7 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         int idx = bodies.IndexOf(rb);
         if (idx >= 0) bodies.RemoveAt(idx);
+        bodyShapesVersion++;
         bodyByTransform.Remove(rb.Transform);
         rb.body = null;
         rb.beginCollide = null;

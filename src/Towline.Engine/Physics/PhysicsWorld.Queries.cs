@@ -18,6 +18,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Changes whenever a fixed collider is built, moved or removed, so gathered ray targets go stale.</summary>
     private int fixedVersion;
 
+    /// <summary>Changes whenever a body gains or loses a shape: <see cref="bodyShapes"/> is then listed again.</summary>
+    private int bodyShapesVersion;
+
+    private int bodyShapesListed = -1;
+
+    /// <summary>Every shape of every body in the world, flat, for scans that must not walk the whole tree.</summary>
+    private readonly List<ColliderShape> bodyShapes = new();
+
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders that contain the origin
     /// are not hit (a ray cast from inside a car does not see the car).
@@ -70,18 +78,29 @@ public sealed partial class PhysicsWorld
         var jMin = min.ToJ();
         var jMax = max.ToJ();
         var nodes = world.DynamicTree.Nodes;
+        var shapes = BodyShapes();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (box.Max.X < jMin.X || box.Max.Y < jMin.Y || box.Max.Z < jMin.Z
+                || box.Min.X > jMax.X || box.Min.Y > jMax.Y || box.Min.Z > jMax.Z) continue;
+            targets.Moving.Add(shape);
+        }
+    }
+
+    private List<ColliderShape> BodyShapes()
+    {
+        if (bodyShapesListed == bodyShapesVersion) return bodyShapes;
+        bodyShapesListed = bodyShapesVersion;
+        bodyShapes.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var list = bodies[i].colliders;
             for (int k = 0; k < list.Count; k++)
-            {
-                if (list[k].shape is not { } shape) continue;
-                ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
-                if (box.Max.X < jMin.X || box.Max.Y < jMin.Y || box.Max.Z < jMin.Z
-                    || box.Min.X > jMax.X || box.Min.Y > jMax.Y || box.Min.Z > jMax.Z) continue;
-                targets.Moving.Add(shape);
-            }
+                if (list[k].shape is { } shape) bodyShapes.Add(shape);
         }
+        return bodyShapes;
     }
 
     /// <summary>
