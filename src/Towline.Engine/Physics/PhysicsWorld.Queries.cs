@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private QueryFilter activeFilter;
 
     /// <summary>How far past a caller's rays fixed colliders are gathered, metres: a driving car looks them up every few dozen steps.</summary>
-    private const float FixedRegionMargin = 4f;
+    private const float FixedRegionMargin = 3f;
 
     /// <summary>Changes whenever a fixed collider is built, moved or removed, so gathered ray targets go stale.</summary>
     private int fixedVersion;
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void GatherRayTargets(Vector3 min, Vector3 max, RayTargets targets)
     {
-        targets.Moving.Clear();
+        targets.Near.Clear();
         if (disposed || !IsFinite(min) || !IsFinite(max))
         {
             targets.Clear();
@@ -75,17 +75,20 @@ public sealed partial class PhysicsWorld
                 if (candidates[i] is ColliderShape { Collider.staticBody: not null } shape) targets.Fixed.Add(shape);
             candidates.Clear();
         }
-        var jMin = min.ToJ();
-        var jMax = max.ToJ();
         var nodes = world.DynamicTree.Nodes;
-        var shapes = BodyShapes();
+        AddTouching(targets.Fixed, nodes, min.ToJ(), max.ToJ(), targets.Near);
+        AddTouching(BodyShapes(), nodes, min.ToJ(), max.ToJ(), targets.Near);
+    }
+
+    private static void AddTouching(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, List<ColliderShape> into)
+    {
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
-            if (box.Max.X < jMin.X || box.Max.Y < jMin.Y || box.Max.Z < jMin.Z
-                || box.Min.X > jMax.X || box.Min.Y > jMax.Y || box.Min.Z > jMax.Z) continue;
-            targets.Moving.Add(shape);
+            if (box.Max.X < min.X || box.Max.Y < min.Y || box.Max.Z < min.Z
+                || box.Min.X > max.X || box.Min.Y > max.Y || box.Min.Z > max.Z) continue;
+            into.Add(shape);
         }
     }
 
@@ -113,8 +116,7 @@ public sealed partial class PhysicsWorld
         if (disposed || targets.World != this || !Normalize(direction, out var dir) || !IsFinite(origin)
             || !(maxDistance > 0f) || !float.IsFinite(maxDistance)) return false;
         var ray = new ShortRay(origin, dir, maxDistance);
-        Nearest(targets.Fixed, ref ray, filter);
-        Nearest(targets.Moving, ref ray, filter);
+        Nearest(targets.Near, ref ray, filter);
         if (ray.Found == null) return false;
         hit = new RaycastHit(origin + dir * ray.Best, ray.Normal.ToNumerics(), ray.Best, ray.Found.Collider);
         return true;

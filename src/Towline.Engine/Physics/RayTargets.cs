@@ -4,13 +4,13 @@ namespace Towline.Engine.Physics;
 
 /// <summary>
 /// What one caller's short rays may hit, gathered by <see cref="PhysicsWorld.GatherRayTargets"/>: the fixed colliders
-/// of a region around the rays, kept across steps until the rays leave it or fixed geometry changes, and the
-/// colliders of bodies near the rays, found again every time.
+/// of a region around the rays, kept across steps until the rays leave it or fixed geometry changes, and of those and
+/// of every body's colliders the ones near the rays, found again every time.
 /// </summary>
 internal sealed class RayTargets
 {
     internal readonly List<ColliderShape> Fixed = new();
-    internal readonly List<ColliderShape> Moving = new();
+    internal readonly List<ColliderShape> Near = new();
     internal PhysicsWorld? World;
     internal int Version;
     internal Vector3 RegionMin;
@@ -19,7 +19,7 @@ internal sealed class RayTargets
     internal void Clear()
     {
         Fixed.Clear();
-        Moving.Clear();
+        Near.Clear();
         World = null;
     }
 }

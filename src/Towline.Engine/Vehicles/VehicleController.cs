@@ -268,7 +268,7 @@ public sealed class VehicleController : Script
             if (w.Driven) drivenCount++;
             steps[i] = s;
         }
-        rayTargets.Moving.Clear();
+        rayTargets.Near.Clear();
 
         // Anti-roll bars move load from the compressed side to the other, keeping the body flat in turns.
         for (int i = 0; i < wheels.Count; i++)
