@@ -48,10 +48,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Gathers into <paramref name="targets"/> what rays inside the box from <paramref name="min"/> to
     /// <paramref name="max"/> may hit, for <see cref="RaycastAmong"/>: one lookup shared by the short rays a caller casts
-    /// from the same place in the same step (a vehicle's wheels). Fixed colliders come from a wider region that is
-    /// looked up again only once the box leaves it or fixed geometry changed.
+    /// from the same place in the same step (a vehicle's wheels), all with <paramref name="filter"/>. Fixed colliders
+    /// come from a wider region that is looked up again only once the box leaves it or fixed geometry changed.
     /// </summary>
-    internal void GatherRayTargets(Vector3 min, Vector3 max, RayTargets targets)
+    internal void GatherRayTargets(Vector3 min, Vector3 max, in QueryFilter filter, RayTargets targets)
     {
         targets.Near.Clear();
         if (disposed || !IsFinite(min) || !IsFinite(max))
@@ -76,18 +76,18 @@ public sealed partial class PhysicsWorld
             candidates.Clear();
         }
         var nodes = world.DynamicTree.Nodes;
-        AddTouching(targets.Fixed, nodes, min.ToJ(), max.ToJ(), targets.Near);
-        AddTouching(BodyShapes(), nodes, min.ToJ(), max.ToJ(), targets.Near);
+        AddTouching(targets.Fixed, nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+        AddTouching(BodyShapes(), nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
     }
 
-    private static void AddTouching(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, List<ColliderShape> into)
+    private static void AddTouching(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, in QueryFilter filter, List<ColliderShape> into)
     {
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
             if (box.Max.X < min.X || box.Max.Y < min.Y || box.Max.Z < min.Z
-                || box.Min.X > max.X || box.Min.Y > max.Y || box.Min.Z > max.Z) continue;
+                || box.Min.X > max.X || box.Min.Y > max.Y || box.Min.Z > max.Z || !filter.Accepts(shape.Collider)) continue;
             into.Add(shape);
         }
     }
@@ -108,22 +108,22 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// <see cref="Raycast"/> against only the <paramref name="targets"/> gathered for this step; the ray must stay inside
-    /// the gathered box.
+    /// the gathered box, and nothing may change in the world between the gathering and the cast.
     /// </summary>
-    internal bool RaycastAmong(RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
+    internal bool RaycastAmong(RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         if (disposed || targets.World != this || !Normalize(direction, out var dir) || !IsFinite(origin)
             || !(maxDistance > 0f) || !float.IsFinite(maxDistance)) return false;
         var ray = new ShortRay(origin, dir, maxDistance);
-        Nearest(targets.Near, ref ray, filter);
+        Nearest(targets.Near, ref ray);
         if (ray.Found == null) return false;
         hit = new RaycastHit(origin + dir * ray.Best, ray.Normal.ToNumerics(), ray.Best, ray.Found.Collider);
         return true;
     }
 
     /// <summary>Tests the shapes the way the broadphase would: only where the ray enters a shape's tree box before the nearest hit so far.</summary>
-    private void Nearest(List<ColliderShape> shapes, ref ShortRay ray, in QueryFilter filter)
+    private void Nearest(List<ColliderShape> shapes, ref ShortRay ray)
     {
         var o = ray.Origin.ToJ();
         var d = ray.Direction.ToJ();
@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
-            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > ray.Best || !filter.Accepts(shape.Collider)) continue;
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > ray.Best) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
             ray.Best = lambda;
             ray.Found = shape;

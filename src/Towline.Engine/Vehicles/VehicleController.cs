@@ -228,15 +228,14 @@ public sealed class VehicleController : Script
             steps.Add(s);
         }
         var world = PhysicsWorld.Of(Engine);
-        world.GatherRayTargets(min, max, rayTargets);
-        var filter = QueryFilter.Ignoring(rb);
+        world.GatherRayTargets(min, max, QueryFilter.Ignoring(rb), rayTargets);
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             var s = steps[i];
             s.MountVelocity = rb.GetPointVelocity(s.Mount);
             float reach = w.RestLength + w.Radius;
-            if (VehicleRays.CastAmong(world, rayTargets, s.Mount, -up, reach, filter, out var hit))
+            if (VehicleRays.CastAmong(world, rayTargets, s.Mount, -up, reach, out var hit))
             {
                 s.Grounded = true;
                 s.Hit = hit;

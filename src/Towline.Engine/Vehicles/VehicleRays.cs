@@ -11,9 +11,9 @@ internal static class VehicleRays
     /// <summary>
     /// A wheel's ray against the targets its vehicle gathered for this step, past the vehicle's own colliders.
     /// </summary>
-    public static bool CastAmong(PhysicsWorld world, RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
+    public static bool CastAmong(PhysicsWorld world, RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
-        if (!world.RaycastAmong(targets, origin, direction, maxDistance, filter, out hit)) return false;
+        if (!world.RaycastAmong(targets, origin, direction, maxDistance, out hit)) return false;
         // Started inside another shape: treat it as flat ground under the wheel.
         if (hit.Normal.LengthSquared() < 0.5f) hit = hit with { Normal = -direction };
         return true;
