@@ -214,7 +214,7 @@ public sealed class VehicleController : Script
         totalLoad = 0f;
         groundedDriven = brakedCount = drivenCount = 0;
         int grounded = 0;
-        // The wheels share one broadphase walk: everything their rays can reach this step.
+        // The wheels share one lookup of everything their rays can reach this step.
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < wheels.Count; i++)
