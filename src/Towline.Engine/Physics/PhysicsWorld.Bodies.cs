@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
         }
         else if (c.staticBody != null)
         {
+            fixedVersion++;
             if (c.shape != null)
             {
                 shapesById.Remove(c.shape.ShapeId);
@@ -113,6 +114,7 @@ public sealed partial class PhysicsWorld
         c.shape = null;
         c.builtTrigger = false;
         c.dormant = false;
+        bodyShapesVersion++;
     }
 
     /// <summary>
@@ -138,6 +140,7 @@ public sealed partial class PhysicsWorld
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // It does not move by itself: moving bodies find it, and a move of its object refits it (SyncStatics).
         world.DynamicTree.DeactivateProxy(shape);
+        fixedVersion++;
         c.staticBody = body;
         c.shape = shape;
         c.builtTrigger = c.IsTrigger;
@@ -237,6 +240,7 @@ public sealed partial class PhysicsWorld
         var shape = new ColliderShape(c, inner, ShapeTranslation(c, host, relPos, relRot, scale), (relRot * axis).ToJMatrix());
         host.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
+        bodyShapesVersion++;
         c.builtTrigger = c.IsTrigger;
         c.builtScale = scale;
         c.builtAxis = axis;
@@ -333,6 +337,7 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         int idx = bodies.IndexOf(rb);
         if (idx >= 0) bodies.RemoveAt(idx);
+        bodyShapesVersion++;
         bodyByTransform.Remove(rb.Transform);
         rb.body = null;
         rb.beginCollide = null;
@@ -486,6 +491,7 @@ public sealed partial class PhysicsWorld
         shape.Transformation = turn;
         shape.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(shape);
+        fixedVersion++;
         WakeTouching(shape);
     }
 

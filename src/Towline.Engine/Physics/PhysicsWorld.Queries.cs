@@ -12,6 +12,20 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private QueryFilter activeFilter;
 
+    /// <summary>How far past a caller's rays fixed colliders are gathered, metres: a driving car looks them up every few dozen steps.</summary>
+    private const float FixedRegionMargin = 3f;
+
+    /// <summary>Changes whenever a fixed collider is built, moved or removed, so gathered ray targets go stale.</summary>
+    private int fixedVersion;
+
+    /// <summary>Changes whenever a body gains or loses a shape: <see cref="bodyShapes"/> is then listed again.</summary>
+    private int bodyShapesVersion;
+
+    private int bodyShapesListed = -1;
+
+    /// <summary>Every shape of every body in the world, flat, for scans that must not walk the whole tree.</summary>
+    private readonly List<ColliderShape> bodyShapes = new();
+
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders that contain the origin
     /// are not hit (a ray cast from inside a car does not see the car).
@@ -29,6 +43,109 @@ public sealed partial class PhysicsWorld
         if (!found || proxy is not ColliderShape shape) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, shape.Collider);
         return true;
+    }
+
+    /// <summary>
+    /// Gathers into <paramref name="targets"/> what rays inside the box from <paramref name="min"/> to
+    /// <paramref name="max"/> may hit, for <see cref="RaycastAmong"/>: one lookup shared by the short rays a caller casts
+    /// from the same place in the same step (a vehicle's wheels), all with <paramref name="filter"/>. Fixed colliders
+    /// come from a wider region that is looked up again only once the box leaves it or fixed geometry changed.
+    /// </summary>
+    internal void GatherRayTargets(Vector3 min, Vector3 max, in QueryFilter filter, RayTargets targets)
+    {
+        targets.Near.Clear();
+        if (disposed || !IsFinite(min) || !IsFinite(max))
+        {
+            targets.Clear();
+            return;
+        }
+        FlushPending();
+        bool inside = min.X >= targets.RegionMin.X && min.Y >= targets.RegionMin.Y && min.Z >= targets.RegionMin.Z
+            && max.X <= targets.RegionMax.X && max.Y <= targets.RegionMax.Y && max.Z <= targets.RegionMax.Z;
+        if (targets.World != this || targets.Version != fixedVersion || !inside)
+        {
+            targets.World = this;
+            targets.Version = fixedVersion;
+            targets.RegionMin = min - new Vector3(FixedRegionMargin);
+            targets.RegionMax = max + new Vector3(FixedRegionMargin);
+            targets.Fixed.Clear();
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, new JBoundingBox(targets.RegionMin.ToJ(), targets.RegionMax.ToJ()));
+            for (int i = 0; i < candidates.Count; i++)
+                if (candidates[i] is ColliderShape { Collider.staticBody: not null } shape) targets.Fixed.Add(shape);
+            candidates.Clear();
+        }
+        var nodes = world.DynamicTree.Nodes;
+        AddTouching(targets.Fixed, nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+        AddTouching(BodyShapes(), nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+    }
+
+    private static void AddTouching(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, in QueryFilter filter, List<ColliderShape> into)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (box.Max.X < min.X || box.Max.Y < min.Y || box.Max.Z < min.Z
+                || box.Min.X > max.X || box.Min.Y > max.Y || box.Min.Z > max.Z || !filter.Accepts(shape.Collider)) continue;
+            into.Add(shape);
+        }
+    }
+
+    private List<ColliderShape> BodyShapes()
+    {
+        if (bodyShapesListed == bodyShapesVersion) return bodyShapes;
+        bodyShapesListed = bodyShapesVersion;
+        bodyShapes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var list = bodies[i].colliders;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k].shape is { } shape) bodyShapes.Add(shape);
+        }
+        return bodyShapes;
+    }
+
+    /// <summary>
+    /// <see cref="Raycast"/> against only the <paramref name="targets"/> gathered for this step; the ray must stay inside
+    /// the gathered box, and nothing may change in the world between the gathering and the cast.
+    /// </summary>
+    internal bool RaycastAmong(RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (disposed || targets.World != this || !Normalize(direction, out var dir) || !IsFinite(origin)
+            || !(maxDistance > 0f) || !float.IsFinite(maxDistance)) return false;
+        var ray = new ShortRay(origin, dir, maxDistance);
+        Nearest(targets.Near, ref ray);
+        if (ray.Found == null) return false;
+        hit = new RaycastHit(origin + dir * ray.Best, ray.Normal.ToNumerics(), ray.Best, ray.Found.Collider);
+        return true;
+    }
+
+    /// <summary>Tests the shapes the way the broadphase would: only where the ray enters a shape's tree box before the nearest hit so far.</summary>
+    private void Nearest(List<ColliderShape> shapes, ref ShortRay ray)
+    {
+        var o = ray.Origin.ToJ();
+        var d = ray.Direction.ToJ();
+        var nodes = world.DynamicTree.Nodes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > ray.Best) continue;
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
+            ray.Best = lambda;
+            ray.Found = shape;
+            ray.Normal = normal;
+        }
+    }
+
+    private struct ShortRay(Vector3 origin, Vector3 direction, float length)
+    {
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Direction = direction;
+        public float Best = length;
+        public ColliderShape? Found;
+        public JVector Normal;
     }
 
     /// <summary>

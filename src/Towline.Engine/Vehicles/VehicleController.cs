@@ -23,6 +23,7 @@ public sealed class VehicleController : Script
     private Drivetrain drivetrain;
     private List<Wheel> wheels = new();
     private List<WheelStep> steps = new();
+    private RayTargets rayTargets = new();
     private Rigidbody? body;
     private bool configured;
     private float steerAngle;
@@ -213,14 +214,28 @@ public sealed class VehicleController : Script
         totalLoad = 0f;
         groundedDriven = brakedCount = drivenCount = 0;
         int grounded = 0;
+        // The wheels share one lookup of everything their rays can reach this step.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             var s = default(WheelStep);
             s.Mount = pos + Vector3.Transform(w.Mount, rot);
+            var end = s.Mount - up * (w.RestLength + w.Radius);
+            min = Vector3.Min(min, Vector3.Min(s.Mount, end));
+            max = Vector3.Max(max, Vector3.Max(s.Mount, end));
+            steps.Add(s);
+        }
+        var world = PhysicsWorld.Of(Engine);
+        world.GatherRayTargets(min, max, QueryFilter.Ignoring(rb), rayTargets);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            var s = steps[i];
             s.MountVelocity = rb.GetPointVelocity(s.Mount);
             float reach = w.RestLength + w.Radius;
-            if (VehicleRays.Cast(rb, s.Mount, -up, reach, staticOnly: false, out var hit))
+            if (VehicleRays.CastAmong(world, rayTargets, s.Mount, -up, reach, out var hit))
             {
                 s.Grounded = true;
                 s.Hit = hit;
@@ -238,7 +253,7 @@ public sealed class VehicleController : Script
                 s.Compression = compression;
                 // A wheel landing on something counts as the vehicle touching it: water and hazards see tyres too.
                 if (hit.Collider != w.GroundCollider && OwnCollider(rb) is { } own)
-                    PhysicsWorld.Of(Engine).ReportContact(own, hit.Collider, hit.Point, -hit.Normal, s.MountVelocity - groundVelocity);
+                    world.ReportContact(own, hit.Collider, hit.Point, -hit.Normal, s.MountVelocity - groundVelocity);
                 w.GroundCollider = hit.Collider;
                 grounded++;
                 if (w.Driven) groundedDriven++;
@@ -250,8 +265,9 @@ public sealed class VehicleController : Script
             }
             if (w.Braked) brakedCount++;
             if (w.Driven) drivenCount++;
-            steps.Add(s);
+            steps[i] = s;
         }
+        rayTargets.Near.Clear();
 
         // Anti-roll bars move load from the compressed side to the other, keeping the body flat in turns.
         for (int i = 0; i < wheels.Count; i++)
@@ -461,6 +477,7 @@ public sealed class VehicleController : Script
     {
         wheels = new List<Wheel>();
         steps = new List<WheelStep>();
+        rayTargets = new RayTargets();
         drivetrain = new Drivetrain(preset);
         body = null;
         configured = false;

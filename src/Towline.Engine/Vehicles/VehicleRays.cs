@@ -9,6 +9,17 @@ internal static class VehicleRays
     private const int MaxPassThrough = 3;
 
     /// <summary>
+    /// A wheel's ray against the targets its vehicle gathered for this step, past the vehicle's own colliders.
+    /// </summary>
+    public static bool CastAmong(PhysicsWorld world, RayTargets targets, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        if (!world.RaycastAmong(targets, origin, direction, maxDistance, out hit)) return false;
+        // Started inside another shape: treat it as flat ground under the wheel.
+        if (hit.Normal.LengthSquared() < 0.5f) hit = hit with { Normal = -direction };
+        return true;
+    }
+
+    /// <summary>
     /// Casts from <paramref name="origin"/> past the vehicle's own colliders. With <paramref name="staticOnly"/>
     /// the ray goes through moving bodies (other cars) and stops only at fixed geometry.
     /// </summary>
