@@ -45,8 +45,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture white = TextureLibrary.Get(TextureLibrary.White);
     private readonly Mesh haloQuad = MakeHaloQuad();
     private readonly Material haloMaterial = new("Halo") { MainTexture = TextureLibrary.Get(TextureLibrary.Halo), Unlit = true, Transparent = true };
-    private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new();
-    private readonly List<(Bounds bounds, Color color)> halos = new();
+    // Sized up front (the chunk list as soon as it is known): growing one as a busier view comes along allocated mid-drive.
+    private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new(256);
+    private readonly List<(Bounds bounds, Color color)> halos = new(2048);
     private readonly List<(StaticChunk chunk, float distance)> visibleChunks = new();
     private Mesh? skyDome;
     private (Color sky, Color fog) skyColors;
@@ -174,6 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         visibleChunks.Clear();
         var chunks = world.StaticBatches.Chunks;
+        if (visibleChunks.Capacity < chunks.Count) visibleChunks.Capacity = chunks.Count;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
