@@ -132,35 +132,13 @@ public static class GamePlayScene
 
         var sounds = RigSounds.Shared;
         var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();
-        Feedback(trucks.Vehicles[TruckFleet.WheelLift].SceneObject, sounds.Hydraulic, liftParts, trucks.LiftLocks);
-        Feedback(trucks.Vehicles[TruckFleet.Flatbed].SceneObject, sounds.Hydraulic, [trucks.FlatbedBed], []);
-        Feedback(trucks.Vehicles[TruckFleet.Trolley].SceneObject, sounds.Hydraulic, [trucks.TrolleyDeck], []);
+        RigFeedback.Attach(trucks.Vehicles[TruckFleet.WheelLift].SceneObject, sounds.Hydraulic, liftParts, trucks.LiftLocks);
+        RigFeedback.Attach(trucks.Vehicles[TruckFleet.Flatbed].SceneObject, sounds.Hydraulic, [trucks.FlatbedBed], []);
+        RigFeedback.Attach(trucks.Vehicles[TruckFleet.Trolley].SceneObject, sounds.Hydraulic, [trucks.TrolleyDeck], []);
         var chainTruck = trucks.Vehicles[TruckFleet.Chain].SceneObject;
-        var sound = Feedback(chainTruck, sounds.Winch, [trucks.ChainHook], []);
-        sound.rattle = Source(sound.SceneObject, "Chain Rattle", sounds.ChainRattle, loop: true);
+        var sound = RigFeedback.Attach(chainTruck, sounds.Winch, [trucks.ChainHook], []);
+        RigFeedback.Rattle(sound, sounds.ChainRattle);
         sound.chainStart = chainTruck.Transform.Find("Pulley")?.SceneObject ?? chainTruck;
         sound.chainEnd = trucks.ChainHook;
-    }
-
-    /// <summary>The rig's noises and the camera's ease out to show it, on <paramref name="truck"/>.</summary>
-    private static RigSound Feedback(SceneObject truck, AudioClip motor, SceneObject[] parts, SceneObject[] locks)
-    {
-        truck.AddComponent(new RigCamera { parts = parts });
-        var at = new SceneObject("Rig Sound", truck.Transform);
-        return at.AddComponent(new RigSound
-        {
-            motor = Source(at, "Rig Motor", motor, loop: true),
-            parts = parts,
-            click = locks.Length > 0 ? Source(at, "Rig Lock", RigSounds.Shared.LockClick, loop: false) : null,
-            locks = locks,
-        });
-    }
-
-    private static AudioSource Source(SceneObject on, string name, AudioClip clip, bool loop)
-    {
-        var source = new SceneObject(name, on.Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        return source;
     }
 }

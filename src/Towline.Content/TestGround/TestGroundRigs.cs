@@ -100,11 +100,11 @@ internal static class TestGroundRigs
         text.RectTransform.Stretch(20f, 0f, 20f, 0f);
         canvas.SceneObject.AddComponent(new YardHint { guide = guide, chip = chip, text = text });
 
-        Feedback(flatbedTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.FlatbedBed], []);
-        Feedback(liftTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.LiftRod, fleet.LiftRope, .. fleet.LiftLocks], fleet.LiftLocks);
-        Feedback(trolleyTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.TrolleyDeck], []);
-        var sound = Feedback(chainTruck.SceneObject, RigSounds.Shared.Winch, [fleet.ChainHook], []);
-        sound.rattle = Source(sound.SceneObject, "Chain Rattle", RigSounds.Shared.ChainRattle, loop: true);
+        RigFeedback.Attach(flatbedTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.FlatbedBed], []);
+        RigFeedback.Attach(liftTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.LiftRod, fleet.LiftRope, .. fleet.LiftLocks], fleet.LiftLocks);
+        RigFeedback.Attach(trolleyTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.TrolleyDeck], []);
+        var sound = RigFeedback.Attach(chainTruck.SceneObject, RigSounds.Shared.Winch, [fleet.ChainHook], []);
+        RigFeedback.Rattle(sound, RigSounds.Shared.ChainRattle);
         sound.chainStart = chainTruck.Transform.Find("Pulley")?.SceneObject ?? chainTruck.SceneObject;
         sound.chainEnd = fleet.ChainHook;
 
@@ -165,26 +165,5 @@ internal static class TestGroundRigs
         trigger.Transform.SetParent(deck.Transform, keepWorldPose: true);
         trigger.AddComponent(new BoxCollider { Size = LoadSize, IsTrigger = true });
         trigger.AddComponent(new YardLoading { car = car.Root, deck = deck, truck = truck, driver = driver });
-    }
-
-    private static RigSound Feedback(SceneObject truck, AudioClip motor, SceneObject[] parts, SceneObject[] locks)
-    {
-        truck.AddComponent(new RigCamera { parts = parts });
-        var at = new SceneObject("Rig Sound", truck.Transform);
-        return at.AddComponent(new RigSound
-        {
-            motor = Source(at, "Rig Motor", motor, loop: true),
-            parts = parts,
-            click = locks.Length > 0 ? Source(at, "Rig Lock", RigSounds.Shared.LockClick, loop: false) : null,
-            locks = locks,
-        });
-    }
-
-    private static AudioSource Source(SceneObject on, string name, AudioClip clip, bool loop)
-    {
-        var source = new SceneObject(name, on.Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        return source;
     }
 }
