@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Content.Vehicles;
 using Towline.Engine;
-using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
 using Towline.Game.Rigs;
 using Towline.Game.Tests.Rigs;
@@ -18,27 +17,7 @@ public class ResetWithLoadTests
     {
         var w = new RigWorld(2);
         var truck = w.Truck(TruckKind.Chain, new Vector3(0f, 0.1f, 0f));
-        var boom = new SceneObject("Boom", truck.Transform);
-        boom.Transform.LocalPosition = new Vector3(0f, 1.2f, RigWorld.RearOf(truck) + 0.3f);
-        var hook = new SceneObject("Hook", boom.Transform) { Tag = PickCar.HookTag };
-        hook.Transform.LocalPosition = new Vector3(0f, -0.6f, -0.5f);
-        hook.AddComponent(new SphereCollider { Radius = 0.15f, IsTrigger = true });
-        hook.AddComponent(new Rigidbody { IsKinematic = true });
-        var car = w.Car("Car", new Vector3(0f, 0.1f, -60f), heading: 180f);
-        car.ParkingBrake = false;
-        car.Body!.IsKinematic = true;
-        var eye = new SceneObject("Tow Eye", car.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 0.6f, -2.3f);
-        eye.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.5f, 0.4f), IsTrigger = true });
-        var joint = car.SceneObject.AddComponent<ConfigurableJoint>();
-        joint.AutoConfigureConnectedAnchor = false;
-        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
-        joint.LinearLimit = 1.2f;
-        var pick = car.SceneObject.AddComponent<PickCar>();
-        w.Drive(truck);
-        w.Seconds(0.5f);
-        car.Transform.Position = hook.Transform.Position - car.Transform.TransformVector(eye.Transform.LocalPosition);
-        w.Frames(3);
+        var (car, pick) = w.HookedChainCar(truck);
         Assert.True(pick.IsHooked);
         w.Seconds(1f);
         var before = truck.Transform.InverseTransformPoint(car.Transform.Position);
@@ -54,7 +33,7 @@ public class ResetWithLoadTests
 
         var after = truck.Transform.InverseTransformPoint(car.Transform.Position);
         Assert.True(Vector3.Distance(before, after) < 1.5f, $"the car moved from {before} to {after} in the truck's frame");
-        Assert.True(car.Body.Velocity.Length() < 3f, $"the car was flung at {car.Body.Velocity.Length()} m/s");
+        Assert.True(car.Body!.Velocity.Length() < 3f, $"the car was flung at {car.Body.Velocity.Length()} m/s");
         Assert.True(pick.IsHooked);
     }
 }

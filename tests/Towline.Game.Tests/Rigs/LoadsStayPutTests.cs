@@ -129,29 +129,7 @@ public class LoadsStayPutTests
         var w = new RigWorld(2);
         var truck = w.Truck(TruckKind.Chain, new Vector3(0f, 0.1f, 0f));
         float rear = RigWorld.RearOf(truck);
-        var boom = new SceneObject("Boom", truck.Transform);
-        boom.Transform.LocalPosition = new Vector3(0f, 1.2f, rear + 0.3f);
-        var hook = new SceneObject("Hook", boom.Transform) { Tag = PickCar.HookTag };
-        hook.Transform.LocalPosition = new Vector3(0f, -0.6f, -0.5f);
-        hook.AddComponent(new SphereCollider { Radius = 0.15f, IsTrigger = true });
-        hook.AddComponent(new Rigidbody { IsKinematic = true });
-
-        // The tow eye and the joint's anchor are at the car's tail, which faces the truck.
-        var car = w.Car("Car", new Vector3(0f, 0.1f, -60f), heading: 180f);
-        car.ParkingBrake = false;
-        car.Body!.IsKinematic = true;
-        var eye = new SceneObject("Tow Eye", car.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 0.6f, -2.3f);
-        eye.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.5f, 0.4f), IsTrigger = true });
-        var joint = car.SceneObject.AddComponent<ConfigurableJoint>();
-        joint.AutoConfigureConnectedAnchor = false;
-        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
-        joint.LinearLimit = 1.2f;
-        var pick = car.SceneObject.AddComponent<PickCar>();
-        w.Drive(truck);
-        w.Seconds(0.5f);
-        car.Transform.Position = hook.Transform.Position - car.Transform.TransformVector(eye.Transform.LocalPosition);
-        w.Frames(3);
+        var (car, pick) = w.HookedChainCar(truck);
         Assert.True(pick.IsHooked);
 
         Kerbs(truck);

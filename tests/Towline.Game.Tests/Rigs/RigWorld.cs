@@ -111,6 +111,39 @@ internal sealed class RigWorld
     }
 
     /// <summary>
+    /// A boom and kinematic hook behind the chain <paramref name="truck"/>, and a car 60 m away, tail to the truck,
+    /// with its tow eye, limited joint and <see cref="PickCar"/>; the truck is driven and the car is brought to the
+    /// hook, which catches it.
+    /// </summary>
+    public (VehicleController Car, PickCar Pick) HookedChainCar(VehicleController truck)
+    {
+        var boom = new SceneObject("Boom", truck.Transform);
+        boom.Transform.LocalPosition = new Vector3(0f, 1.2f, RearOf(truck) + 0.3f);
+        var hook = new SceneObject("Hook", boom.Transform) { Tag = PickCar.HookTag };
+        hook.Transform.LocalPosition = new Vector3(0f, -0.6f, -0.5f);
+        hook.AddComponent(new SphereCollider { Radius = 0.15f, IsTrigger = true });
+        hook.AddComponent(new Rigidbody { IsKinematic = true });
+
+        // The tow eye and the joint's anchor are at the car's tail, which faces the truck.
+        var car = Car("Car", truck.Transform.TransformPoint(new Vector3(0f, 0f, -60f)), heading: 180f);
+        car.ParkingBrake = false;
+        car.Body!.IsKinematic = true;
+        var eye = new SceneObject("Tow Eye", car.Transform);
+        eye.Transform.LocalPosition = new Vector3(0f, 0.6f, -2.3f);
+        eye.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.5f, 0.4f), IsTrigger = true });
+        var joint = car.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
+        joint.LinearLimit = 1.2f;
+        var pick = car.SceneObject.AddComponent<PickCar>();
+        Drive(truck);
+        Seconds(0.5f);
+        car.Transform.Position = hook.Transform.Position - car.Transform.TransformVector(eye.Transform.LocalPosition);
+        Frames(3);
+        return (car, pick);
+    }
+
+    /// <summary>
     /// The wheel-lift rig on <paramref name="truck"/>: a model node behind the truck (x to the rear, z up, 1/50
     /// scale, as the models are authored), the rod with two locks in their rest pose, the rope, the catcher
     /// trigger behind the rear bumper and a <see cref="StepSpy"/> beside the rig.
