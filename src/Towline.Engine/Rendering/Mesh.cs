@@ -36,6 +36,18 @@ public sealed class Mesh
     public int VertexCount => vertices.Length;
     public int TriangleCount => indices.Length / 3;
 
+    /// <summary>The vertices drawn: the first ones of the arrays, all of them unless <see cref="SetDrawnRange"/> said fewer.</summary>
+    public int DrawnVertexCount { get; private set; }
+
+    /// <summary>The indices drawn: the first ones, all of them unless <see cref="SetDrawnRange"/> said fewer.</summary>
+    public int DrawnIndexCount { get; private set; }
+
+    /// <summary>True while only a leading part of the arrays is drawn.</summary>
+    public bool IsPartlyDrawn => DrawnVertexCount != vertices.Length || DrawnIndexCount != indices.Length;
+
+    /// <summary>Grows when anything but the drawn positions and normals changed (texture coordinates, colours, indices, sizes).</summary>
+    public int LayoutVersion { get; private set; }
+
     /// <summary>The box around the vertices, in the mesh's own space.</summary>
     public Bounds Bounds { get; private set; } = Bounds.Empty;
 
@@ -60,16 +72,41 @@ public sealed class Mesh
         this.uvs = uvs;
         this.colors = colors;
         this.indices = indices;
+        DrawnVertexCount = vertices.Length;
+        DrawnIndexCount = indices.Length;
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Draws only the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices: a mesh
+    /// rewritten every frame with a varying amount in it keeps its arrays (and its GPU buffers) at their largest.
+    /// Takes effect with the next <see cref="MarkChanged"/>; the drawn indices must stay within the drawn vertices.
+    /// </summary>
+    public void SetDrawnRange(int vertexCount, int indexCount)
+    {
+        if (vertexCount < 0 || vertexCount > vertices.Length || indexCount < 0 || indexCount > indices.Length || indexCount % 3 != 0)
+            throw new ArgumentOutOfRangeException(nameof(vertexCount), $"Mesh '{Name}': cannot draw {vertexCount} of {vertices.Length} vertices and {indexCount} of {indices.Length} indices.");
+        DrawnVertexCount = vertexCount;
+        DrawnIndexCount = indexCount;
     }
 
     /// <summary>Recomputes the bounds and makes the renderer upload the mesh again.</summary>
     public void MarkChanged()
     {
-        var b = Bounds.Empty;
-        foreach (var v in vertices) b = b.Encapsulate(v);
-        Bounds = b;
+        LayoutVersion++;
         averageColor = null;
+        MarkMoved();
+    }
+
+    /// <summary>
+    /// Only the drawn positions and normals changed since the last upload: the renderer rewrites just those.
+    /// Recomputes the bounds.
+    /// </summary>
+    public void MarkMoved()
+    {
+        var b = Bounds.Empty;
+        for (int i = 0; i < DrawnVertexCount; i++) b = b.Encapsulate(vertices[i]);
+        Bounds = b;
         Version++;
     }
 

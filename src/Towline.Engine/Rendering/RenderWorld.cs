@@ -16,6 +16,7 @@ public sealed class RenderWorld : IScenePreparation
     private readonly List<MeshRenderer> glowing = new();
     private readonly List<MeshRenderer> changed = new();
     private readonly List<SceneEnvironment> environments = new();
+    private readonly List<IViewPrepared> viewPrepared = new();
     private long activations;
     private bool preparesScenes;
 
@@ -95,6 +96,20 @@ public sealed class RenderWorld : IScenePreparation
     }
 
     void IScenePreparation.Discard(Scene scene) => StaticBatches.DiscardScene(scene);
+
+    /// <summary>Has <paramref name="prepared"/> write its mesh for each drawn frame's main view; once only.</summary>
+    public void AddViewPrepared(IViewPrepared prepared)
+    {
+        if (!viewPrepared.Contains(prepared)) viewPrepared.Add(prepared);
+    }
+
+    public void RemoveViewPrepared(IViewPrepared prepared) => viewPrepared.Remove(prepared);
+
+    /// <summary>The renderer's call, once a drawn frame before the first view: everything registered writes its mesh for <paramref name="view"/>.</summary>
+    public void PrepareViews(in DrawView view)
+    {
+        for (int i = 0; i < viewPrepared.Count; i++) viewPrepared[i].PrepareForView(view);
+    }
 
     internal void Add(Camera c)
     {

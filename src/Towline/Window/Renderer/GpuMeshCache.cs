@@ -31,7 +31,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             // A mesh rewritten every frame (a crowd, a rope) keeps its buffers: only the data goes up again.
             if (e != null && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Count && e.VertexCount > 0)
             {
-                Update(e, mesh);
+                Update(e, mesh, movedOnly: e.LayoutVersion == mesh.LayoutVersion);
                 Updates++;
             }
             else if (!Replace(mesh, e, out e))
@@ -41,11 +41,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 return false;
             }
             e.Version = mesh.Version;
+            e.LayoutVersion = mesh.LayoutVersion;
         }
         e.LastUsed = frame;
         vao = e.Gpu.VaoId;
-        indexCount = e.IndexCount;
-        return true;
+        indexCount = mesh.DrawnIndexCount;
+        return indexCount > 0;
     }
 
     /// <summary>True when <paramref name="mesh"/> has a GPU copy, current or not.</summary>
@@ -79,30 +80,34 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
-    private void Update(Entry e, Mesh mesh)
+    private void Update(Entry e, Mesh mesh, bool movedOnly)
     {
         var gpu = e.Gpu;
+        int n = mesh.DrawnVertexCount;
         // Positions, normals and texture coordinates are packed floats already; only the colours need converting.
-        var v = MemoryMarshal.AsBytes(mesh.VertexSpan);
-        var n = MemoryMarshal.AsBytes(mesh.NormalSpan);
-        var uv = MemoryMarshal.AsBytes(mesh.UvSpan);
-        var c = mesh.ColorSpan;
-        if (colourScratch.Length < c.Length * 4) colourScratch = new byte[c.Length * 4];
-        for (int i = 0; i < c.Length; i++)
-        {
-            colourScratch[i * 4] = Color.ToByte(c[i].R);
-            colourScratch[i * 4 + 1] = Color.ToByte(c[i].G);
-            colourScratch[i * 4 + 2] = Color.ToByte(c[i].B);
-            colourScratch[i * 4 + 3] = Color.ToByte(c[i].A);
-        }
-        var idx = MemoryMarshal.AsBytes(mesh.IndexSpan);
+        var v = MemoryMarshal.AsBytes(mesh.VertexSpan[..n]);
+        var nm = MemoryMarshal.AsBytes(mesh.NormalSpan[..n]);
         // The element buffer belongs to the bound vertex array: bind this mesh's before touching it.
         Rlgl.EnableVertexArray(gpu.VaoId);
         fixed (byte* pv = v) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexVertices], pv, v.Length, 0);
-        fixed (byte* pn = n) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexNormals], pn, n.Length, 0);
-        fixed (byte* pu = uv) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexTexCoords], pu, uv.Length, 0);
-        fixed (byte* pc = colourScratch) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexColors], pc, c.Length * 4, 0);
-        fixed (byte* pi = idx) Rlgl.UpdateVertexBufferElements(gpu.VboId[RlMesh.VboIdIndexIndices], pi, idx.Length, 0);
+        fixed (byte* pn = nm) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexNormals], pn, nm.Length, 0);
+        if (!movedOnly)
+        {
+            var uv = MemoryMarshal.AsBytes(mesh.UvSpan[..n]);
+            var c = mesh.ColorSpan[..n];
+            if (colourScratch.Length < c.Length * 4) colourScratch = new byte[mesh.VertexCount * 4];
+            for (int i = 0; i < c.Length; i++)
+            {
+                colourScratch[i * 4] = Color.ToByte(c[i].R);
+                colourScratch[i * 4 + 1] = Color.ToByte(c[i].G);
+                colourScratch[i * 4 + 2] = Color.ToByte(c[i].B);
+                colourScratch[i * 4 + 3] = Color.ToByte(c[i].A);
+            }
+            var idx = MemoryMarshal.AsBytes(mesh.IndexSpan[..mesh.DrawnIndexCount]);
+            fixed (byte* pu = uv) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexTexCoords], pu, uv.Length, 0);
+            fixed (byte* pc = colourScratch) Rlgl.UpdateVertexBuffer(gpu.VboId[RlMesh.VboIdIndexColors], pc, c.Length * 4, 0);
+            fixed (byte* pi = idx) Rlgl.UpdateVertexBufferElements(gpu.VboId[RlMesh.VboIdIndexIndices], pi, idx.Length, 0);
+        }
         Rlgl.DisableVertexArray();
     }
 
@@ -168,6 +173,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public RlMesh Gpu;
         public int Version;
+        public int LayoutVersion;
         public int VertexCount;
         public int IndexCount;
         public long LastUsed;

@@ -49,7 +49,7 @@ internal sealed unsafe class MovingBatch : IDisposable
     public int Members { get; private set; }
 
     public static bool Takes(Mesh mesh, Material material) =>
-        !material.Transparent && !material.IsEmissive && mesh.VertexCount <= MaxMeshVertices && mesh.VertexCount > 0;
+        !material.Transparent && !material.IsEmissive && mesh.VertexCount <= MaxMeshVertices && mesh.VertexCount > 0 && !mesh.IsPartlyDrawn;
 
     public bool Fits(Mesh mesh) => VertexCount + mesh.VertexCount <= Capacity && IndexCount + mesh.IndexSpan.Length <= IndexCapacity;
 

@@ -94,6 +94,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.Prepare();
         while (world.StaticBatches.TryTakeReleased(out var old)) meshes.Release(old);
 
+        var main = world.MainCamera;
+        if (main != null && width > 0 && height > 0)
+        {
+            SetView(main, width, height, world.Lighting, out _);
+            world.PrepareViews(new DrawView(cameraPosition, frustum, cullDistance));
+        }
+
         // Index loops: a foreach over the read-only lists would box an enumerator every frame.
         var cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -106,7 +113,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        var main = world.MainCamera;
         if (main == null) Raylib.ClearBackground(NoCameraColor.ToRaylib());
         else RenderView(world, main, width, height);
 
@@ -142,6 +148,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         aheadDone = true;
     }
 
+    /// <summary>Sets the per-view state for <paramref name="camera"/> drawn at this size; returns its forward axis.</summary>
+    private Vector3 SetView(Camera camera, int width, int height, in EnvironmentLighting light, out bool fog)
+    {
+        var pose = GetDrawMatrix(camera.Transform);
+        // A vibration shakes the view without turning it.
+        pose.Translation += shake;
+        Matrix4x4.Decompose(pose, out _, out cameraRotation, out cameraPosition);
+        viewProjection = Camera.ViewFromPose(pose) * camera.GetProjectionMatrix(width / (float)height);
+        frustum = new Frustum(viewProjection);
+        fog = camera.ClearMode == CameraClear.Sky && light.FogEnd > light.FogStart;
+        // Past the end of the fog everything is fog-coloured, like the horizon behind it.
+        cullDistance = fog ? MathF.Min(camera.FarClip, light.FogEnd) : float.MaxValue;
+        return Vector3.Transform(Vector3.UnitZ, cameraRotation);
+    }
+
     private void RenderView(RenderWorld world, Camera camera, int width, int height)
     {
         var light = world.Lighting;
@@ -152,17 +173,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
 
-        var pose = GetDrawMatrix(camera.Transform);
-        // A vibration shakes the view without turning it.
-        pose.Translation += shake;
-        Matrix4x4.Decompose(pose, out _, out cameraRotation, out cameraPosition);
-        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        viewProjection = Camera.ViewFromPose(pose) * camera.GetProjectionMatrix(width / (float)height);
-        frustum = new Frustum(viewProjection);
-        bool fog = sky && light.FogEnd > light.FogStart;
+        var forward = SetView(camera, width, height, light, out bool fog);
         fogMode = fog ? LitShader.FogBlend : LitShader.FogNone;
-        // Past the end of the fog everything is fog-coloured, like the horizon behind it.
-        cullDistance = fog ? MathF.Min(camera.FarClip, light.FogEnd) : float.MaxValue;
 
         shader.BeginPass(light, cameraPosition, forward, fog);
         Rlgl.EnableDepthTest();
