@@ -29,6 +29,7 @@ internal sealed class RenderBench
     private long allocatedAtHalf = -1;
     private int framesAtHalf;
     private TimeSpan cpuAtStart;
+    private double threadCpuAtStart = double.NaN;
 
     /// <param name="scene">A scene of the game to time instead of the synthetic one; in the city the player's truck drives the longest avenue.</param>
     public RenderBench(WindowHost host, double seconds, string? scene = null)
@@ -66,7 +67,11 @@ internal sealed class RenderBench
     {
         if (++frames <= WarmUpFrames)
         {
-            if (frames == WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            if (frames == WarmUpFrames)
+            {
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                threadCpuAtStart = ThreadCpuMs();
+            }
             return;
         }
         // Allocation counts over the second half only: by then every first-use cache of the scene is filled.
@@ -87,9 +92,28 @@ internal sealed class RenderBench
         AllocatedPerFrame = perFrame;
         // Processor time of every thread, the software rasteriser's included: on a shared machine it moves less than the clock.
         double cpu = frameMs.Count == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frameMs.Count;
+        // The drawing thread's own share (game, renderer and the driver's vertex work): the frame cannot be shorter.
+        double thread = frameMs.Count == 0 ? double.NaN : (ThreadCpuMs() - threadCpuAtStart) / frameMs.Count;
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
-        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame cpu {cpu:0.0} ms a frame");
+        string main = double.IsNaN(thread) ? "" : string.Create(CultureInfo.InvariantCulture, $" (main thread {thread:0.0} ms)");
+        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame cpu {cpu:0.0} ms a frame{main}");
+    }
+
+    /// <summary>The calling thread's processor time so far, where the system tells it (Linux); NaN elsewhere.</summary>
+    private static double ThreadCpuMs()
+    {
+        try
+        {
+            // Fields 14 and 15 after the command name: user and system time in clock ticks of 10 ms.
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
     }
 
     internal static double Percentile(double[] sorted, double q)
