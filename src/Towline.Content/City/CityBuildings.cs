@@ -9,13 +9,13 @@ namespace Towline.Content.City;
 /// <summary>Draws the blocks: their ground, the buildings with their colliders, trees, hedges, benches and the parked cars.</summary>
 public static class CityBuildings
 {
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
+    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
     {
-        foreach (var _ in BuildSteps(parent, roads, plan, cells)) { }
+        foreach (var _ in BuildSteps(parent, roads, plan, cells, details)) { }
     }
 
-    /// <summary>The same, a block a step, for a load over frames; yields the share done, 0..1.</summary>
-    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
+    /// <summary>The same, a block a step, for a load over frames; yields the share done, 0..1. Trees go into <paramref name="cells"/>, the small props into <paramref name="details"/>.</summary>
+    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
     {
         var root = new SceneObject("Blocks", parent).Transform;
         int built = 0;
@@ -31,27 +31,26 @@ public static class CityBuildings
         foreach (var bd in plan.Buildings)
             CityStatics.Solid(root, bd.Name, bd.Centre, bd.Size, 0f, bd.Height + (bd.Style == BuildingStyle.House ? 2f : 0f));
 
-        var props = cells;
         int placed = 0;
         foreach (var p in plan.Props)
         {
             if (++placed % 200 == 0) yield return 0.9f + 0.09f * placed / plan.Props.Count;
             var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, 0f, p.Position.Y);
-            var m = props.At(p.Position);
             switch (p.Kind)
             {
                 case CityPropKind.Tree:
-                    m.AddMesh(Trees[p.Seed & 3], Matrix4x4.CreateScale(p.Size) * pose);
+                    // The skyline's trees are drawn as far as the buildings.
+                    cells.At(p.Position).AddMesh(Trees[p.Seed & 3], Matrix4x4.CreateScale(p.Size) * pose);
                     break;
                 case CityPropKind.Bench:
-                    m.AddMesh(Bench, pose);
+                    details.At(p.Position).AddMesh(Bench, pose);
                     break;
                 case CityPropKind.Hedge:
-                    m.Box(p.Position, new Vector2(p.Size, 0.8f), 0f, 1.1f, p.Heading, CityPalette.Tree);
+                    details.At(p.Position).Box(p.Position, new Vector2(p.Size, 0.8f), 0f, 1.1f, p.Heading, CityPalette.Tree);
                     break;
                 case CityPropKind.ParkedCar:
                     var kind = (CarKind)((p.Seed * 7) % 4);
-                    m.AddMesh(ParkedCar(kind, CityPlan.Pick(CityPalette.Cars, p.Seed)), Matrix4x4.CreateTranslation(0f, 0.02f, 0f) * pose);
+                    details.At(p.Position).AddMesh(ParkedCar(kind, CityPlan.Pick(CityPalette.Cars, p.Seed)), Matrix4x4.CreateTranslation(0f, 0.02f, 0f) * pose);
                     var s = CarShape.Of(kind);
                     CityStatics.Solid(root, $"Parked car {p.Seed}", p.Position, new Vector2(s.Width, s.Length), 0.25f, s.Height - 0.25f, p.Heading);
                     break;

@@ -17,8 +17,14 @@ public sealed class CityCells
 
     private readonly Dictionary<(int, int), List<CityMesh>> cells = new();
     private readonly string name;
+    private readonly float drawDistance;
 
-    public CityCells(string name) => this.name = name;
+    /// <param name="drawDistance">How far from the camera these cells are still drawn (see <see cref="Towline.Engine.Rendering.MeshRenderer.DrawDistance"/>).</param>
+    public CityCells(string name, float drawDistance = float.PositiveInfinity)
+    {
+        this.name = name;
+        this.drawDistance = drawDistance;
+    }
 
     /// <summary>The mesh of the cell holding <paramref name="p"/>, a fresh one when the last is full. Keep the centre of each piece inside its cell so the batch's bounds stay tight.</summary>
     public CityMesh At(Vector2 p)
@@ -33,6 +39,6 @@ public sealed class CityCells
     public void Draw(Transform parent, Towline.Engine.Rendering.Material? material = null)
     {
         foreach (var ((x, z), list) in cells)
-            for (int i = 0; i < list.Count; i++) CityStatics.Draw(parent, $"{name} {x},{z}", list[i], material);
+            for (int i = 0; i < list.Count; i++) CityStatics.Draw(parent, $"{name} {x},{z}", list[i], material, drawDistance: drawDistance);
     }
 }

@@ -118,6 +118,12 @@ public static class CityScene
     /// <summary>Pieces put back between two looks at the frame's time.</summary>
     private const int ReplayStep = 400;
 
+    /// <summary>
+    /// How far lamp posts, benches, hedges and parked cars are drawn: a few pixels there, a quarter fogged, and
+    /// a third of the city's triangles.
+    /// </summary>
+    public const float DetailDistance = 220f;
+
     private static IEnumerable<float> BuildStatics(Transform city, CityRoads roads, CityPlan plan)
     {
         CityPieces? recorded;
@@ -130,15 +136,18 @@ public static class CityScene
         }
         var recording = new CityPieces();
         var cells = new CityCells("City");
+        var details = new CityCells("City details", DetailDistance);
         Func<IEnumerable<float>>[] layers =
         [
             () => Once(() => CityLand.Build(city)),
-            () => Once(() => CityStreets.Build(city, roads, plan, cells)),
-            () => CityBuildings.BuildSteps(city, roads, plan, cells),
+            () => Once(() => CityStreets.Build(city, roads, plan, cells, details)),
+            () => CityBuildings.BuildSteps(city, roads, plan, cells, details),
             () => Once(() =>
             {
                 CitySites.Build(city, plan, roads.Network, cells);
-                cells.Draw(new SceneObject("Blocks", city).Transform);
+                var blocks = new SceneObject("Blocks", city).Transform;
+                cells.Draw(blocks);
+                details.Draw(blocks);
             }),
             () => Once(() => CityMap.Build(city, roads, plan)),
         ];

@@ -20,22 +20,23 @@ public static class CityStatics
     internal static CityPieces? Recording;
 
     /// <summary>A static object drawing <paramref name="mesh"/>, merged into the static batches.</summary>
-    public static SceneObject Draw(Transform parent, string name, CityMesh mesh, Material? material = null, int layer = 0)
+    public static SceneObject Draw(Transform parent, string name, CityMesh mesh, Material? material = null, int layer = 0, float drawDistance = float.PositiveInfinity)
     {
         if (mesh.VertexCount == 0) return new SceneObject(name, parent) { IsStatic = true };
-        return Draw(parent, name, mesh.Build(), material ?? Lit, layer);
+        return Draw(parent, name, mesh.Build(), material ?? Lit, layer, drawDistance);
     }
 
     /// <summary>A static glowing mesh: lamp heads, signs.</summary>
-    public static SceneObject Glow(Transform parent, string name, Mesh mesh) => Draw(parent, name, mesh, VehicleDecor.Glow, 0);
+    public static SceneObject Glow(Transform parent, string name, Mesh mesh) => Draw(parent, name, mesh, VehicleDecor.Glow, 0, float.PositiveInfinity);
 
-    private static SceneObject Draw(Transform parent, string name, Mesh mesh, Material material, int layer)
+    private static SceneObject Draw(Transform parent, string name, Mesh mesh, Material material, int layer, float drawDistance)
     {
         var o = new SceneObject(name, parent) { IsStatic = true, Layer = layer };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = material;
-        Recording?.AddMesh(parent.SceneObject.Name, name, mesh, material, layer);
+        r.DrawDistance = drawDistance;
+        Recording?.AddMesh(parent.SceneObject.Name, name, mesh, material, layer, drawDistance);
         return o;
     }
 

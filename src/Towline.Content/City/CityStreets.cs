@@ -15,7 +15,7 @@ public static class CityStreets
     private const float PaintY = 0.055f;
     private const float KerbHeight = 0.15f;
 
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells)
+    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
     {
         var root = new SceneObject("Streets", parent).Transform;
         int i = 0;
@@ -45,12 +45,11 @@ public static class CityStreets
         }
         CityHill.Build(root, CityHill.Segment);
         // Lamp heads share the lit material: a second material would double the draws of every cell in view.
-        var lights = cells;
         foreach (var p in plan.Props)
         {
             if (p.Kind != CityPropKind.StreetLight) continue;
             var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, KerbHeight, p.Position.Y);
-            var m = lights.At(p.Position);
+            var m = details.At(p.Position);
             m.AddMesh(LampPost, pose);
             m.AddMesh(LampHead, pose);
         }

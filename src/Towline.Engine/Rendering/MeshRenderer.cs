@@ -77,6 +77,23 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// How far from the camera it is still drawn, to the nearest point of its box (of its static chunk, when
+    /// static): small details that the fog half hides there stop costing anything. Unlimited unless set.
+    /// </summary>
+    public float DrawDistance
+    {
+        get => drawDistance;
+        set
+        {
+            if (drawDistance == value) return;
+            drawDistance = value;
+            Version++;
+        }
+    }
+
+    private float drawDistance = float.PositiveInfinity;
+
     /// <summary>True once <see cref="Material"/> made or was given this renderer's own copy.</summary>
     public bool HasOwnMaterial => ownMaterial != null;
 

@@ -5,7 +5,7 @@ using Towline.Engine.Scenes;
 namespace Towline.Engine.Rendering;
 
 /// <summary>
-/// Merges the renderers of static objects into world-space chunks, one per scene, grid cell, texture and layer,
+/// Merges the renderers of static objects into world-space chunks, one per scene, grid cell, texture, layer and draw distance,
 /// each at most <see cref="Mesh.MaxVertices"/> vertices. The material's colour and texture placement and the
 /// scene's lighting are baked into the vertices, so materials that share a texture share a draw call; a glowing
 /// material keeps a chunk of its own. Only the cells whose members changed are merged again, so level content
@@ -15,6 +15,9 @@ public sealed class StaticBatcher
 {
     /// <summary>Size of a grid cell in metres: small enough to cull, large enough to keep draw calls few.</summary>
     public const float CellSize = 128f;
+
+    /// <summary>The cells of renderers with a draw distance: finer, so that what lies past it is left out closer to it.</summary>
+    public const float DetailCellSize = 64f;
 
     /// <summary>Baked light is stored halved so that light brighter than white survives 8-bit colours; the shader doubles it.</summary>
     public const float BakeScale = 2f;
@@ -227,8 +230,10 @@ public sealed class StaticBatcher
     {
         var material = r.DrawMaterial;
         var c = r.WorldBounds.Center;
-        var key = new GroupKey(scene, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize),
-            material.IsEmissive ? null : material.MainTexture, material.Unlit, material.IsEmissive ? material : null, r.SceneObject.Layer);
+        float reach = r.DrawDistance;
+        float cell = float.IsFinite(reach) ? DetailCellSize : CellSize;
+        var key = new GroupKey(scene, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell),
+            material.IsEmissive ? null : material.MainTexture, material.Unlit, material.IsEmissive ? material : null, r.SceneObject.Layer, reach);
         if (!groups.TryGetValue(key, out var g))
         {
             g = new Group(key) { Live = live };
@@ -278,7 +283,7 @@ public sealed class StaticBatcher
         var material = key.Glow ?? ChunkMaterial(key.Texture, key.Unlit);
         string name = $"Static {key.X},{key.Z} {material.Name}";
         foreach (var mesh in Merge(name, parts, key.Unlit ? null : light))
-            g.Chunks.Add(new StaticChunk(mesh, material, key.Layer));
+            g.Chunks.Add(new StaticChunk(mesh, material, key.Layer, key.DrawDistance));
         parts.Clear();
         g.BakedWith = light;
     }
@@ -383,7 +388,7 @@ public sealed class StaticBatcher
     /// <summary>One renderer's share of a merge: its mesh at its world pose, with its material's colour and texture placement.</summary>
     private readonly record struct Part(Mesh Mesh, Matrix4x4 World, Color Tint, Vector2 UvScale, Vector2 UvOffset);
 
-    internal readonly record struct GroupKey(Scene? Scene, int X, int Z, Texture? Texture, bool Unlit, Material? Glow, int Layer);
+    internal readonly record struct GroupKey(Scene? Scene, int X, int Z, Texture? Texture, bool Unlit, Material? Glow, int Layer, float DrawDistance);
 
     /// <summary>The static renderers of one scene, cell, texture and layer, and the chunks merged from them.</summary>
     internal sealed class Group

@@ -3,8 +3,9 @@ namespace Towline.Engine.Rendering;
 /// <summary>One merged mesh of static geometry: one material, one layer, one cell of the grid.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(Mesh mesh, Material material, int layer)
+    internal StaticChunk(Mesh mesh, Material material, int layer, float drawDistance = float.PositiveInfinity)
     {
+        DrawDistance = drawDistance;
         Mesh = mesh;
         Material = material;
         Layer = layer;
@@ -16,6 +17,9 @@ public sealed class StaticChunk
 
     public Material Material { get; }
     public int Layer { get; }
+
+    /// <summary>Beyond this distance from the camera to its box the chunk is not drawn; its renderers' own.</summary>
+    public float DrawDistance { get; }
 
     /// <summary>World-space box around the chunk, for culling.</summary>
     public Bounds Bounds { get; }

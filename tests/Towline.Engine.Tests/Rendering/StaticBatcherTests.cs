@@ -75,6 +75,29 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Renderers_with_a_draw_distance_merge_apart_in_finer_cells_and_a_change_of_it_moves_them()
+    {
+        var engine = new GameEngine();
+        var world = RenderWorld.For(engine);
+        var brick = new Material("Brick");
+        Block("House", new Vector3(1, 0, 1), brick);
+        var bench = Block("Bench", new Vector3(2, 0, 1), brick);
+        bench.DrawDistance = 200f;
+        Block("Far bench", new Vector3(StaticBatcher.DetailCellSize + 2, 0, 1), brick).DrawDistance = 200f;
+        world.Prepare();
+
+        var chunks = world.StaticBatches.Chunks;
+        Assert.Equal(3, chunks.Count);
+        Assert.Single(chunks, c => float.IsPositiveInfinity(c.DrawDistance));
+        Assert.Equal(2, chunks.Count(c => c.DrawDistance == 200f));
+
+        bench.DrawDistance = float.PositiveInfinity;
+        world.Prepare();
+        Assert.Equal(2, world.StaticBatches.Chunks.Count);
+        Assert.Equal(48, world.StaticBatches.Chunks.Single(c => float.IsPositiveInfinity(c.DrawDistance)).Mesh.VertexCount);
+    }
+
+    [Fact]
     public void Changes_rebuild_only_their_cell_and_release_the_old_meshes()
     {
         var engine = new GameEngine();

@@ -198,6 +198,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var nearest = Vector3.Clamp(cameraPosition, chunk.Bounds.Min, chunk.Bounds.Max);
             float key = Vector3.DistanceSquared(nearest, cameraPosition);
+            if (key > chunk.DrawDistance * chunk.DrawDistance)
+            {
+                Stats.ChunksCulled++;
+                continue;
+            }
             // Ground and roads lie under everything else, so they go after the blocks standing on them; what spans
             // the whole world (the land under the city) is always near by its bounds but mostly hidden, so it goes last.
             var size = chunk.Bounds.Size;
@@ -239,7 +244,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             var m = GetDrawMatrix(r.Transform);
             var bounds = mesh.Bounds.Transform(m);
-            if (!Visible(bounds))
+            if (!Visible(bounds) || !WithinReach(bounds, r.DrawDistance))
             {
                 Stats.ObjectsCulled++;
                 continue;
@@ -288,6 +293,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         shader.EndPass();
     }
+
+    private bool WithinReach(in Bounds bounds, float reach) =>
+        float.IsPositiveInfinity(reach) || Vector3.DistanceSquared(Vector3.Clamp(cameraPosition, bounds.Min, bounds.Max), cameraPosition) <= reach * reach;
 
     /// <summary>A chunk of plain lit geometry, its light in its vertices: the baked shader draws it.</summary>
     private static bool IsPlainBaked(Material m) => !m.Unlit && !m.IsEmissive && m.Color == Color.White && m.MainTextureScale == Vector2.One && m.MainTextureOffset == Vector2.Zero;
