@@ -84,13 +84,15 @@ public sealed class CityRoads
                 var seg = new RoadSegment(r, ja.Centre, jb.Centre, ja.Roads.Count > 1 ? ja.Radius : 0f, jb.Roads.Count > 1 ? jb.Radius : 0f, ja.Roads.Count > 1, jb.Roads.Count > 1);
                 if (seg.OpenLength < 4f) throw new InvalidOperationException($"{r.Name} has a stretch of {seg.OpenLength:0.0} m between junctions at ({ja.Centre.X:0}, {ja.Centre.Y:0}) and ({jb.Centre.X:0}, {jb.Centre.Y:0})");
                 segments.Add(seg);
+                // Traffic starts in the city's streets; the lookout is only driven up to.
+                bool start = !CityHill.Carries(r);
                 for (int lane = 0; lane < r.LanesEachWay; lane++)
                 {
                     float off = (lane + 0.5f) * RoadLine.LaneWidth;
-                    var fwd = network.AddLane(r.Name, new[] { P(seg.OpenA + seg.Right * off), P(seg.OpenB + seg.Right * off) }, RoadLine.LaneWidth, r.SpeedKmh);
+                    var fwd = network.AddLane(r.Name, Path(seg.OpenA + seg.Right * off, seg.OpenB + seg.Right * off), RoadLine.LaneWidth, r.SpeedKmh, start);
                     outOf[ja].Add((fwd, seg, lane, r.LanesEachWay));
                     into[jb].Add((fwd, seg, lane, r.LanesEachWay));
-                    var back = network.AddLane(r.Name, new[] { P(seg.OpenB - seg.Right * off), P(seg.OpenA - seg.Right * off) }, RoadLine.LaneWidth, r.SpeedKmh);
+                    var back = network.AddLane(r.Name, Path(seg.OpenB - seg.Right * off, seg.OpenA - seg.Right * off), RoadLine.LaneWidth, r.SpeedKmh, start);
                     outOf[jb].Add((back, seg, lane, r.LanesEachWay));
                     into[ja].Add((back, seg, lane, r.LanesEachWay));
                 }
@@ -115,7 +117,7 @@ public sealed class CityRoads
                     TurnKind.Right => i == nIn - 1 && o == nOut - 1,
                     _ => i == 0 && o == 0,
                 };
-                if (ok) network.Connect(node, inLane, outLane, kind, Curve(inLane.End, din, outLane.Start, dout, Inside(kind, inSeg.Road, i, outSeg.Road, o)));
+                if (ok) network.Connect(node, inLane, outLane, kind, kind == TurnKind.UTurn ? Loop(inLane.End, din, outLane.Start) : Curve(inLane.End, din, outLane.Start, dout, Inside(kind, inSeg.Road, i, outSeg.Road, o)));
             }
         }
         return new CityRoads(network, segments, junctions);
@@ -126,7 +128,7 @@ public sealed class CityRoads
         float hw = seg.Road.HalfWidth;
         float off = hw + RoadLine.PavementWidth * 0.5f;
         foreach (float side in new[] { 1f, -1f })
-            network.AddPavement(new Pavement(seg.Road.Name, new[] { P(seg.OpenA + seg.Right * off * side), P(seg.OpenB + seg.Right * off * side) }, RoadLine.PavementWidth));
+            network.AddPavement(new Pavement(seg.Road.Name, Path(seg.OpenA + seg.Right * off * side, seg.OpenB + seg.Right * off * side), RoadLine.PavementWidth));
         if (seg.JunctionA) network.AddCrossing(new Crossing(seg.Road.Name, P(seg.OpenA + seg.Direction * 2f - seg.Right * hw), P(seg.OpenA + seg.Direction * 2f + seg.Right * hw), 3f));
         if (seg.JunctionB) network.AddCrossing(new Crossing(seg.Road.Name, P(seg.OpenB - seg.Direction * 2f - seg.Right * hw), P(seg.OpenB - seg.Direction * 2f + seg.Right * hw), 3f));
     }
@@ -231,5 +233,47 @@ public sealed class CityRoads
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
     private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
-    internal static Vector3 P(Vector2 p) => new(p.X, 0f, p.Y);
+    internal static Vector3 P(Vector2 p) => new(p.X, CityHill.HeightAt(p), p.Y);
+
+    /// <summary>A lane from <paramref name="a"/> to <paramref name="b"/>: its two ends, with points between where the ground rises.</summary>
+    private static Vector3[] Path(Vector2 a, Vector2 b)
+    {
+        const float step = 5f;
+        int n = (int)MathF.Ceiling(Vector2.Distance(a, b) / step);
+        bool level = true;
+        for (int i = 0; i <= n && level; i++) level = CityHill.HeightAt(Vector2.Lerp(a, b, i / (float)n)) == 0f;
+        if (level) return [P(a), P(b)];
+        var points = new Vector3[n + 1];
+        for (int i = 0; i <= n; i++) points[i] = P(Vector2.Lerp(a, b, i / (float)n));
+        return points;
+    }
+
+    /// <summary>
+    /// The way round at a dead end: on past the end, out to the right, round a turning circle to the left and back
+    /// into the other lane, wide enough for a car to follow. The road's end is paved out to <see cref="LoopReach"/>.
+    /// </summary>
+    private static List<Vector3> Loop(Vector3 from, Vector2 din, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        var end = (a + b) * 0.5f;
+        var right = new Vector2(din.Y, -din.X);
+        // Out to the right, then round a circle ahead of the end and back on the left: the circle's centre lies
+        // LoopReach - LoopRadius ahead of the end.
+        var centre = end + din * (LoopReach - LoopRadius);
+        var path = new List<Vector3> { P(a), P(end + din * 2.5f + right * 3.2f) };
+        for (int k = 0; k <= 16; k++)
+        {
+            float phi = (60f + 240f * k / 16f) * MathF.PI / 180f;
+            path.Add(P(centre - din * (LoopRadius * MathF.Cos(phi)) + right * (LoopRadius * MathF.Sin(phi))));
+        }
+        path.Add(P(end + din * 2.5f - right * 3.2f));
+        path.Add(P(b));
+        return path;
+    }
+
+    private const float LoopRadius = 6.5f;
+
+    /// <summary>How far past a dead end the way round reaches.</summary>
+    public const float LoopReach = 15f;
 }
