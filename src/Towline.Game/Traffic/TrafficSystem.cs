@@ -58,7 +58,14 @@ public sealed class TrafficSystem : Script
     /// stream of its own under <see cref="Seed"/>: what one of them picks never shifts what another picks, so a new
     /// way somewhere in the city changes only the traffic that goes there.
     /// </summary>
-    public Random ChoicesFor(int kind, int index) => new(unchecked((Seed * 31 + kind) * 1_000_003 + index * 7_919));
+    public Random ChoicesFor(int kind, int index)
+    {
+        // Seeds next to each other start a random sequence on nearly the same values: mix them apart first.
+        ulong z = unchecked((ulong)(uint)Seed << 32 | (uint)(kind << 24 ^ index)) + 0x9E3779B97F4A7C15UL;
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return new Random((int)((z ^ (z >> 31)) & int.MaxValue));
+    }
 
     /// <summary>Where the player looks from: a stuck car is only moved away while this does not see it.</summary>
     public Transform? Viewer { get; set; }
