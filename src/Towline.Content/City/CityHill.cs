@@ -28,8 +28,8 @@ public static class CityHill
     /// <summary>From the axis to the foot of a bank; the banks reach <see cref="HalfSpan"/>.</summary>
     public const float BankFrom = 6.5f;
 
-    /// <summary>Half the width of the turning circle at the top, bank to bank.</summary>
-    public const float TurnHalfWidth = 8.5f;
+    /// <summary>Half the width of the turning circle at the top, bank to bank: room for a truck on the way round.</summary>
+    public const float TurnHalfWidth = CityRoads.LoopRadius + 3f;
     public const float HalfSpan = 20f;
     public const float BankHeight = 3f;
 
@@ -39,7 +39,7 @@ public static class CityHill
     private const float KerbHeight = 0.15f, RoadY = 0.03f, PaintY = 0.055f;
 
     /// <summary>The paved turning circle past the road's end, for the way round that traffic takes there.</summary>
-    private const float TurnLength = CityRoads.LoopReach + 2f;
+    private const float TurnLength = CityRoads.LoopReach + 4f;
 
     /// <summary>Where the banks begin: the fence's line.</summary>
     private const float BankStart = CityLayout.Extent - 4f;

@@ -102,8 +102,9 @@ public sealed class CityRoads
 
         foreach (var j in junctions)
         {
-            var node = network.AddJunction(P(j.Centre), j.Radius);
             bool deadEnd = j.Roads.Count == 1 && into[j].Select(x => x.seg).Distinct().Count() == 1;
+            // A dead end's turns go round past its end: the junction reaches as far.
+            var node = network.AddJunction(P(j.Centre), deadEnd ? LoopReach : j.Radius);
             foreach (var (inLane, inSeg, i, nIn) in into[j])
             foreach (var (outLane, outSeg, o, nOut) in outOf[j])
             {
@@ -249,8 +250,9 @@ public sealed class CityRoads
     }
 
     /// <summary>
-    /// The way round at a dead end: on past the end, out to the right, round a turning circle to the left and back
-    /// into the other lane, wide enough for a car to follow. The road's end is paved out to <see cref="LoopReach"/>.
+    /// The way round at a dead end, a bulb wide enough for a truck: out to the right in an easy S, round a half
+    /// circle over the top to the left, and back in an S into the other lane. The road's end is paved out past
+    /// <see cref="LoopReach"/>, and <see cref="LoopRadius"/> plus a truck's half width to each side.
     /// </summary>
     private static List<Vector3> Loop(Vector3 from, Vector2 din, Vector3 to)
     {
@@ -258,22 +260,23 @@ public sealed class CityRoads
         var b = new Vector2(to.X, to.Z);
         var end = (a + b) * 0.5f;
         var right = new Vector2(din.Y, -din.X);
-        // Out to the right, then round a circle ahead of the end and back on the left: the circle's centre lies
-        // LoopReach - LoopRadius ahead of the end.
-        var centre = end + din * (LoopReach - LoopRadius);
-        var path = new List<Vector3> { P(a), P(end + din * 2.5f + right * 3.2f) };
-        for (int k = 0; k <= 16; k++)
+        float reach = LoopReach - LoopRadius, inA = Vector2.Dot(a - end, right), inB = Vector2.Dot(b - end, right);
+        Vector3 At(float ahead, float side) => P(end + din * ahead + right * side);
+        static float Ease(float s) => s * s * (3f - 2f * s);
+        var path = new List<Vector3>();
+        for (int k = 0; k <= 8; k++) path.Add(At(reach * k / 8f, inA + (LoopRadius - inA) * Ease(k / 8f)));
+        for (int k = 1; k < 16; k++)
         {
-            float phi = (60f + 240f * k / 16f) * MathF.PI / 180f;
-            path.Add(P(centre - din * (LoopRadius * MathF.Cos(phi)) + right * (LoopRadius * MathF.Sin(phi))));
+            float phi = MathF.PI * k / 16f;
+            path.Add(At(reach + LoopRadius * MathF.Sin(phi), LoopRadius * MathF.Cos(phi)));
         }
-        path.Add(P(end + din * 2.5f - right * 3.2f));
-        path.Add(P(b));
+        for (int k = 0; k <= 8; k++) path.Add(At(reach * (1f - k / 8f), -LoopRadius + (inB + LoopRadius) * Ease(k / 8f)));
         return path;
     }
 
-    private const float LoopRadius = 6.5f;
+    /// <summary>The half circle's radius at the top of the way round at a dead end, metres.</summary>
+    public const float LoopRadius = 9f;
 
     /// <summary>How far past a dead end the way round reaches.</summary>
-    public const float LoopReach = 15f;
+    public const float LoopReach = 25f;
 }
