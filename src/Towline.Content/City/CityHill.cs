@@ -27,11 +27,11 @@ public static class CityHill
 
     /// <summary>From the axis to the foot of a bank; the banks reach <see cref="HalfSpan"/>.</summary>
     public const float BankFrom = 6.5f;
+    public const float HalfSpan = 20f;
+    public const float BankHeight = 3f;
 
     /// <summary>Half the width of the turning circle at the top, bank to bank: room for a truck on the way round.</summary>
     public const float TurnHalfWidth = CityRoads.LoopRadius + 3f;
-    public const float HalfSpan = 20f;
-    public const float BankHeight = 3f;
 
     /// <summary>Length of the pieces the road is laid in: short enough that the chords follow the rise within centimetres.</summary>
     private const float Step = CityAtlas.GroundSpan / 3f;
@@ -49,6 +49,7 @@ public static class CityHill
 
     public static RoadLine Road { get; } = new(Name, new Vector2(X, CityLayout.Ring), new Vector2(X, End), 1, SpeedKmh, false);
 
+    /// <summary>True for the hill's own road, which is built and walked as the hill and where no traffic starts.</summary>
     public static bool Carries(RoadLine road) => road.Name == Name;
 
     /// <summary>True for a point of the plan on the hill's road past the North Ring's pavement.</summary>

@@ -236,7 +236,7 @@ public sealed class CityRoads
     private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
     internal static Vector3 P(Vector2 p) => new(p.X, CityHill.HeightAt(p), p.Y);
 
-    /// <summary>A lane from <paramref name="a"/> to <paramref name="b"/>: its two ends, with points between where the ground rises.</summary>
+    /// <summary>A lane's or a pavement's line from <paramref name="a"/> to <paramref name="b"/>: its two ends, with points every few metres between where the ground rises.</summary>
     private static Vector3[] Path(Vector2 a, Vector2 b)
     {
         const float step = 5f;

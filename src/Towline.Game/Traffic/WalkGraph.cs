@@ -20,9 +20,9 @@ public sealed class WalkGraph
     private readonly List<List<WalkEdge>> edges = new();
 
     /// <summary>
-    /// The graph of <paramref name="network"/>'s pavements (walked <paramref name="pavementHeight"/> above their points)
-    /// and crossings (<paramref name="roadHeight"/> above theirs). <paramref name="isClear"/> says whether a straight walk between two points
-    /// on the ground is free of buildings and water; corners are linked only where it is.
+    /// The graph of <paramref name="network"/>'s pavements (walked <paramref name="pavementHeight"/> above their
+    /// points) and crossings (<paramref name="roadHeight"/> above theirs). <paramref name="isClear"/> says whether a
+    /// straight walk between two points on the ground is free of buildings and water; corners are linked only where it is.
     /// </summary>
     public static WalkGraph Build(RoadNetwork network, float pavementHeight, float roadHeight, Func<Vector3, Vector3, bool> isClear)
     {
