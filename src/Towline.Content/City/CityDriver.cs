@@ -19,6 +19,8 @@ public sealed class CityDriver : Script
         ("houses", new Vector3(-350f, 0f, 170f), 0f),
         ("docks", new Vector3(230f, 0f, -482f), 90f),
         ("river", new Vector3(-2f, 0f, -330f), 180f),
+        ("Birch Hill", new Vector3(CityHill.X, 0f, 530f), 0f),
+        ("lookout", new Vector3(CityHill.X, CityHill.Rise, CityHill.End - 20f), 180f),
     };
 
     private readonly bool[] extended = new bool[4];

@@ -7,9 +7,9 @@ namespace Towline.Content.City;
 
 /// <summary>
 /// Birch Hill: Birch Street goes on over the North Ring, through a gap in the fence and up a hillside beyond the
-/// city's edge to a lookout with a turning circle. The one road that climbs: its height follows a smooth rise
-/// (<see cref="HeightAt"/>), and earth banks on both sides and at the top keep the world closed. It is drawn, solid
-/// and on the minimap; no level's route goes through it.
+/// city's edge to a lookout, a dead end where traffic goes round a turning circle. The one road that climbs: its
+/// height follows a smooth rise, every point of the plan on it is lifted by <see cref="HeightAt"/>, and earth banks on
+/// both sides and at the top keep the world closed. No level's route goes through it.
 /// </summary>
 public static class CityHill
 {
@@ -30,16 +30,16 @@ public static class CityHill
     public const float HalfSpan = 20f;
     public const float BankHeight = 3f;
 
+    /// <summary>Half the width of the turning circle at the top, bank to bank: room for a truck on the way round.</summary>
+    public const float TurnHalfWidth = CityRoads.LoopRadius + 3f;
+
     /// <summary>Length of the pieces the road is laid in: short enough that the chords follow the rise within centimetres.</summary>
     private const float Step = CityAtlas.GroundSpan / 3f;
 
     private const float KerbHeight = 0.15f, RoadY = 0.03f, PaintY = 0.055f;
 
     /// <summary>The paved turning circle past the road's end, for the way round that traffic takes there.</summary>
-    private const float TurnLength = 16f;
-
-    /// <summary>Street lights along the way up, as on the streets below.</summary>
-    private const float LampSpacing = 30f;
+    private const float TurnLength = CityRoads.LoopReach + 4f;
 
     /// <summary>Where the banks begin: the fence's line.</summary>
     private const float BankStart = CityLayout.Extent - 4f;
@@ -49,8 +49,11 @@ public static class CityHill
 
     public static RoadLine Road { get; } = new(Name, new Vector2(X, CityLayout.Ring), new Vector2(X, End), 1, SpeedKmh, false);
 
-    /// <summary>From the North Ring's junction to the top: the road starts at the ring's far pavement.</summary>
-    public static RoadSegment Segment { get; } = new(Road, Road.From, Road.To, RoadLine.LaneWidth + RoadLine.PavementWidth, 0f, true, false);
+    /// <summary>True for the hill's own road, which is built and walked as the hill and where no traffic starts.</summary>
+    public static bool Carries(RoadLine road) => road.Name == Name;
+
+    /// <summary>True for a point of the plan on the hill's road past the North Ring's pavement.</summary>
+    public static bool Covers(Vector2 p) => MathF.Abs(p.X - X) <= HalfSpan && p.Y > CityLayout.Ring + Road.HalfWidth + RoadLine.PavementWidth + 1f;
 
     /// <summary>The ground's height at a point of the plan: 0 everywhere but on the hill.</summary>
     public static float HeightAt(Vector2 p)
@@ -84,14 +87,14 @@ public static class CityHill
             bool banked = z0 >= BankStart - 0.01f, turning = z0 >= to - 0.01f;
             // Each piece takes its third of a ground tile, so the asphalt runs on unbroken.
             var v = new Vector2(i % 3 / 3f, (i % 3 + 1) / 3f);
-            float paved = turning ? BankFrom : hw;
+            float paved = turning ? TurnHalfWidth : hw;
             Strip(m, -paved, paved, z0, z1, RoadY, i % 3 == 1 ? CityTile.WornAsphalt : CityTile.Asphalt, Color.White, v);
             foreach (float side in new[] { -1f, 1f })
             {
                 if (turning)
                 {
-                    Bank(m, side, z0, z1);
-                    Solid(root, $"{Name} Bank {i}{(side > 0 ? "R" : "L")}", side * (BankFrom + HalfSpan) * 0.5f, HalfSpan - BankFrom, z0, z1, BankHeight + KerbHeight);
+                    Bank(m, side, TurnHalfWidth, z0, z1);
+                    Solid(root, $"{Name} Bank {i}{(side > 0 ? "R" : "L")}", side * (TurnHalfWidth + HalfSpan) * 0.5f, HalfSpan - TurnHalfWidth, z0, z1, BankHeight + KerbHeight);
                     continue;
                 }
                 float inner = side * hw, outer = side * (hw + pw);
@@ -102,19 +105,10 @@ public static class CityHill
                 Strip(m, edge - 0.06f, edge + 0.06f, z0, z1, PaintY, CityTile.Plain, CityPalette.LanePaint, v);
                 Solid(root, $"{Name} Pavement {i}{(side > 0 ? "R" : "L")}", side * (hw + pw * 0.5f), pw, z0, z1, KerbHeight);
                 if (!banked) continue;
-                Bank(m, side, z0, z1);
+                Bank(m, side, BankFrom, z0, z1);
                 Solid(root, $"{Name} Bank {i}{(side > 0 ? "R" : "L")}", side * (BankFrom + HalfSpan) * 0.5f, HalfSpan - BankFrom, z0, z1, BankHeight + KerbHeight);
             }
             if (banked) Solid(root, $"{Name} Road {i}", 0f, 2f * paved, z0, z1, 0f);
-        }
-        int lamp = 0;
-        for (float z = from + LampSpacing * 0.5f; z < to; z += LampSpacing, lamp++)
-        {
-            float side = lamp % 2 == 0 ? 1f : -1f;
-            var at = new Vector2(X + side * (hw + 0.6f), z);
-            var pose = Matrix4x4.CreateRotationY(side > 0 ? -MathF.PI * 0.5f : MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(at.X, KerbHeight + HeightAt(at), z);
-            m.AddMesh(CityStreets.LampPost, pose);
-            m.AddMesh(CityStreets.LampHead, pose);
         }
         // Dashes down the middle, laid on the rise like the rest.
         for (float z = from + 1.5f; z + 3f < to - 1f; z += 9f)
@@ -153,11 +147,11 @@ public static class CityHill
         m.Quad(p0, p1, p2, p3, outward, CityTile.Plain, colour);
     }
 
-    /// <summary>The grass bank beside the pavement: up from its foot, a flat crest out to the hill's side, darker at the foot.</summary>
-    private static void Bank(CityMesh m, float side, float z0, float z1)
+    /// <summary>The grass bank beside the road from <paramref name="from"/> out: up from its foot, a flat crest out to the hill's side, darker at the foot.</summary>
+    private static void Bank(CityMesh m, float side, float from, float z0, float z1)
     {
         float h0 = HeightAt(new Vector2(X, z0)) + KerbHeight, h1 = HeightAt(new Vector2(X, z1)) + KerbHeight;
-        float foot = side * BankFrom, crest = side * (BankFrom + 4f), edge = side * HalfSpan;
+        float foot = side * from, crest = side * (from + 4f), edge = side * HalfSpan;
         var dark = Color.Lerp(CityPalette.Grass, Color.Black, 0.3f);
         var p0 = new Vector3(X + foot, h0, z0);
         var p1 = new Vector3(X + foot, h1, z1);

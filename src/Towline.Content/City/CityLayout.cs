@@ -119,6 +119,8 @@ public static class CityLayout
         foreach (float x in NorthOnly) roads.Add(new(streetNames[x], new(x, RiversideNorth), new(x, Ring), 1, StreetSpeed, true));
         foreach (float x in SouthOnly) roads.Add(new(streetNames[x], new(x, -Ring), new(x, -480f), 1, StreetSpeed, false));
         roads.Add(new("Grand Diagonal", new(-Ring, -Ring * DiagonalSlope), new(Ring, Ring * DiagonalSlope), 2, AvenueSpeed, false));
+        // Last, so that everything laid out along the roads before it stays where it was.
+        roads.Add(CityHill.Road);
         return roads;
     }
 }

@@ -47,7 +47,7 @@ public sealed class CityMap : Script
         }
         foreach (var bd in plan.Buildings)
             m.Ground(bd.Centre, CityMesh.North, bd.Size.Y, bd.Size.X, 0.3f, CityTile.Plain, Color.FromHex("#1E2430"), 4f * e);
-        foreach (var seg in roads.Segments.Append(CityHill.Segment))
+        foreach (var seg in roads.Segments)
             m.Ground(seg.A + (seg.B - seg.A) * 0.5f, seg.Direction, seg.Length + seg.Road.Width, seg.Road.Width, 0.4f, CityTile.Plain, Color.FromHex("#C9CED6"), 4f * e);
         CityStatics.Draw(parent, "City Map", m, MapMaterial, Layer);
     }

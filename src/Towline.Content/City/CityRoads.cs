@@ -84,13 +84,15 @@ public sealed class CityRoads
                 var seg = new RoadSegment(r, ja.Centre, jb.Centre, ja.Roads.Count > 1 ? ja.Radius : 0f, jb.Roads.Count > 1 ? jb.Radius : 0f, ja.Roads.Count > 1, jb.Roads.Count > 1);
                 if (seg.OpenLength < 4f) throw new InvalidOperationException($"{r.Name} has a stretch of {seg.OpenLength:0.0} m between junctions at ({ja.Centre.X:0}, {ja.Centre.Y:0}) and ({jb.Centre.X:0}, {jb.Centre.Y:0})");
                 segments.Add(seg);
+                // Traffic starts in the city's streets; the lookout is only driven up to.
+                bool start = !CityHill.Carries(r);
                 for (int lane = 0; lane < r.LanesEachWay; lane++)
                 {
                     float off = (lane + 0.5f) * RoadLine.LaneWidth;
-                    var fwd = network.AddLane(r.Name, new[] { P(seg.OpenA + seg.Right * off), P(seg.OpenB + seg.Right * off) }, RoadLine.LaneWidth, r.SpeedKmh);
+                    var fwd = network.AddLane(r.Name, Path(seg.OpenA + seg.Right * off, seg.OpenB + seg.Right * off), RoadLine.LaneWidth, r.SpeedKmh, start);
                     outOf[ja].Add((fwd, seg, lane, r.LanesEachWay));
                     into[jb].Add((fwd, seg, lane, r.LanesEachWay));
-                    var back = network.AddLane(r.Name, new[] { P(seg.OpenB - seg.Right * off), P(seg.OpenA - seg.Right * off) }, RoadLine.LaneWidth, r.SpeedKmh);
+                    var back = network.AddLane(r.Name, Path(seg.OpenB - seg.Right * off, seg.OpenA - seg.Right * off), RoadLine.LaneWidth, r.SpeedKmh, start);
                     outOf[jb].Add((back, seg, lane, r.LanesEachWay));
                     into[ja].Add((back, seg, lane, r.LanesEachWay));
                 }
@@ -100,8 +102,9 @@ public sealed class CityRoads
 
         foreach (var j in junctions)
         {
-            var node = network.AddJunction(P(j.Centre), j.Radius);
             bool deadEnd = j.Roads.Count == 1 && into[j].Select(x => x.seg).Distinct().Count() == 1;
+            // A dead end's turns go round past its end: the junction reaches as far.
+            var node = network.AddJunction(P(j.Centre), deadEnd ? LoopReach : j.Radius);
             foreach (var (inLane, inSeg, i, nIn) in into[j])
             foreach (var (outLane, outSeg, o, nOut) in outOf[j])
             {
@@ -115,7 +118,7 @@ public sealed class CityRoads
                     TurnKind.Right => i == nIn - 1 && o == nOut - 1,
                     _ => i == 0 && o == 0,
                 };
-                if (ok) network.Connect(node, inLane, outLane, kind, Curve(inLane.End, din, outLane.Start, dout, Inside(kind, inSeg.Road, i, outSeg.Road, o)));
+                if (ok) network.Connect(node, inLane, outLane, kind, kind == TurnKind.UTurn ? Loop(inLane.End, din, outLane.Start) : Curve(inLane.End, din, outLane.Start, dout, Inside(kind, inSeg.Road, i, outSeg.Road, o)));
             }
         }
         return new CityRoads(network, segments, junctions);
@@ -126,7 +129,7 @@ public sealed class CityRoads
         float hw = seg.Road.HalfWidth;
         float off = hw + RoadLine.PavementWidth * 0.5f;
         foreach (float side in new[] { 1f, -1f })
-            network.AddPavement(new Pavement(seg.Road.Name, new[] { P(seg.OpenA + seg.Right * off * side), P(seg.OpenB + seg.Right * off * side) }, RoadLine.PavementWidth));
+            network.AddPavement(new Pavement(seg.Road.Name, Path(seg.OpenA + seg.Right * off * side, seg.OpenB + seg.Right * off * side), RoadLine.PavementWidth));
         if (seg.JunctionA) network.AddCrossing(new Crossing(seg.Road.Name, P(seg.OpenA + seg.Direction * 2f - seg.Right * hw), P(seg.OpenA + seg.Direction * 2f + seg.Right * hw), 3f));
         if (seg.JunctionB) network.AddCrossing(new Crossing(seg.Road.Name, P(seg.OpenB - seg.Direction * 2f - seg.Right * hw), P(seg.OpenB - seg.Direction * 2f + seg.Right * hw), 3f));
     }
@@ -231,5 +234,49 @@ public sealed class CityRoads
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
     private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
-    internal static Vector3 P(Vector2 p) => new(p.X, 0f, p.Y);
+    internal static Vector3 P(Vector2 p) => new(p.X, CityHill.HeightAt(p), p.Y);
+
+    /// <summary>A lane's or a pavement's line from <paramref name="a"/> to <paramref name="b"/>: its two ends, with points every few metres between where the ground rises.</summary>
+    private static Vector3[] Path(Vector2 a, Vector2 b)
+    {
+        const float step = 5f;
+        int n = (int)MathF.Ceiling(Vector2.Distance(a, b) / step);
+        bool level = true;
+        for (int i = 0; i <= n && level; i++) level = CityHill.HeightAt(Vector2.Lerp(a, b, i / (float)n)) == 0f;
+        if (level) return [P(a), P(b)];
+        var points = new Vector3[n + 1];
+        for (int i = 0; i <= n; i++) points[i] = P(Vector2.Lerp(a, b, i / (float)n));
+        return points;
+    }
+
+    /// <summary>
+    /// The way round at a dead end, a bulb wide enough for a truck: out to the right in an easy S, round a half
+    /// circle over the top to the left, and back in an S into the other lane. The road's end is paved out past
+    /// <see cref="LoopReach"/>, and <see cref="LoopRadius"/> plus a truck's half width to each side.
+    /// </summary>
+    private static List<Vector3> Loop(Vector3 from, Vector2 din, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        var end = (a + b) * 0.5f;
+        var right = new Vector2(din.Y, -din.X);
+        float reach = LoopReach - LoopRadius, inA = Vector2.Dot(a - end, right), inB = Vector2.Dot(b - end, right);
+        Vector3 At(float ahead, float side) => P(end + din * ahead + right * side);
+        static float Ease(float s) => s * s * (3f - 2f * s);
+        var path = new List<Vector3>();
+        for (int k = 0; k <= 8; k++) path.Add(At(reach * k / 8f, inA + (LoopRadius - inA) * Ease(k / 8f)));
+        for (int k = 1; k < 16; k++)
+        {
+            float phi = MathF.PI * k / 16f;
+            path.Add(At(reach + LoopRadius * MathF.Sin(phi), LoopRadius * MathF.Cos(phi)));
+        }
+        for (int k = 0; k <= 8; k++) path.Add(At(reach * (1f - k / 8f), -LoopRadius + (inB + LoopRadius) * Ease(k / 8f)));
+        return path;
+    }
+
+    /// <summary>The half circle's radius at the top of the way round at a dead end, metres.</summary>
+    public const float LoopRadius = 9f;
+
+    /// <summary>How far past a dead end the way round reaches.</summary>
+    public const float LoopReach = 25f;
 }

@@ -21,6 +21,12 @@ public static class CityStreets
         int i = 0;
         foreach (var seg in roads.Segments)
         {
+            if (CityHill.Carries(seg.Road))
+            {
+                CityHill.Build(root, seg);
+                i++;
+                continue;
+            }
             var m = cells.At((seg.OpenA + seg.OpenB) * 0.5f);
             Surface(m, seg, i);
             Markings(m, seg);
@@ -43,12 +49,11 @@ public static class CityStreets
                 m.Ground(c, CityMesh.North, span, span, JunctionY, CityTile.Asphalt, Color.White, span);
             }
         }
-        CityHill.Build(root, CityHill.Segment);
         // Lamp heads share the lit material: a second material would double the draws of every cell in view.
         foreach (var p in plan.Props)
         {
             if (p.Kind != CityPropKind.StreetLight) continue;
-            var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, KerbHeight, p.Position.Y);
+            var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, KerbHeight + CityHill.HeightAt(p.Position), p.Position.Y);
             var m = details.At(p.Position);
             m.AddMesh(LampPost, pose);
             m.AddMesh(LampHead, pose);

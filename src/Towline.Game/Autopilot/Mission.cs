@@ -595,16 +595,36 @@ internal sealed class Mission
             if (via is { } v)
                 for (int i = 1; i < points.Count; i++)
                     if (Vector3.Distance(points[i], v.Position) < 35f) route.Limits[i] = MathF.Min(route.Limits[i], 16f);
-            // Arcs are driven slowly enough to hold them.
+            // Arcs are driven slowly enough to hold them: a tight corner (a right turn into a narrow street) slower
+            // still, or a long truck runs wide across the middle of the street it turns into.
             for (int i = 1; i < points.Count - 1; i++)
             {
                 var a = Sight.Level(points[i] - points[i - 1]);
                 var b = Sight.Level(points[i + 1] - points[i]);
-                if (Vector3.Dot(a, b) < 0.995f) route.Limits[i + 1] = MathF.Min(route.Limits[i + 1], 22f);
+                if (Vector3.Dot(a, b) >= 0.995f) continue;
+                float hold = MathF.Sqrt(ArcGrip * BendRadius(points[i - 1], points[i], points[i + 1])) * 3.6f;
+                route.Limits[i + 1] = MathF.Min(route.Limits[i + 1], Math.Clamp(hold, TightArcSpeed, 22f));
             }
             StartLeg(name, pose.Position, route, how);
         }
         follower.Drive(sight, pedals, arrive, SlowFor(sight));
+    }
+
+    /// <summary>The sideways pull, m/s², at which a truck still holds an arc's line.</summary>
+    private const float ArcGrip = 2.5f;
+
+    /// <summary>The slowest an arc is driven, km/h.</summary>
+    private const float TightArcSpeed = 12f;
+
+    /// <summary>The radius on the ground of the circle through three points of a way, metres.</summary>
+    private static float BendRadius(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float abx = b.X - a.X, abz = b.Z - a.Z, acx = c.X - a.X, acz = c.Z - a.Z;
+        float cross = MathF.Abs(abx * acz - abz * acx);
+        if (cross < 1e-5f) return float.MaxValue;
+        float ab = MathF.Sqrt(abx * abx + abz * abz), ac = MathF.Sqrt(acx * acx + acz * acz);
+        float bc = MathF.Sqrt((c.X - b.X) * (c.X - b.X) + (c.Z - b.Z) * (c.Z - b.Z));
+        return ab * bc * ac / (2f * cross);
     }
 
     /// <summary>

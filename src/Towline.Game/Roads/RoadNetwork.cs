@@ -11,6 +11,7 @@ public sealed class RoadNetwork
     private const float CellSize = 40f;
 
     private readonly List<Lane> lanes = new();
+    private readonly List<Lane> startLanes = new();
     private readonly List<Junction> junctions = new();
     private readonly List<Pavement> pavements = new();
     private readonly List<Crossing> crossings = new();
@@ -18,15 +19,23 @@ public sealed class RoadNetwork
     private readonly Dictionary<(int, int), List<Lane>> cells = new();
 
     public IReadOnlyList<Lane> Lanes => lanes;
+
+    /// <summary>
+    /// The lanes traffic is put down on, at the start and when a stuck car is moved, in the order they were added.
+    /// A lane left out of it (a dead end) shifts none of the others, so adding one moves no car's start.
+    /// </summary>
+    public IReadOnlyList<Lane> StartLanes => startLanes;
     public IReadOnlyList<Junction> Junctions => junctions;
     public IReadOnlyList<Pavement> Pavements => pavements;
     public IReadOnlyList<Crossing> Crossings => crossings;
     public IReadOnlyList<ParkingSpot> ParkingSpots => parking;
 
-    public Lane AddLane(string road, IReadOnlyList<Vector3> points, float width, float speedKmh)
+    /// <summary>Adds a lane; with <paramref name="start"/> false traffic drives it but is never put down on it.</summary>
+    public Lane AddLane(string road, IReadOnlyList<Vector3> points, float width, float speedKmh, bool start = true)
     {
         var lane = new Lane(lanes.Count, road, points, width, speedKmh);
         lanes.Add(lane);
+        if (start) startLanes.Add(lane);
         for (int i = 0; i + 1 < points.Count; i++)
         {
             var a = points[i];

@@ -39,6 +39,9 @@ public sealed class PedestrianWalker : Script
     public TrafficSystem System { get; set; } = null!;
     public WalkGraph Graph { get; set; } = null!;
 
+    /// <summary>The person's own sequence of choices of the way on at each node.</summary>
+    public Random Choices { get; set; } = new(1);
+
     /// <summary>Walking speed, m/s.</summary>
     public float WalkSpeed { get; set; } = 1.3f;
 
@@ -192,7 +195,7 @@ public sealed class PedestrianWalker : Script
         for (int i = 0; i < from.Count; i++)
             if (from[i].To != came.From) count++;
         if (count == 0) return from[0];
-        int pick = System.Random.Next(count);
+        int pick = count == 1 ? 0 : Choices.Next(count);
         for (int i = 0; i < from.Count; i++)
         {
             if (from[i].To == came.From) continue;

@@ -97,6 +97,9 @@ public sealed class TrafficDriver : Script
     /// <summary>The way through the junction the car was let into.</summary>
     public TurnGate? HeldGate { get; private set; }
 
+    /// <summary>The car's own sequence of choices: which way at a junction, where it is put back when stuck.</summary>
+    public Random Choices { get; set; } = new(1);
+
     /// <summary>The way the car will take at the next junction.</summary>
     public TurnGate? NextGate { get; private set; }
 
@@ -381,7 +384,7 @@ public sealed class TrafficDriver : Script
             System.Passes++;
             return;
         }
-        if (System.OutOfSight(pos) && System.FindFreeSpot(12f) is { } spot)
+        if (System.OutOfSight(pos) && System.FindFreeSpot(Choices, 12f) is { } spot)
         {
             PlaceOn(spot.lane, spot.along);
             Vehicle.ResetDriving();
@@ -498,7 +501,11 @@ public sealed class TrafficDriver : Script
         passing = false;
     }
 
-    /// <summary>A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; sharp ones only where nothing else goes on.</summary>
+    /// <summary>
+    /// A way out of <paramref name="lane"/>'s end other than <paramref name="not"/>, at random; sharp ones only where
+    /// nothing else goes on. Where only one way is allowed nothing is drawn, so a junction added on a car's way
+    /// that leaves it no choice does not change its later ones.
+    /// </summary>
     private TurnGate? Pick(Lane lane, TurnGate? not)
     {
         var turns = lane.Turns;
@@ -506,7 +513,7 @@ public sealed class TrafficDriver : Script
         for (int i = 0; i < turns.Count; i++)
             if (Allowed(turns, i, not)) count++;
         if (count == 0) return turns.Count > 0 ? System.GateOf(turns[0]) : null;
-        int pick = System.Random.Next(count);
+        int pick = count == 1 ? 0 : Choices.Next(count);
         for (int i = 0; i < turns.Count; i++)
         {
             if (!Allowed(turns, i, not)) continue;

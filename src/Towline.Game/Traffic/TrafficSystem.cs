@@ -8,8 +8,8 @@ namespace Towline.Game.Traffic;
 /// <summary>
 /// The city's traffic and pedestrians as one system: the paths of the lanes and of the ways through the
 /// junctions, which ways are held, and every fixed step a snapshot of everything that moves (traffic, the
-/// trucks and the levels' cars, people) that the drivers and walkers read. All choices come from one random
-/// sequence seeded by <see cref="Seed"/>, taken in a fixed order, so a seed replays the same traffic.
+/// trucks and the levels' cars, people) that the drivers and walkers read. Each car and person makes its
+/// choices from a sequence of its own seeded from <see cref="Seed"/>, so a seed replays the same traffic.
 /// </summary>
 public sealed class TrafficSystem : Script
 {
@@ -29,7 +29,6 @@ public sealed class TrafficSystem : Script
     private readonly List<Engine.Physics.Collider> colliders = new();
     private readonly List<Vector3> keepClear = new();
     private TrafficObstacle[] obstacles = new TrafficObstacle[64];
-    private Random random = new(1);
     private int scanWait;
     private RoadNetwork? network;
 
@@ -49,14 +48,23 @@ public sealed class TrafficSystem : Script
     }
 
     /// <summary>The seed of every choice traffic makes.</summary>
-    public int Seed
+    public int Seed { get; set; } = 1;
+
+    /// <summary>The kinds of <see cref="ChoicesFor"/>: a car's, a person's.</summary>
+    public const int CarChoices = 0, PersonChoices = 1;
+
+    /// <summary>
+    /// The choices of one car or person, numbered <paramref name="index"/> among its <paramref name="kind"/>, as a
+    /// stream of its own under <see cref="Seed"/>: what one of them picks never shifts what another picks, so a new
+    /// way somewhere in the city changes only the traffic that goes there.
+    /// </summary>
+    public Random ChoicesFor(int kind, int index)
     {
-        get;
-        set
-        {
-            field = value;
-            random = new Random(value);
-        }
+        // Seeds next to each other start a random sequence on nearly the same values: mix them apart first.
+        ulong z = unchecked((ulong)(uint)Seed << 32 | (uint)(kind << 24 ^ index)) + 0x9E3779B97F4A7C15UL;
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return new Random((int)((z ^ (z >> 31)) & int.MaxValue));
     }
 
     /// <summary>Where the player looks from: a stuck car is only moved away while this does not see it.</summary>
@@ -81,8 +89,6 @@ public sealed class TrafficSystem : Script
 
     /// <summary>Times a car pulled round something standing in its lane.</summary>
     public int Passes { get; internal set; }
-
-    internal Random Random => random;
 
     public TrafficPath PathOf(Lane lane) => lanePaths[lane];
 
@@ -205,17 +211,18 @@ public sealed class TrafficSystem : Script
     }
 
     /// <summary>
-    /// A free place on a lane out of sight of the viewer, clear of every obstacle and of the places to keep
-    /// clear, or null after a number of tries.
+    /// A free place on a start lane out of sight of the viewer, clear of every obstacle and of the places to keep
+    /// clear, drawn from <paramref name="choices"/>, or null after a number of tries.
     /// </summary>
-    internal (Lane lane, float along)? FindFreeSpot(float clearance)
+    internal (Lane lane, float along)? FindFreeSpot(Random choices, float clearance)
     {
-        if (network == null || network.Lanes.Count == 0) return null;
+        var starts = network?.StartLanes;
+        if (starts == null || starts.Count == 0) return null;
         for (int attempt = 0; attempt < 40; attempt++)
         {
-            var lane = network.Lanes[random.Next(network.Lanes.Count)];
+            var lane = starts[choices.Next(starts.Count)];
             if (lane.Length < 30f) continue;
-            float along = 10f + random.NextSingle() * (lane.Length - 22f);
+            float along = 10f + choices.NextSingle() * (lane.Length - 22f);
             var p = lane.PointAt(along);
             if (!OutOfSight(p) || !IsFree(p, clearance)) continue;
             return (lane, along);

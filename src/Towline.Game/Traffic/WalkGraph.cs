@@ -20,9 +20,9 @@ public sealed class WalkGraph
     private readonly List<List<WalkEdge>> edges = new();
 
     /// <summary>
-    /// The graph of <paramref name="network"/>'s pavements (walked at <paramref name="pavementHeight"/>) and crossings
-    /// (at <paramref name="roadHeight"/>). <paramref name="isClear"/> says whether a straight walk between two points
-    /// on the ground is free of buildings and water; corners are linked only where it is.
+    /// The graph of <paramref name="network"/>'s pavements (walked <paramref name="pavementHeight"/> above their
+    /// points) and crossings (<paramref name="roadHeight"/> above theirs). <paramref name="isClear"/> says whether a
+    /// straight walk between two points on the ground is free of buildings and water; corners are linked only where it is.
     /// </summary>
     public static WalkGraph Build(RoadNetwork network, float pavementHeight, float roadHeight, Func<Vector3, Vector3, bool> isClear)
     {
@@ -30,12 +30,12 @@ public sealed class WalkGraph
         var ends = new List<(int node, string road)>();
         foreach (var p in network.Pavements)
         {
-            int first = g.AddNode(p.Points[0] with { Y = pavementHeight });
-            int b = g.AddNode(p.Points[^1] with { Y = pavementHeight });
+            int first = g.AddNode(Lift(p.Points[0], pavementHeight));
+            int b = g.AddNode(Lift(p.Points[^1], pavementHeight));
             int a = first;
             for (int i = 1; i + 1 < p.Points.Count; i++)
             {
-                int m = g.AddNode(p.Points[i] with { Y = pavementHeight });
+                int m = g.AddNode(Lift(p.Points[i], pavementHeight));
                 g.Link(a, m, false);
                 a = m;
             }
@@ -45,8 +45,8 @@ public sealed class WalkGraph
         }
         foreach (var c in network.Crossings)
         {
-            int from = g.AddNode(c.From with { Y = roadHeight });
-            int to = g.AddNode(c.To with { Y = roadHeight });
+            int from = g.AddNode(Lift(c.From, roadHeight));
+            int to = g.AddNode(Lift(c.To, roadHeight));
             int kerbFrom = g.NearestEnd(ends, c.From, KerbReach);
             int kerbTo = g.NearestEnd(ends, c.To, KerbReach);
             if (kerbFrom < 0 || kerbTo < 0) continue;
@@ -141,4 +141,7 @@ public sealed class WalkGraph
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>A point of the network's ground raised to the walking surface: pavements and crossings follow the ground where it climbs.</summary>
+    private static Vector3 Lift(Vector3 ground, float height) => ground with { Y = ground.Y + height };
 }

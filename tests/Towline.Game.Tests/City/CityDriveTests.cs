@@ -35,22 +35,44 @@ public class CityDriveTests
         var goal = network.Nearest(new Vector3(toX, 0f, toZ), 60f)!.Value.Lane;
         var route = network.Route(start, goal);
         Assert.True(route.Count > 3, $"route of {route.Count} lanes");
+        DriveStaysOnRoad(engine, network, truck, route, 40f);
+    }
+
+    [Fact]
+    public void A_truck_driven_up_Birch_Hill_round_the_turning_circle_and_back_down_stays_on_the_road()
+    {
+        var (engine, world) = Load();
+        var network = world.Roads;
+        var truck = world.Trucks.Vehicles[TruckFleet.WheelLift];
+        var start = network.Nearest(new Vector3(CityHill.X, 0f, 500f), 5f, 0f)!.Value.Lane;
+        var down = network.Lanes.Single(l => l.Road == CityHill.Name && l.End.Z < l.Start.Z);
+        var route = network.Route(start, down);
+        Assert.Equal([start.Road, CityHill.Name, CityHill.Name], route.Select(l => l.Road));
+        Assert.Equal(TurnKind.UTurn, route[1].Turns.Single(t => t.To == down).Kind);
+        Assert.InRange(route[1].Points.Max(p => p.Y), CityHill.Rise - 0.01f, CityHill.Rise + 0.01f);
+        DriveStaysOnRoad(engine, network, truck, route, CityHill.SpeedKmh);
+    }
+
+    /// <summary>Drives <paramref name="truck"/> along <paramref name="route"/> and checks it kept to the carriageway, on the ground, to the end.</summary>
+    private static void DriveStaysOnRoad(GameEngine engine, RoadNetwork network, Engine.Vehicles.VehicleController truck, List<Lane> route, float speedKmh)
+    {
         var path = RoadNetwork.PathOf(route);
         truck.Transform.SetPositionAndRotation(path[0] + WorldAxes.Up * 0.1f, Engine.Scenes.Transform.LookRotation(path[1] - path[0], WorldAxes.Up));
         var follower = truck.SceneObject.AddComponent<LaneFollower>();
         follower.Path = path;
-        follower.SpeedKmh = 40f;
+        follower.SpeedKmh = speedKmh;
 
         float worst = 0f;
         for (int f = 0; f < 60 * 240 && !follower.Finished; f++)
         {
             engine.Frame(Step);
             var p = truck.Transform.Position;
-            Assert.True(p.Y > -0.5f && p.Y < 1.5f, $"the truck left the road's surface at {p}");
+            float above = p.Y - CityHill.HeightAt(new Vector2(p.X, p.Z));
+            Assert.True(above > -0.5f && above < 1.5f, $"the truck left the road's surface at {p}");
             if (f % 30 != 0) continue;
             // On the carriageway: within a lane's width of some lane or inside a junction.
             var lane = network.Nearest(p, 30f);
-            bool inJunction = network.Junctions.Any(j => Vector3.Distance(j.Centre, p with { Y = 0f }) < j.Radius + 2f);
+            bool inJunction = network.Junctions.Any(j => Vector3.Distance(j.Centre, p with { Y = j.Centre.Y }) < j.Radius + 2f);
             if (!inJunction) worst = MathF.Max(worst, lane?.Distance ?? 99f);
         }
         Assert.True(follower.Finished, $"stopped {follower.Length - follower.Along:0} m short of the end");

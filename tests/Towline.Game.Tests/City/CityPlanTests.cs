@@ -41,6 +41,19 @@ public class CityPlanTests
     }
 
     [Fact]
+    public void Birch_Hill_is_driven_but_no_traffic_starts_on_it_and_it_moves_no_other_start()
+    {
+        var hill = Roads.Network.Lanes.Where(l => l.Road == CityHill.Name).ToList();
+        Assert.Equal(2, hill.Count);
+        Assert.All(hill, l => Assert.DoesNotContain(l, Roads.Network.StartLanes));
+        // Without the hill the city's traffic starts on the very same lanes, in the same order.
+        var without = CityRoads.Build(CityLayout.Roads.Where(r => !CityHill.Carries(r)).ToList()).Network;
+        Assert.Equal(without.StartLanes.Count, Roads.Network.StartLanes.Count);
+        for (int i = 0; i < without.StartLanes.Count; i++)
+            Assert.Equal(without.StartLanes[i].Points, Roads.Network.StartLanes[i].Points);
+    }
+
+    [Fact]
     public void A_building_on_a_road_or_over_another_fails_the_check_by_name()
     {
         var plan = CityPlan.Build(Roads);

@@ -173,6 +173,8 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
         int turns = 0;
         for (var l = bestLane; l != null && came.TryGetValue(l, out var t); l = t.From)
         {
+            // The lookout's dead end is no short cut to turn round on.
+            Assert.True(l.Road != CityHill.Name, $"{from} -> {to} goes up {CityHill.Name}");
             if (t.Kind is TurnKind.Left or TurnKind.Right) turns++;
             if (starts.Any(s => s.lane == t.From)) break;
         }

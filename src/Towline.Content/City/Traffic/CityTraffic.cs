@@ -69,9 +69,10 @@ public static class CityTraffic
         var batches = new Batches(root.Transform);
         int cars = (int)MathF.Round(FullCars * density);
         var placed = new List<Vector3>();
+        var starts = roads.Network.StartLanes;
         for (int i = 0, attempts = 0; placed.Count < cars && attempts < cars * 60; attempts++)
         {
-            var lane = roads.Network.Lanes[random.Next(roads.Network.Lanes.Count)];
+            var lane = starts[random.Next(starts.Count)];
             if (lane.Length < 30f) continue;
             float along = 10f + random.NextSingle() * (lane.Length - 24f);
             var p = lane.PointAt(along);
@@ -81,13 +82,16 @@ public static class CityTraffic
             var paint = CityPalette.Cars[random.Next(CityPalette.Cars.Length)];
             var driver = AddCar(root.Transform, $"Traffic Car {i++}", kind, paint, system, batches);
             driver.SpeedFactor = 0.85f + random.NextSingle() * 0.15f;
+            driver.Choices = system.ChoicesFor(TrafficSystem.CarChoices, placed.Count - 1);
             driver.PlaceOn(lane, along);
             if (i % 4 == 0) yield return 0.2f * placed.Count / cars;
         }
         yield return 0.2f;
 
         var graph = walkGraphs.GetValue(roads.Network, n => WalkGraph.Build(n, PavementHeight, RoadHeight, new CityWalkways(plan, waters).IsClear));
-        var walkable = Enumerable.Range(0, graph.NodeCount).SelectMany(graph.EdgesFrom).Where(e => !e.IsCrossing && e.Length > 8f).ToList();
+        // People start on the city's own pavements; the hill's are walked up to.
+        var walkable = Enumerable.Range(0, graph.NodeCount).SelectMany(graph.EdgesFrom)
+            .Where(e => !e.IsCrossing && e.Length > 8f && !CityHill.Covers(Flat(graph.Node(e.From))) && !CityHill.Covers(Flat(graph.Node(e.To)))).ToList();
         yield return 0.7f;
         var templates = new SceneObject[PedestrianModel.Outfits];
         var bodiesRoot = new SceneObject("Fallen Bodies", root.Transform);
@@ -106,6 +110,7 @@ public static class CityTraffic
             int outfit = random.Next(PedestrianModel.Outfits);
             var walker = AddPerson(root.Transform, $"Pedestrian {i}", outfit, templates[outfit], system, graph, batches.People);
             walker.WalkSpeed = 1.1f + random.NextSingle() * 0.4f;
+            walker.Choices = system.ChoicesFor(TrafficSystem.PersonChoices, i);
             walker.Place(edge, random.NextSingle() * edge.Length);
             if (i % 10 == 9) yield return 0.7f + 0.3f * (i + 1) / people;
         }
@@ -123,6 +128,8 @@ public static class CityTraffic
         engine.Log.Error($"setting {DensityKey}={settings.GetString(DensityKey)} is not between 0 and 1; using {safe:0.##}");
         return safe;
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     private static TrafficDriver AddCar(Transform parent, string name, CarKind kind, Color paint, TrafficSystem system, Batches batches)
     {
