@@ -281,6 +281,13 @@ public sealed class TrafficDriver : Script
     /// <summary>The point <paramref name="s"/> metres ahead of the car's place on its path, through the junction it will take.</summary>
     private Vector3 Ahead(float s)
     {
+        int link = 0, segment = -1;
+        return Ahead(s, ref link, ref segment);
+    }
+
+    /// <summary><see cref="Ahead(float)"/> for points taken further ahead one after another, picking up the path where the last one lay.</summary>
+    private Vector3 Ahead(float s, ref int link, ref int segment)
+    {
         float d = Along + s;
         TrafficPath last = chain[0]!;
         for (int i = 0; i < chain.Length; i++)
@@ -288,7 +295,16 @@ public sealed class TrafficDriver : Script
             var p = chain[i];
             if (p == null) break;
             last = p;
-            if (d <= p.Length) return i == 0 && passing && !OnTurn ? Shifted(p, d) : p.PointAt(d);
+            if (d <= p.Length)
+            {
+                if (i == 0 && passing && !OnTurn) return Shifted(p, d);
+                if (i != link)
+                {
+                    link = i;
+                    segment = -1;
+                }
+                return p.PointAt(d, ref segment);
+            }
             d -= p.Length;
         }
         return last.End + last.DirectionAt(last.Length) * d;
@@ -296,7 +312,8 @@ public sealed class TrafficDriver : Script
 
     private void SampleAhead()
     {
-        for (int k = 0; k < SampleCount; k++) samples[k] = Ahead(CentreZ + HalfLength * 0.5f + k * SampleStep);
+        int link = 0, segment = -1;
+        for (int k = 0; k < SampleCount; k++) samples[k] = Ahead(CentreZ + HalfLength * 0.5f + k * SampleStep, ref link, ref segment);
     }
 
     /// <summary>The speed that still stops the car <see cref="Gap"/> behind the nearest obstacle on its path.</summary>
