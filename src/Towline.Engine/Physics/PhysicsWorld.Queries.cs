@@ -26,6 +26,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Every shape of every body in the world, flat, for scans that must not walk the whole tree.</summary>
     private readonly List<ColliderShape> bodyShapes = new();
 
+    // The body shapes sorted by the low x of their tree boxes, for the step and the listing they were sorted in.
+    private int[] bodyByLowX = [];
+    private float[] bodyLowX = [];
+    private float bodyWidestX;
+    private long bodyIndexStep = -1;
+    private int bodyIndexListed = -1;
+    private readonly List<int> picked = new();
+
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders that contain the origin
     /// are not hit (a ray cast from inside a car does not see the car).
@@ -77,7 +85,64 @@ public sealed partial class PhysicsWorld
         }
         var nodes = world.DynamicTree.Nodes;
         AddTouching(targets.Fixed, nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
-        AddTouching(BodyShapes(), nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+        AddTouchingBodies(nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+    }
+
+    /// <summary>
+    /// The body shapes whose tree boxes touch the box, in the order of <see cref="BodyShapes"/>: found through the shapes
+    /// sorted by their boxes' low x, once per step, since every vehicle looks them up every step. Body boxes only
+    /// change inside a step, and a shape gained or lost lists them again.
+    /// </summary>
+    private void AddTouchingBodies(ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, in QueryFilter filter, List<ColliderShape> into)
+    {
+        var shapes = BodyShapes();
+        if (bodyIndexStep != StepCount || bodyIndexListed != bodyShapesListed) IndexBodies(shapes, nodes);
+        int from = FirstAtLeast(bodyLowX, shapes.Count, min.X - bodyWidestX);
+        picked.Clear();
+        for (int k = from; k < shapes.Count && bodyLowX[k] <= max.X; k++)
+        {
+            int i = bodyByLowX[k];
+            var shape = shapes[i];
+            ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (box.Max.X < min.X || box.Max.Y < min.Y || box.Max.Z < min.Z
+                || box.Min.Y > max.Y || box.Min.Z > max.Z || !filter.Accepts(shape.Collider)) continue;
+            picked.Add(i);
+        }
+        picked.Sort();
+        for (int k = 0; k < picked.Count; k++) into.Add(shapes[picked[k]]);
+    }
+
+    private void IndexBodies(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes)
+    {
+        bodyIndexStep = StepCount;
+        bodyIndexListed = bodyShapesListed;
+        if (bodyByLowX.Length < shapes.Count)
+        {
+            bodyByLowX = new int[shapes.Count * 2];
+            bodyLowX = new float[shapes.Count * 2];
+        }
+        bodyWidestX = 0f;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            ref readonly var box = ref nodes[((IDynamicTreeProxy)shapes[i]).NodePtr].ExpandedBox;
+            bodyByLowX[i] = i;
+            bodyLowX[i] = box.Min.X;
+            bodyWidestX = MathF.Max(bodyWidestX, box.Max.X - box.Min.X);
+        }
+        Array.Sort(bodyLowX, bodyByLowX, 0, shapes.Count);
+    }
+
+    /// <summary>The first index of the sorted <paramref name="values"/> (its first <paramref name="count"/>) not below <paramref name="value"/>.</summary>
+    private static int FirstAtLeast(float[] values, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (values[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private static void AddTouching(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, in QueryFilter filter, List<ColliderShape> into)
