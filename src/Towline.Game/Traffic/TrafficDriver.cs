@@ -324,6 +324,14 @@ public sealed class TrafficDriver : Script
         float limit = float.MaxValue;
         float reach = SampleCount * SampleStep + HalfLength + 6f;
         float toEnd = OnTurn ? 0f : System.PathOf(Lane).Length - Along;
+        // The box round the samples on the ground: what lies well clear of it is clear of every sample.
+        var low = samples[0];
+        var high = samples[0];
+        for (int k = 1; k < SampleCount; k++)
+        {
+            low = Vector3.Min(low, samples[k]);
+            high = Vector3.Max(high, samples[k]);
+        }
         foreach (ref readonly var o in System.Obstacles)
         {
             if (o.Owner == this) continue;
@@ -333,6 +341,12 @@ public sealed class TrafficDriver : Script
             if (dx * dx + dz * dz > r * r) continue;
             float thr = HalfWidth + o.HalfWidth + 0.35f;
             bool walking = o.Owner is PedestrianWalker && o.Velocity.LengthSquared() > 0.04f;
+            // How far from its centre the obstacle reaches, now or along the ways tested below, with room for rounding.
+            float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
+            float extent = o.HalfLength * 1.01f + (walking ? speed * WalkLookAhead : 0f) + (crossing != 0f ? speed * CrossLookAhead : 0f) + 0.05f;
+            float bx = o.Position.X - Math.Clamp(o.Position.X, low.X, high.X), bz = o.Position.Z - Math.Clamp(o.Position.Z, low.Z, high.Z);
+            float clear = thr + extent;
+            if (bx * bx + bz * bz > clear * clear) continue;
             for (int k = 0; k < SampleCount; k++)
             {
                 float s = HalfLength * 0.5f + k * SampleStep;
