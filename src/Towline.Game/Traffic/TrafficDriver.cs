@@ -55,6 +55,7 @@ public sealed class TrafficDriver : Script
 
     private readonly Vector3[] samples = new Vector3[SampleCount];
     private readonly TrafficPath?[] chain = new TrafficPath?[3];
+    private readonly List<int> near = new();
 
     private TurnGate? leaving;
     private object? blocker;
@@ -332,8 +333,11 @@ public sealed class TrafficDriver : Script
             low = Vector3.Min(low, samples[k]);
             high = Vector3.Max(high, samples[k]);
         }
-        foreach (ref readonly var o in System.Obstacles)
+        var obstacles = System.Obstacles;
+        System.Grid.Near(pos, reach + System.Grid.MaxHalfLength + 1f, near);
+        for (int n = 0; n < near.Count; n++)
         {
+            ref readonly var o = ref obstacles[near[n]];
             if (o.Owner == this) continue;
             float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
             float crossing = Crosses(o, fwd, dx, dz);
