@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Towline.Engine.Physics;
@@ -197,11 +198,77 @@ public sealed partial class PhysicsWorld
         {
             var shape = shapes[i];
             if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > ray.Best) continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
+            if (!CastShape(shape, o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
             ray.Best = lambda;
             ray.Found = shape;
             ray.Normal = normal;
         }
+    }
+
+    /// <summary>
+    /// A box, what wheels stand on nearly every time, is hit exactly through its slabs in its own frame; other shapes
+    /// take the general support-map cast. As there, a ray that starts inside the shape reports lambda 0.
+    /// </summary>
+    private static bool CastShape(ColliderShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (shape.OriginalShape is not BoxShape box) return shape.RayCast(origin, direction, out normal, out lambda);
+        var body = shape.RigidBody;
+        // The shape's transformation is a rotation (the collider's turn in its body), so its transpose undoes it.
+        var turn = shape.Transformation;
+        var o = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, body.Orientation) - shape.Translation, turn);
+        var d = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, body.Orientation), turn);
+        var half = box.Size * 0.5f;
+        var hit = new SlabHit();
+        if (!hit.Slab(o.X, d.X, half.X, 0) || !hit.Slab(o.Y, d.Y, half.Y, 1) || !hit.Slab(o.Z, d.Z, half.Z, 2)) return Miss(out normal, out lambda);
+        if (hit.Axis < 0 || hit.Enter <= 0f)
+        {
+            // Inside the box.
+            normal = JVector.Zero;
+            lambda = 0f;
+            return true;
+        }
+        var local = new JVector(hit.Axis == 0 ? hit.Sign : 0f, hit.Axis == 1 ? hit.Sign : 0f, hit.Axis == 2 ? hit.Sign : 0f);
+        normal = JVector.Transform(JVector.Transform(local, turn), body.Orientation);
+        lambda = hit.Enter;
+        return true;
+    }
+
+    /// <summary>A ray's way through a box, one pair of faces at a time.</summary>
+    private struct SlabHit()
+    {
+        public float Enter = float.NegativeInfinity;
+        public float Exit = float.PositiveInfinity;
+        public int Axis = -1;
+        public float Sign;
+
+        /// <summary>Narrows the way to the faces ±<paramref name="half"/> on one axis; false once the ray misses.</summary>
+        public bool Slab(float origin, float direction, float half, int axis)
+        {
+            if (MathF.Abs(direction) < 1e-12f) return origin >= -half && origin <= half;
+            float inv = 1f / direction;
+            float near = (-half - origin) * inv, far = (half - origin) * inv;
+            float sign = -1f;
+            if (near > far)
+            {
+                (near, far) = (far, near);
+                sign = 1f;
+            }
+            if (near > Enter)
+            {
+                Enter = near;
+                Axis = axis;
+                Sign = sign;
+            }
+            if (far < Exit) Exit = far;
+            return Enter <= Exit && Exit >= 0f;
+        }
+    }
+
+    private static bool Miss(out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.PositiveInfinity;
+        return false;
     }
 
     private struct ShortRay(Vector3 origin, Vector3 direction, float length)
