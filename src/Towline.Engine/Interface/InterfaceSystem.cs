@@ -445,6 +445,18 @@ public sealed class InterfaceSystem : IFrameHook
         return null;
     }
 
+    /// <summary>
+    /// Whether a button named or calling <paramref name="nameOrOperation"/> is clickable now: <see cref="FindButton"/>
+    /// and <see cref="IsClickable"/> in one, testing only the buttons that answer, for a caller that looks every frame.
+    /// </summary>
+    public bool CanClick(string nameOrOperation)
+    {
+        Layout();
+        for (int i = selectables.Count - 1; i >= 0; i--)
+            if (selectables[i] is Button b && b.Answers(nameOrOperation) && IsClickable(b)) return true;
+        return false;
+    }
+
     /// <summary>The slider whose object is named <paramref name="name"/>: a clickable one first, else any live one.</summary>
     public Slider? FindSlider(string name)
     {

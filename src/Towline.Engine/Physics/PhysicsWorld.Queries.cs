@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Towline.Engine.Physics;
@@ -25,6 +26,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every shape of every body in the world, flat, for scans that must not walk the whole tree.</summary>
     private readonly List<ColliderShape> bodyShapes = new();
+
+    // The body shapes sorted by the low x of their tree boxes, for the step and the listing they were sorted in.
+    private int[] bodyByLowX = [];
+    private float[] bodyLowX = [];
+    private float bodyWidestX;
+    private long bodyIndexStep = -1;
+    private int bodyIndexListed = -1;
+    private readonly List<int> picked = new();
 
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders that contain the origin
@@ -77,7 +86,64 @@ public sealed partial class PhysicsWorld
         }
         var nodes = world.DynamicTree.Nodes;
         AddTouching(targets.Fixed, nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
-        AddTouching(BodyShapes(), nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+        AddTouchingBodies(nodes, min.ToJ(), max.ToJ(), filter, targets.Near);
+    }
+
+    /// <summary>
+    /// The body shapes whose tree boxes touch the box, in the order of <see cref="BodyShapes"/>: found through the shapes
+    /// sorted by their boxes' low x, once per step, since every vehicle looks them up every step. Body boxes only
+    /// change inside a step, and a shape gained or lost lists them again.
+    /// </summary>
+    private void AddTouchingBodies(ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, in QueryFilter filter, List<ColliderShape> into)
+    {
+        var shapes = BodyShapes();
+        if (bodyIndexStep != StepCount || bodyIndexListed != bodyShapesListed) IndexBodies(shapes, nodes);
+        int from = FirstAtLeast(bodyLowX, shapes.Count, min.X - bodyWidestX);
+        picked.Clear();
+        for (int k = from; k < shapes.Count && bodyLowX[k] <= max.X; k++)
+        {
+            int i = bodyByLowX[k];
+            var shape = shapes[i];
+            ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (box.Max.X < min.X || box.Max.Y < min.Y || box.Max.Z < min.Z
+                || box.Min.Y > max.Y || box.Min.Z > max.Z || !filter.Accepts(shape.Collider)) continue;
+            picked.Add(i);
+        }
+        picked.Sort();
+        for (int k = 0; k < picked.Count; k++) into.Add(shapes[picked[k]]);
+    }
+
+    private void IndexBodies(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes)
+    {
+        bodyIndexStep = StepCount;
+        bodyIndexListed = bodyShapesListed;
+        if (bodyByLowX.Length < shapes.Count)
+        {
+            bodyByLowX = new int[shapes.Count * 2];
+            bodyLowX = new float[shapes.Count * 2];
+        }
+        bodyWidestX = 0f;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            ref readonly var box = ref nodes[((IDynamicTreeProxy)shapes[i]).NodePtr].ExpandedBox;
+            bodyByLowX[i] = i;
+            bodyLowX[i] = box.Min.X;
+            bodyWidestX = MathF.Max(bodyWidestX, box.Max.X - box.Min.X);
+        }
+        Array.Sort(bodyLowX, bodyByLowX, 0, shapes.Count);
+    }
+
+    /// <summary>The first index of the sorted <paramref name="values"/> (its first <paramref name="count"/>) not below <paramref name="value"/>.</summary>
+    private static int FirstAtLeast(float[] values, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (values[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private static void AddTouching(List<ColliderShape> shapes, ReadOnlySpan<DynamicTree.Node> nodes, JVector min, JVector max, in QueryFilter filter, List<ColliderShape> into)
@@ -132,11 +198,77 @@ public sealed partial class PhysicsWorld
         {
             var shape = shapes[i];
             if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > ray.Best) continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
+            if (!CastShape(shape, o, d, out var normal, out float lambda) || !(lambda < ray.Best) || !(lambda > 0f)) continue;
             ray.Best = lambda;
             ray.Found = shape;
             ray.Normal = normal;
         }
+    }
+
+    /// <summary>
+    /// A box, what wheels stand on nearly every time, is hit exactly through its slabs in its own frame; other shapes
+    /// take the general support-map cast. As there, a ray that starts inside the shape reports lambda 0.
+    /// </summary>
+    private static bool CastShape(ColliderShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (shape.OriginalShape is not BoxShape box) return shape.RayCast(origin, direction, out normal, out lambda);
+        var body = shape.RigidBody;
+        // The shape's transformation is a rotation (the collider's turn in its body), so its transpose undoes it.
+        var turn = shape.Transformation;
+        var o = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, body.Orientation) - shape.Translation, turn);
+        var d = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, body.Orientation), turn);
+        var half = box.Size * 0.5f;
+        var hit = new SlabHit();
+        if (!hit.Slab(o.X, d.X, half.X, 0) || !hit.Slab(o.Y, d.Y, half.Y, 1) || !hit.Slab(o.Z, d.Z, half.Z, 2)) return Miss(out normal, out lambda);
+        if (hit.Axis < 0 || hit.Enter <= 0f)
+        {
+            // Inside the box.
+            normal = JVector.Zero;
+            lambda = 0f;
+            return true;
+        }
+        var local = new JVector(hit.Axis == 0 ? hit.Sign : 0f, hit.Axis == 1 ? hit.Sign : 0f, hit.Axis == 2 ? hit.Sign : 0f);
+        normal = JVector.Transform(JVector.Transform(local, turn), body.Orientation);
+        lambda = hit.Enter;
+        return true;
+    }
+
+    /// <summary>A ray's way through a box, one pair of faces at a time.</summary>
+    private struct SlabHit()
+    {
+        public float Enter = float.NegativeInfinity;
+        public float Exit = float.PositiveInfinity;
+        public int Axis = -1;
+        public float Sign;
+
+        /// <summary>Narrows the way to the faces ±<paramref name="half"/> on one axis; false once the ray misses.</summary>
+        public bool Slab(float origin, float direction, float half, int axis)
+        {
+            if (MathF.Abs(direction) < 1e-12f) return origin >= -half && origin <= half;
+            float inv = 1f / direction;
+            float near = (-half - origin) * inv, far = (half - origin) * inv;
+            float sign = -1f;
+            if (near > far)
+            {
+                (near, far) = (far, near);
+                sign = 1f;
+            }
+            if (near > Enter)
+            {
+                Enter = near;
+                Axis = axis;
+                Sign = sign;
+            }
+            if (far < Exit) Exit = far;
+            return Enter <= Exit && Exit >= 0f;
+        }
+    }
+
+    private static bool Miss(out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.PositiveInfinity;
+        return false;
     }
 
     private struct ShortRay(Vector3 origin, Vector3 direction, float length)

@@ -83,6 +83,8 @@ internal sealed class ServiceWorker : IDisposable
         lock (gate)
         {
             Volatile.Write(ref frameNow, Math.Max(frameNow, now));
+            // Most frames nothing falls due: the worker is then left asleep, a wake-up a frame costs more than the frame's work.
+            if (!executing && NextDue() > frameNow) return;
             open = true;
             Monitor.PulseAll(gate);
             while (!disposed && (executing || NextDue() <= frameNow))

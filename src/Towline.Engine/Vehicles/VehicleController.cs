@@ -363,6 +363,7 @@ public sealed class VehicleController : Script
     private void UpdateVisuals(Rigidbody rb, Vector3 pos, Quaternion rot, float dt)
     {
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        bool pose = Engine.GetService<TyrePosing>() is not { Enabled: false };
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
@@ -374,7 +375,7 @@ public sealed class VehicleController : Script
                 w.SpinAngle = (w.SpinAngle + roll) % 360f;
             }
             var visual = w.Visual;
-            if (visual == null || visual.Parent != Transform) continue;
+            if (!pose || visual == null || visual.Parent != Transform) continue;
             var frame = w.MountRotation;
             visual.SetLocalPositionAndRotation(
                 w.Mount + Vector3.Transform(new Vector3(0f, -w.SuspensionLength, 0f), frame),

@@ -37,7 +37,7 @@ internal sealed class Hands
         return true;
     }
 
-    public bool CanTap(string name) => Ui.FindButton(name) is { } b && Ui.IsClickable(b);
+    public bool CanTap(string name) => Ui.CanClick(name);
 
     /// <summary>Holds the slider named <paramref name="name"/> at <paramref name="value"/>; false when it cannot be reached.</summary>
     public bool Hold(string name, float value)

@@ -644,6 +644,9 @@ internal sealed class Mission
     /// <summary>Below this speed, km/h, a truck in a junction is setting off and gives way to traffic moving in it.</summary>
     private const float SetOffSpeed = 6f;
 
+    /// <summary>Seconds a car that stopped still counts as moving.</summary>
+    private const double CreepMemory = 1.5;
+
     /// <summary>Seconds an oncoming car may stand facing the truck on its way before the truck backs off for it.</summary>
     private const double HeadOnWait = 4.0;
 
@@ -728,6 +731,12 @@ internal sealed class Mission
         float yield = Yield(s, route);
         if (yield < limit && yield < 3f) holder = "the junction ahead";
         limit = MathF.Min(limit, yield);
+        if (MathF.Abs(s.Speed) < SetOffSpeed && Crossing(s) is { } coming)
+        {
+            // Setting off into a car on its way: let it by first.
+            holder = coming.SceneObject.Name;
+            limit = 0f;
+        }
         // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
         foreach (var w in s.Walkers)
         {
@@ -748,6 +757,39 @@ internal sealed class Mission
         return limit;
     }
 
+
+    /// <summary>
+    /// A car that moves (or edged forward a moment ago) and would meet the truck within the next seconds if the truck
+    /// set off now: both taken along their facings, the truck speeding up gently, the car at its speed.
+    /// </summary>
+    private static VehicleController? Crossing(Sight s)
+    {
+        float side = SideOf(s), half = s.HalfLength;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic) continue;
+            float speed = v.SpeedKmh / 3.6f;
+            if (MathF.Abs(v.SpeedKmh) < Sight.CreepKmh)
+            {
+                if (!s.MovedWithin(v.Vehicle, CreepMemory)) continue;
+                speed = 1.5f;
+            }
+            if (Vector3.DistanceSquared(v.Position, s.Position) > 40f * 40f) continue;
+            float reach = side + v.HalfWidth + 0.8f;
+            for (float t = 0f; t <= 3f; t += 0.5f)
+            {
+                var me = s.Position + s.Forward * (0.75f * t * t);
+                var it = v.Position + v.Facing * (speed * t);
+                for (int i = -1; i <= 1; i++)
+                    for (int k = -1; k <= 1; k++)
+                    {
+                        var d = me + s.Forward * (half * i) - it - v.Facing * (v.HalfLength * k);
+                        if (d.X * d.X + d.Z * d.Z < reach * reach) return v.Vehicle;
+                    }
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// Gives way at the next junction on the route: while traffic moves in it or comes up to it, stop short of

@@ -24,6 +24,7 @@ internal sealed class Sight
     private List<Missions.PublicCollision> people = new();
     private Scene? cachedScene;
     private double vehiclesSeenAt = double.NegativeInfinity;
+    private readonly Dictionary<VehicleController, double> movingAt = new();
     private int markersSeen = -1;
 
     public Sight(GameEngine engine) => this.engine = engine;
@@ -136,10 +137,21 @@ internal sealed class Sight
             if (v.IsDestroyed || !v.IsActiveAndEnabled || Carried(v.Transform)) continue;
             var p = v.Transform.Position;
             if (Vector3.DistanceSquared(p, Position) > SightRange * SightRange) continue;
+            if (MathF.Abs(v.ForwardSpeed) >= CreepKmh) movingAt[v] = now;
             var (halfLength, halfWidth) = Extent(v);
             Others.Add(new SeenVehicle(v, p, Level(v.Transform.Forward), v.ForwardSpeed, halfLength, halfWidth, v.SceneObject.Tag == Missions.Hazard.TrafficTag));
         }
     }
+
+    /// <summary>Road speed, km/h, below which a vehicle looks as if it stands.</summary>
+    public const float CreepKmh = 2f;
+
+    /// <summary>
+    /// Whether <paramref name="v"/> was seen going at least <see cref="CreepKmh"/> in the last <paramref name="seconds"/>:
+    /// a car that edges forward and stops by turns is about to go, as a player watching it can tell.
+    /// </summary>
+    public bool MovedWithin(VehicleController v, double seconds) =>
+        movingAt.TryGetValue(v, out double at) && engine.Time.TimeAsDouble - at <= seconds;
 
     private static (float halfLength, float halfWidth) Extent(VehicleController v)
     {

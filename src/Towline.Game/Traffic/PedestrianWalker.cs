@@ -34,6 +34,7 @@ public sealed class PedestrianWalker : Script
     private float phase;
     private float amplitude;
     private Vector3 velocity;
+    private readonly List<int> near = new();
     private float blockedTime;
 
     public TrafficSystem System { get; set; } = null!;
@@ -158,8 +159,11 @@ public sealed class PedestrianWalker : Script
         float len = dir.Length();
         if (len < 1e-4f) return false;
         var probe = pos + dir * (0.5f / len);
-        foreach (ref readonly var o in System.Obstacles)
+        var obstacles = System.Obstacles;
+        System.Grid.Near(pos, System.Grid.MaxHalfLength + Personal + 2f, near);
+        for (int n = 0; n < near.Count; n++)
         {
+            ref readonly var o = ref obstacles[near[n]];
             if (o.Owner is PedestrianWalker) continue;
             float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
             float r = o.HalfLength + Personal + 1f;
@@ -210,8 +214,11 @@ public sealed class PedestrianWalker : Script
         var a = Graph.Node(crossing.From);
         var b = Graph.Node(crossing.To);
         var mid = (a + b) * 0.5f;
-        foreach (ref readonly var o in System.Obstacles)
+        var obstacles = System.Obstacles;
+        System.Grid.Near(mid, Vector3.Distance(a, b) * 0.5f + ApproachWait + System.Grid.MaxHalfLength + 1f, near);
+        for (int n = 0; n < near.Count; n++)
         {
+            ref readonly var o = ref obstacles[near[n]];
             if (o.Owner is PedestrianWalker) continue;
             float d = DistanceToSegment(o.Position, a, b) - o.HalfLength;
             // One standing short of the crossing is waiting for the person to go: only one on it, or moving near it, holds them.

@@ -55,6 +55,7 @@ public sealed class TrafficDriver : Script
 
     private readonly Vector3[] samples = new Vector3[SampleCount];
     private readonly TrafficPath?[] chain = new TrafficPath?[3];
+    private readonly List<int> near = new();
 
     private TurnGate? leaving;
     private object? blocker;
@@ -284,6 +285,13 @@ public sealed class TrafficDriver : Script
     /// <summary>The point <paramref name="s"/> metres ahead of the car's place on its path, through the junction it will take.</summary>
     private Vector3 Ahead(float s)
     {
+        int link = 0, segment = -1;
+        return Ahead(s, ref link, ref segment);
+    }
+
+    /// <summary><see cref="Ahead(float)"/> for points taken further ahead one after another, picking up the path where the last one lay.</summary>
+    private Vector3 Ahead(float s, ref int link, ref int segment)
+    {
         float d = Along + s;
         TrafficPath last = chain[0]!;
         for (int i = 0; i < chain.Length; i++)
@@ -291,7 +299,16 @@ public sealed class TrafficDriver : Script
             var p = chain[i];
             if (p == null) break;
             last = p;
-            if (d <= p.Length) return i == 0 && passing && !OnTurn ? Shifted(p, d) : p.PointAt(d);
+            if (d <= p.Length)
+            {
+                if (i == 0 && passing && !OnTurn) return Shifted(p, d);
+                if (i != link)
+                {
+                    link = i;
+                    segment = -1;
+                }
+                return p.PointAt(d, ref segment);
+            }
             d -= p.Length;
         }
         return last.End + last.DirectionAt(last.Length) * d;
@@ -299,7 +316,8 @@ public sealed class TrafficDriver : Script
 
     private void SampleAhead()
     {
-        for (int k = 0; k < SampleCount; k++) samples[k] = Ahead(CentreZ + HalfLength * 0.5f + k * SampleStep);
+        int link = 0, segment = -1;
+        for (int k = 0; k < SampleCount; k++) samples[k] = Ahead(CentreZ + HalfLength * 0.5f + k * SampleStep, ref link, ref segment);
     }
 
     /// <summary>The speed that still stops the car <see cref="Gap"/> behind the nearest obstacle on its path.</summary>
@@ -310,8 +328,19 @@ public sealed class TrafficDriver : Script
         float limit = float.MaxValue;
         float reach = SampleCount * SampleStep + HalfLength + 6f;
         float toEnd = OnTurn ? 0f : System.PathOf(Lane).Length - Along;
-        foreach (ref readonly var o in System.Obstacles)
+        // The box round the samples on the ground: what lies well clear of it is clear of every sample.
+        var low = samples[0];
+        var high = samples[0];
+        for (int k = 1; k < SampleCount; k++)
         {
+            low = Vector3.Min(low, samples[k]);
+            high = Vector3.Max(high, samples[k]);
+        }
+        var obstacles = System.Obstacles;
+        System.Grid.Near(pos, reach + System.Grid.MaxHalfLength + 1f, near);
+        for (int n = 0; n < near.Count; n++)
+        {
+            ref readonly var o = ref obstacles[near[n]];
             if (o.Owner == this) continue;
             float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
             float crossing = Crosses(o, fwd, dx, dz);
@@ -319,6 +348,12 @@ public sealed class TrafficDriver : Script
             if (dx * dx + dz * dz > r * r) continue;
             float thr = HalfWidth + o.HalfWidth + 0.35f;
             bool walking = o.Owner is PedestrianWalker && o.Velocity.LengthSquared() > 0.04f;
+            // How far from its centre the obstacle reaches, now or along the ways tested below, with room for rounding.
+            float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
+            float extent = o.HalfLength * 1.01f + (walking ? speed * WalkLookAhead : 0f) + (crossing != 0f ? speed * CrossLookAhead : 0f) + 0.05f;
+            float bx = o.Position.X - Math.Clamp(o.Position.X, low.X, high.X), bz = o.Position.Z - Math.Clamp(o.Position.Z, low.Z, high.Z);
+            float clear = thr + extent;
+            if (bx * bx + bz * bz > clear * clear) continue;
             for (int k = 0; k < SampleCount; k++)
             {
                 float s = HalfLength * 0.5f + k * SampleStep;

@@ -24,7 +24,20 @@ public sealed class TrafficPath
     /// <summary>The point <paramref name="distance"/> metres along, clamped to the ends.</summary>
     public Vector3 PointAt(float distance)
     {
-        int i = Segment(distance);
+        int segment = -1;
+        return PointAt(distance, ref segment);
+    }
+
+    /// <summary>
+    /// <see cref="PointAt(float)"/> for points taken further along one after another: <paramref name="segment"/> (−1 at
+    /// first) keeps where the last one lay, so the next is found from there instead of searched for.
+    /// </summary>
+    public Vector3 PointAt(float distance, ref int segment)
+    {
+        if (segment < 0 || segment > points.Length - 2 || distances[segment] > distance) segment = Segment(distance);
+        else
+            while (segment < points.Length - 2 && distances[segment + 1] <= distance) segment++;
+        int i = segment;
         float span = distances[i + 1] - distances[i];
         float t = span > 1e-6f ? Math.Clamp((distance - distances[i]) / span, 0f, 1f) : 0f;
         return Vector3.Lerp(points[i], points[i + 1], t);

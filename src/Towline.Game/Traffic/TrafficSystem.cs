@@ -137,7 +137,11 @@ public sealed class TrafficSystem : Script
             obstacles[n++] = w.Snapshot();
         }
         ObstacleCount = n;
+        Grid.Build(Obstacles);
     }
+
+    /// <summary>This step's obstacles by where they stand, for the drivers' and walkers' searches.</summary>
+    internal ObstacleGrid Grid { get; } = new();
 
     /// <summary>Lets <paramref name="driver"/> through <paramref name="gate"/> when nothing crossing it is held and its exit has room.</summary>
     internal bool TryEnter(TrafficDriver driver, TurnGate gate)

@@ -42,6 +42,9 @@ public static class HeadlessHost
         }
 
         var engine = GameSetup.Create(options, windowed: false, new ConsoleLogSink(Now, outWriter));
+        // Nobody sees this run, and nothing that plays reads the tyre models or the drivers' limbs.
+        TyrePosing.Of(engine).Enabled = false;
+        engine.RemoveHook(FramePhase.AfterLimbTargeting, Engine.Animation.LimbSolving.Of(engine));
         var start = GameSetup.StartScene(engine, options);
         if (start == null || !engine.Scenes.Exists(start))
         {

@@ -80,4 +80,38 @@ public class QueryTests
         found.Clear();
         Assert.Equal(0, s.World.OverlapSphere(new Vector3(0f, 5f, 0f), 0.5f, found));
     }
+
+    [Fact]
+    public void Short_rays_among_gathered_targets_hit_turned_boxes_as_the_general_cast_does()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var ramp = new SceneObject("Ramp");
+        ramp.Transform.Position = new Vector3(3f, 0.4f, -2f);
+        ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.25f, -0.1f);
+        ramp.AddComponent(new BoxCollider { Size = new Vector3(3f, 0.5f, 5f), Center = new Vector3(0.2f, 0f, 0.5f) });
+        var crate = s.Box("Crate", new Vector3(-2f, 0.5f, 1f), new Vector3(1f, 1f, 1.6f), mass: 50f);
+        crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.9f, 0f, 0.3f);
+        s.Run(0.05f);
+
+        var random = new Random(3);
+        var targets = new RayTargets();
+        int hits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 10f - 5f, 1f + random.NextSingle() * 1.5f, random.NextSingle() * 10f - 5f);
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, -1f, random.NextSingle() - 0.5f));
+            const float reach = 3f;
+            var end = origin + dir * reach;
+            s.World.GatherRayTargets(Vector3.Min(origin, end), Vector3.Max(origin, end), default, targets);
+            bool general = s.World.Raycast(origin, dir, reach, out var expected);
+            Assert.Equal(general, s.World.RaycastAmong(targets, origin, dir, reach, out var hit));
+            if (!general) continue;
+            hits++;
+            Assert.Same(expected.Collider, hit.Collider);
+            Assert.Equal(expected.Distance, hit.Distance, 3);
+            Assert.True(Vector3.Dot(expected.Normal, hit.Normal) > 0.999f, $"normal {hit.Normal}, expected {expected.Normal}");
+        }
+        Assert.True(hits > 300);
+    }
 }

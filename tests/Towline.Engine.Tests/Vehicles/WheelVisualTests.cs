@@ -55,4 +55,27 @@ public class WheelVisualTests
             Assert.True(Vector3.Distance(before, tyre.Position) < 1e-5f);
         }
     }
+
+    [Fact]
+    public void With_tyre_posing_off_the_car_drives_the_same_and_its_tyres_stay_where_they_were_mounted()
+    {
+        (Vector3 body, List<Vector3> tyres, float spin) Drive(bool pose)
+        {
+            var rig = new DriveRig(VehicleDrivingTests.Named("Car"));
+            TyrePosing.Of(rig.Engine).Enabled = pose;
+            var hung = HangTyres(rig.Vehicle);
+            rig.Engine.Frame(DriveRig.Step);
+            var mounted = hung.Select(t => t.LocalPosition).ToList();
+            rig.Run(1f);
+            rig.SpeedUpTo(20f);
+            if (!pose) Assert.Equal(mounted, hung.Select(t => t.LocalPosition));
+            return (rig.Vehicle.Transform.Position, hung.Select(t => t.LocalPosition).ToList(), rig.Vehicle.Wheels[0].SpinAngle);
+        }
+
+        var posed = Drive(true);
+        var still = Drive(false);
+        Assert.Equal(posed.body, still.body);
+        Assert.Equal(posed.spin, still.spin);
+        Assert.NotEqual(posed.tyres, still.tyres);
+    }
 }
