@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contact pairs at once (table slots and pooled pairs) and leaves at least
     /// <paramref name="islands"/> islands in the pool: stand-ins are made all together and removed before any step sees them.
-    /// Nothing shrinks afterwards, and stand-ins taken from the pools cost nothing new.
+    /// Jitter2 keeps the room afterwards; a later call finds its stand-ins' pairs and islands in the pools.
     /// </summary>
     private void Reserve(int contacts, int islands)
     {
