@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = MotionType.Static;
         body.Friction = 0.6f;
         body.Restitution = 0f;
+        MakeRoomForContacts(body, ContactsPerStaticBody);
         staticBodies.Add(body);
         return openStatic = body;
     }
@@ -258,6 +259,7 @@ public sealed partial class PhysicsWorld
         if (disposed) return;
         var t = rb.Transform;
         var body = world.CreateRigidBody();
+        MakeRoomForContacts(body, ContactsPerBody);
         body.Tag = rb;
         rb.body = body;
         rb.comOffset = rb.AutomaticCenterOfMass ? Vector3.Zero : rb.ExplicitCenterOfMass;

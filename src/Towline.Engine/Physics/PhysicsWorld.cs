@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePrepar
         if (disposed) return;
         if (dormantStatics.Count > 0) SweepDormant();
         FlushPending();
+        ReserveForBodies();
         SyncStatics();
         SyncBodies();
         SyncJoints();

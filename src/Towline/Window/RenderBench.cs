@@ -43,8 +43,14 @@ internal sealed class RenderBench
 
     public bool Finished => measured >= seconds;
 
-    /// <summary>What a settled frame allocated, known once <see cref="Report"/> has run: anything above 0 fails the run.</summary>
-    public long AllocatedPerFrame { get; private set; }
+    /// <summary>
+    /// What the settled frames of the second half allocated in all, known once <see cref="Report"/> has run: any byte fails
+    /// the run. The average a frame rounds a one-off few hundred bytes in a drive down to 0.
+    /// </summary>
+    public long AllocatedSettled { get; private set; }
+
+    /// <summary>Frames of the second half, over which <see cref="AllocatedSettled"/> is counted.</summary>
+    public int SettledFrames { get; private set; }
 
     public void Start()
     {
@@ -88,8 +94,9 @@ internal sealed class RenderBench
     public string Report()
     {
         // Read before the sorting below allocates.
-        long perFrame = allocatedAtHalf < 0 || frames == framesAtHalf ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf) / (frames - framesAtHalf);
-        AllocatedPerFrame = perFrame;
+        SettledFrames = allocatedAtHalf < 0 ? 0 : frames - framesAtHalf;
+        AllocatedSettled = SettledFrames == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
+        long perFrame = SettledFrames == 0 ? 0 : AllocatedSettled / SettledFrames;
         // Processor time of every thread, the software rasteriser's included: on a shared machine it moves less than the clock.
         double cpu = frameMs.Count == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frameMs.Count;
         // The drawing thread's own share (game, renderer and the driver's vertex work): the frame cannot be shorter.
@@ -97,7 +104,7 @@ internal sealed class RenderBench
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
         string main = double.IsNaN(thread) ? "" : string.Create(CultureInfo.InvariantCulture, $" (main thread {thread:0.0} ms)");
-        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame cpu {cpu:0.0} ms a frame{main}");
+        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame ({AllocatedSettled} B in {SettledFrames} frames) cpu {cpu:0.0} ms a frame{main}");
     }
 
     /// <summary>The calling thread's processor time so far, where the system tells it (Linux); NaN elsewhere.</summary>

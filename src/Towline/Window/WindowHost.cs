@@ -341,9 +341,9 @@ public sealed class WindowHost
             if (bench.Finished)
             {
                 Console.WriteLine(bench.Report());
-                if (bench.AllocatedPerFrame > 0)
+                if (bench.AllocatedSettled > 0)
                 {
-                    Console.Error.WriteLine($"towline: a settled frame of {options.Scene ?? RenderBench.SceneName} allocates {bench.AllocatedPerFrame} B");
+                    Console.Error.WriteLine($"towline: the settled frames of {options.Scene ?? RenderBench.SceneName} allocate {bench.AllocatedSettled} B in {bench.SettledFrames} frames");
                     exitCode = 1;
                 }
                 done = true;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Towline.Engine.Rendering;
 using Raylib = Raylib_cs.Raylib;
@@ -26,20 +27,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The vertex array and index count to draw <paramref name="mesh"/>; false for an empty mesh.</summary>
     public bool TryGet(Mesh mesh, long frame, out uint vao, out int indexCount)
     {
-        if (!entries.TryGetValue(mesh, out var e) || e.Version != mesh.Version)
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, mesh);
+        bool known = !Unsafe.IsNullRef(ref e);
+        if (!known || e.Version != mesh.Version)
         {
             // A mesh rewritten every frame (a crowd, a rope) keeps its buffers: only the data goes up again.
-            if (e != null && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Count && e.VertexCount > 0)
+            if (known && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Count && e.VertexCount > 0)
             {
                 Update(e, mesh, movedOnly: e.LayoutVersion == mesh.LayoutVersion);
                 Updates++;
             }
-            else if (!Replace(mesh, e, out e))
+            else if (!Replace(mesh, known))
             {
                 vao = 0;
                 indexCount = 0;
                 return false;
             }
+            // A new entry may have moved the table's storage.
+            e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, mesh);
             e.Version = mesh.Version;
             e.LayoutVersion = mesh.LayoutVersion;
         }
@@ -55,32 +60,30 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Uploads <paramref name="mesh"/> ahead of its first draw and keeps it until it is released, drawn or not.</summary>
     public void Keep(Mesh mesh, long frame)
     {
-        if (TryGet(mesh, frame, out _, out _)) entries[mesh].Kept = true;
+        if (TryGet(mesh, frame, out _, out _)) CollectionsMarshal.GetValueRefOrNullRef(entries, mesh).Kept = true;
     }
 
     /// <summary>Buffers rewritten in place since start: meshes that change every frame show here, not in <see cref="Uploads"/>.</summary>
     public int Updates { get; private set; }
 
-    private bool Replace(Mesh mesh, Entry? e, out Entry entry)
+    private bool Replace(Mesh mesh, bool known)
     {
-        if (e != null) Raylib.UnloadMesh(e.Gpu);
+        if (known) Raylib.UnloadMesh(entries[mesh].Gpu);
         // A mesh seen before is one that changes: its buffers are made for rewriting.
-        if (!Upload(mesh, dynamic: e != null, out var gpu))
+        if (!Upload(mesh, dynamic: known, out var gpu))
         {
             entries.Remove(mesh);
-            entry = null!;
             return false;
         }
         Uploads++;
-        if (e == null) entries[mesh] = e = new Entry();
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, mesh, out _);
         e.Gpu = gpu;
         e.VertexCount = mesh.VertexCount;
         e.IndexCount = mesh.Indices.Count;
-        entry = e;
         return true;
     }
 
-    private void Update(Entry e, Mesh mesh, bool movedOnly)
+    private void Update(in Entry e, Mesh mesh, bool movedOnly)
     {
         var gpu = e.Gpu;
         int n = mesh.DrawnVertexCount;
@@ -169,7 +172,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
-    private sealed class Entry
+    /// <summary>Held in the table itself: a mesh first seen mid-drive (a mission marker coming into view) allocates no record.</summary>
+    private struct Entry
     {
         public RlMesh Gpu;
         public int Version;

@@ -24,12 +24,13 @@ internal sealed unsafe class MovingBatch : IDisposable
     // The attribute slots raylib binds its shaders' inputs to.
     private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3;
 
-    // Grown as a busier frame needs, never shrunk: after the first busy frames a frame allocates nothing.
-    private Vector3[] positions = new Vector3[1024];
-    private Vector3[] normals = new Vector3[1024];
-    private Vector2[] uvs = new Vector2[1024];
-    private uint[] colors = new uint[1024];
-    private ushort[] indices = new ushort[3072];
+    // Room for the largest mesh a batch takes from the start: a showroom truck first seen as the camera comes round
+    // filled the old 1,024 mid-run. Grown as a busier frame needs, never shrunk.
+    private Vector3[] positions = new Vector3[MaxMeshVertices];
+    private Vector3[] normals = new Vector3[MaxMeshVertices];
+    private Vector2[] uvs = new Vector2[MaxMeshVertices];
+    private uint[] colors = new uint[MaxMeshVertices];
+    private ushort[] indices = new ushort[MaxMeshVertices * 3];
     private uint vao, positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer;
 
     /// <summary>What the batch draws with this frame: batches are handed out afresh each frame, so a texture seen once holds none.</summary>
