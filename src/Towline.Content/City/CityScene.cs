@@ -119,8 +119,8 @@ public static class CityScene
     private const int ReplayStep = 400;
 
     /// <summary>
-    /// How far lamp posts, benches, hedges and parked cars are drawn: a few pixels there, a quarter fogged, and
-    /// a third of the city's triangles.
+    /// How far road markings, lamp posts, benches, hedges and parked cars are drawn: a few pixels there (a
+    /// marking less than one wide), a quarter fogged, and two fifths of the city's triangles.
     /// </summary>
     public const float DetailDistance = 220f;
 

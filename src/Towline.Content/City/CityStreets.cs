@@ -29,7 +29,7 @@ public static class CityStreets
             }
             var m = cells.At((seg.OpenA + seg.OpenB) * 0.5f);
             Surface(m, seg, i);
-            Markings(m, seg);
+            Markings(details.At((seg.OpenA + seg.OpenB) * 0.5f), seg);
             Pavements(m, root, seg, i);
             i++;
         }
