@@ -14,9 +14,18 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Contact pairs the world makes room for per body: most touch nothing (wheels are rays; a city drive peaks at about
-    /// five pairs among a hundred bodies), a crash makes one or two.
+    /// five pairs among a hundred bodies), a crash makes one or two; the rest is room for each of the table's shards.
     /// </summary>
-    internal const int PairsPerBody = 2;
+    internal const int PairsPerBody = 4;
+
+    /// <summary>A stride prime to any count of pairs reserved here (they are multiples of small numbers), to scatter their second ids.</summary>
+    private const int ScatterStride = 7919;
+
+    /// <summary>
+    /// The fewest contact pairs room is made for: the table picks a shard for a pair by its hash, so every shard must
+    /// have seen a few stand-ins, however many shards the machine's thread count gives it.
+    /// </summary>
+    internal const int MinReservedPairs = 1024;
 
     /// <summary>The fewest bodies room is made for, so a small scene's first crash finds its storage ready too.</summary>
     internal const int MinReservedBodies = 32;
@@ -33,7 +42,7 @@ public sealed partial class PhysicsWorld
     {
         if (bodies.Count <= ReservedBodies) return;
         int room = Math.Max(MinReservedBodies, 2 * bodies.Count);
-        Reserve(room * PairsPerBody, room - bodies.Count);
+        Reserve(Math.Max(MinReservedPairs, room * PairsPerBody), room - bodies.Count);
         ReservedBodies = room;
     }
 
@@ -50,12 +59,15 @@ public sealed partial class PhysicsWorld
         var holder = world.CreateRigidBody();
         holder.MotionType = MotionType.Static;
         var pairs = new List<Arbiter>(contacts);
-        // Ids of their own, never a shape's, spread over the table's shards as real pairs are.
+        // Ids of their own, never a shape's. Real pairs join ids far apart in every combination, and the table picks a
+        // shard from both ids of a pair: neighbouring ids (first, first + 1, ...) could all land in a few shards and
+        // leave another to grow on a real pair's first visit. The second id of each pair is scattered over the range.
         var (first, _) = World.RequestId(2 * contacts);
         for (int i = 0; i < contacts; i++)
         {
-            ulong id = first + 2 * (ulong)i;
-            world.GetOrCreateArbiter(id, id + 1, holder, world.NullBody, out var pair);
+            ulong a = first + (ulong)i;
+            ulong b = first + (ulong)contacts + (ulong)((i * ScatterStride) % contacts);
+            world.GetOrCreateArbiter(a, b, holder, world.NullBody, out var pair);
             pairs.Add(pair);
         }
         for (int i = 0; i < pairs.Count; i++) world.Remove(pairs[i]);
