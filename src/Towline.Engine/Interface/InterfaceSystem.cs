@@ -221,14 +221,13 @@ public sealed class InterfaceSystem : IFrameHook
         {
             var child = kids[i].SceneObject;
             if (!child.ActiveInHierarchy) continue;
-            var crt = child.GetComponent<RectTransform>();
+            var (crt, nested) = LayoutParts(child);
             if (crt == null)
             {
                 // A plain grouping object covers its parent.
                 crt = child.AddComponent<RectTransform>();
                 crt.Stretch();
             }
-            var nested = child.GetComponent<Canvas>();
             if (nested is { IsActiveAndEnabled: false })
             {
                 crt.ClearLayout();
@@ -238,6 +237,22 @@ public sealed class InterfaceSystem : IFrameHook
             Visit(crt, alpha, blocks, interactable);
         }
         if (isFocused) focusDrawIndex = drawList.Count;
+    }
+
+    /// <summary>The object's first live rect and canvas in one pass: the layout looks at every element each frame.</summary>
+    private static (RectTransform? rect, Canvas? canvas) LayoutParts(SceneObject obj)
+    {
+        RectTransform? rect = null;
+        Canvas? canvas = null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c is RectTransform r) rect ??= r;
+            else if (c is Canvas k) canvas ??= k;
+        }
+        return (rect, canvas);
     }
 
     private void FillOrderKey(Canvas c)
