@@ -32,5 +32,13 @@ public sealed class Button : Selectable
         OnClick.Invoke();
     }
 
+    protected internal override void OnActivate() => InterfaceSystem.For(Engine).AddLive(this);
+
+    protected internal override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        InterfaceSystem.For(Engine).RemoveLive(this);
+    }
+
     public override string ToString() => OnClick.Count > 0 ? $"{SceneObject?.Name} [{string.Join(", ", OperationNames)}]" : $"{SceneObject?.Name}";
 }

@@ -30,6 +30,7 @@ public sealed class InterfaceSystem : IFrameHook
     private readonly List<RectTransform> hitList = new();
     private readonly List<Selectable> selectables = new();
     private readonly List<Selectable> candidates = new();
+    private readonly List<Button> liveButtons = new();
     private readonly List<IPointerHandler> handlerBuffer = new();
     private readonly Queue<(Vector2 position, bool down)> scriptedPointer = new();
     private long lastScriptedFrame = -1;
@@ -113,6 +114,10 @@ public sealed class InterfaceSystem : IFrameHook
         canvases.Remove(canvas);
         orderKeys.Remove(canvas);
     }
+
+    internal void AddLive(Button button) => liveButtons.Add(button);
+
+    internal void RemoveLive(Button button) => liveButtons.Remove(button);
 
     void IFrameHook.Run(GameEngine e, FramePhase phase)
     {
@@ -216,14 +221,13 @@ public sealed class InterfaceSystem : IFrameHook
         {
             var child = kids[i].SceneObject;
             if (!child.ActiveInHierarchy) continue;
-            var crt = child.GetComponent<RectTransform>();
+            var (crt, nested) = LayoutParts(child);
             if (crt == null)
             {
                 // A plain grouping object covers its parent.
                 crt = child.AddComponent<RectTransform>();
                 crt.Stretch();
             }
-            var nested = child.GetComponent<Canvas>();
             if (nested is { IsActiveAndEnabled: false })
             {
                 crt.ClearLayout();
@@ -233,6 +237,22 @@ public sealed class InterfaceSystem : IFrameHook
             Visit(crt, alpha, blocks, interactable);
         }
         if (isFocused) focusDrawIndex = drawList.Count;
+    }
+
+    /// <summary>The object's first live rect and canvas in one pass: the layout looks at every element each frame.</summary>
+    private static (RectTransform? rect, Canvas? canvas) LayoutParts(SceneObject obj)
+    {
+        RectTransform? rect = null;
+        Canvas? canvas = null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c is RectTransform r) rect ??= r;
+            else if (c is Canvas k) canvas ??= k;
+        }
+        return (rect, canvas);
     }
 
     private void FillOrderKey(Canvas c)
@@ -451,9 +471,18 @@ public sealed class InterfaceSystem : IFrameHook
     /// </summary>
     public bool CanClick(string nameOrOperation)
     {
+        // Only a live button can be clicked: most frames none answers, and the layout is not needed to say so.
+        if (!AnyLive(nameOrOperation)) return false;
         Layout();
         for (int i = selectables.Count - 1; i >= 0; i--)
             if (selectables[i] is Button b && b.Answers(nameOrOperation) && IsClickable(b)) return true;
+        return false;
+    }
+
+    private bool AnyLive(string nameOrOperation)
+    {
+        for (int i = 0; i < liveButtons.Count; i++)
+            if (liveButtons[i].Answers(nameOrOperation)) return true;
         return false;
     }
 

@@ -116,6 +116,8 @@ public abstract class Collider : Component
 
     protected internal override void OnDeactivate() => world?.RemoveCollider(this);
 
+    internal override void OnStaticChanged() => world?.StaticMarkChanged(this);
+
     protected internal override void OnCopied()
     {
         world = null;

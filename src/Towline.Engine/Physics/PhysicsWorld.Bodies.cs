@@ -154,12 +154,37 @@ public sealed partial class PhysicsWorld
     {
         c.staticIndex = statics.Count;
         statics.Add(c);
-        // What the scene marks as never moving is only looked at a slice at a time; the rest every step.
-        if (!c.SceneObject.IsStatic)
+        // What the scene marks as never moving is not looked at again until the mark is taken off.
+        if (!c.SceneObject.IsStatic) Poll(c);
+    }
+
+    private void Poll(Collider c)
+    {
+        c.pollIndex = polledStatics.Count;
+        polledStatics.Add(c);
+    }
+
+    private void Unpoll(Collider c)
+    {
+        int p = c.pollIndex;
+        if (p >= 0 && p < polledStatics.Count && polledStatics[p] == c)
         {
-            c.pollIndex = polledStatics.Count;
-            polledStatics.Add(c);
+            int last = polledStatics.Count - 1;
+            polledStatics[p] = polledStatics[last];
+            polledStatics[p].pollIndex = p;
+            polledStatics.RemoveAt(last);
         }
+        c.pollIndex = -1;
+    }
+
+    /// <summary>The object of a static collider was marked or unmarked as never moving.</summary>
+    internal void StaticMarkChanged(Collider c)
+    {
+        int i = c.staticIndex;
+        if (i < 0 || i >= statics.Count || statics[i] != c) return;
+        bool polled = c.pollIndex >= 0;
+        if (c.SceneObject.IsStatic && polled) Unpoll(c);
+        else if (!c.SceneObject.IsStatic && !polled) Poll(c);
     }
 
     private static JVector StaticTranslation(Collider c, Vector3 pos, Quaternion rot, Vector3 scale) =>
@@ -206,15 +231,7 @@ public sealed partial class PhysicsWorld
         statics[i].staticIndex = i;
         statics.RemoveAt(last);
         c.staticIndex = -1;
-        int p = c.pollIndex;
-        if (p >= 0 && p < polledStatics.Count && polledStatics[p] == c)
-        {
-            last = polledStatics.Count - 1;
-            polledStatics[p] = polledStatics[last];
-            polledStatics[p].pollIndex = p;
-            polledStatics.RemoveAt(last);
-        }
-        c.pollIndex = -1;
+        Unpoll(c);
     }
 
     /// <summary>The collider's pose in its body object's frame (world units, unscaled).</summary>
@@ -455,18 +472,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Static colliders follow their objects; one moved under a body joins it. Those on objects marked
-    /// <see cref="SceneObject.IsStatic"/> are checked a slice per step, so a city costs nothing while it stands still.
+    /// <see cref="SceneObject.IsStatic"/> are not checked, so a city costs nothing while it stands still: an object
+    /// that is to move takes the mark off first, and its collider catches up on the next step.
     /// </summary>
     private void SyncStatics()
     {
         for (int i = 0; i < polledStatics.Count; i++) SyncStatic(polledStatics[i]);
-        int n = Math.Min(FixedStaticsPerStep, statics.Count);
-        for (int k = 0; k < n; k++)
-        {
-            if (staticCursor >= statics.Count) staticCursor = 0;
-            var c = statics[staticCursor++];
-            if (c.pollIndex < 0) SyncStatic(c);
-        }
         // Static colliders that joined a body are rebuilt now, before the step.
         if (pending.Count > 0) FlushPending();
     }

@@ -26,12 +26,10 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePrepar
     internal readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private const int StaticShapesPerBody = 512;
-    private const int FixedStaticsPerStep = 1024;
 
     private readonly List<Collider> statics = new();
     private readonly List<Collider> polledStatics = new();
     private readonly List<RigidBody> staticBodies = new();
-    private int staticCursor;
     private RigidBody? openStatic;
     private readonly List<Collider> pending = new();
     private readonly List<Collider> scratchColliders = new();

@@ -7,6 +7,7 @@ namespace Towline.Engine.Rendering;
 public sealed class Texture
 {
     private readonly byte[] pixels;
+    private Func<int, int, Color>? unshaded;
 
     public Texture(string name, int width, int height)
     {
@@ -17,13 +18,11 @@ public sealed class Texture
         pixels = new byte[width * height * 4];
     }
 
-    /// <summary>Fills the texture from <paramref name="shade"/>(x, y).</summary>
-    public Texture(string name, int width, int height, Func<int, int, Color> shade) : this(name, width, height)
-    {
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                Write(x, y, shade(x, y));
-    }
+    /// <summary>
+    /// Fills the texture from <paramref name="shade"/>(x, y), which must depend on x and y alone: the pixels are
+    /// shaded on their first use, so a texture nothing draws (the headless host) costs nothing.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<int, int, Color> shade) : this(name, width, height) => unshaded = shade;
 
     public string Name { get; }
     public int Width { get; }
@@ -34,10 +33,18 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>The pixels as R, G, B, A bytes, row by row from the top.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels
+    {
+        get
+        {
+            Shade();
+            return pixels;
+        }
+    }
 
     public Color GetPixel(int x, int y)
     {
+        Shade();
         int i = Index(x, y);
         return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
@@ -50,11 +57,22 @@ public sealed class Texture
 
     internal void Write(int x, int y, Color c)
     {
+        Shade();
         int i = Index(x, y);
         pixels[i] = Color.ToByte(c.R);
         pixels[i + 1] = Color.ToByte(c.G);
         pixels[i + 2] = Color.ToByte(c.B);
         pixels[i + 3] = Color.ToByte(c.A);
+    }
+
+    private void Shade()
+    {
+        var shade = unshaded;
+        if (shade == null) return;
+        unshaded = null;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                Write(x, y, shade(x, y));
     }
 
     private int Index(int x, int y)

@@ -89,16 +89,18 @@ public sealed class TrafficPath
         return (along, dx * d.Z - dz * d.X);
     }
 
-    /// <summary>The least distance on the ground plane between this path and <paramref name="other"/>, sampled every metre.</summary>
-    public float Clearance(TrafficPath other)
+    /// <summary>
+    /// True when this path, sampled every metre, keeps more than <paramref name="limit"/> from <paramref name="other"/>
+    /// on the ground plane; it stops at the first sample that comes closer.
+    /// </summary>
+    public bool KeepsClearOf(TrafficPath other, float limit)
     {
-        float best = float.MaxValue;
         for (float s = 0f; s <= Length; s += 1f)
         {
             other.Nearest(PointAt(s), out float d);
-            best = MathF.Min(best, d);
+            if (!(d > limit)) return false;
         }
-        return best;
+        return true;
     }
 
     private int Segment(float distance)

@@ -369,7 +369,7 @@ public sealed class TrafficSystem : Script
                 var gb = list[b];
                 // Ways from one lane follow each other; the cars behind keep their distance anyway.
                 if (ga.Turn.From == gb.Turn.From) continue;
-                if (ga.Turn.To != gb.Turn.To && ga.Path.Clearance(gb.Path) > 2.8f) continue;
+                if (ga.Turn.To != gb.Turn.To && ga.Path.KeepsClearOf(gb.Path, 2.8f)) continue;
                 ga.conflicts.Add(gb);
                 gb.conflicts.Add(ga);
             }

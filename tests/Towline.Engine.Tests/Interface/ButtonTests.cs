@@ -168,6 +168,26 @@ public class ButtonTests
     }
 
     [Fact]
+    public void CanClick_follows_buttons_that_come_and_go()
+    {
+        var f = new InterfaceFixture();
+        var ok = f.Button("Ok", 0, 0);
+        Assert.True(f.System.CanClick("Ok"));
+        ok.SceneObject.SetActive(false);
+        Assert.False(f.System.CanClick("Ok"));
+        var copy = SceneObject.Copy(ok.SceneObject, f.Root);
+        copy.SetActive(true);
+        Assert.True(f.System.CanClick("Ok"));
+        SceneObject.Destroy(copy);
+        f.Frame();
+        Assert.False(f.System.CanClick("Ok"));
+        ok.SceneObject.SetActive(true);
+        Assert.True(f.System.CanClick("Ok"));
+        f.Box("Cover", 0, 0, 300, 300);
+        Assert.False(f.System.CanClick("Ok"));
+    }
+
+    [Fact]
     public void A_copied_button_calls_the_copied_script()
     {
         var f = new InterfaceFixture();

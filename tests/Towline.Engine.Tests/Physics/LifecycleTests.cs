@@ -132,6 +132,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_static_marked_object_follows_its_moves_once_the_mark_comes_off()
+    {
+        var s = new PhysicsScene();
+        var post = new SceneObject("Post") { IsStatic = true };
+        post.Transform.Position = new Vector3(8f, 0f, 0f);
+        post.AddComponent(new BoxCollider { Size = Vector3.One });
+        s.Run(0.1f);
+        Assert.False(HitsFromAbove(s, out _));
+
+        post.IsStatic = false;
+        post.Transform.Position = Vector3.Zero;
+        s.Run(PhysicsScene.Step);
+        Assert.True(HitsFromAbove(s, out var name));
+        Assert.Equal("Post", name);
+
+        post.IsStatic = true;
+        post.SetActive(false);
+        post.Transform.Position = new Vector3(0f, 2f, 0f);
+        post.SetActive(true);
+        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -WorldAxes.Up, 20f, out var hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void A_pose_that_is_not_a_number_leaves_the_rest_of_the_world_running()
     {
         var s = new PhysicsScene();

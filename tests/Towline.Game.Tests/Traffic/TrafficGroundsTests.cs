@@ -83,6 +83,26 @@ public class TrafficGroundsTests
         Assert.True(hits.Count == 0, string.Join("\n", hits));
     }
 
+    [Fact]
+    public void Each_building_blocks_its_own_ground_and_open_ground_blocks_nothing()
+    {
+        var plan = CityScene.Plan().plan;
+        var ways = new CityWalkways(plan, []);
+        foreach (var b in plan.Buildings)
+        {
+            // The first building in the plan that holds the point names it, as a scan of them all would.
+            var corner = b.Min + new Vector2(0.1f);
+            var point = new Vector3(corner.X, 0f, corner.Y);
+            string expected = plan.Buildings.First(o => Holds(o, corner)).Name;
+            Assert.Equal(expected, ways.BlockedAt(point));
+        }
+        Assert.Null(ways.BlockedAt(new Vector3(1e6f, 0f, 1e6f)));
+        Assert.Null(ways.BlockedAt(new Vector3(float.NaN, 0f, 0f)));
+        Assert.False(ways.IsClear(new Vector3(-1e4f, 0f, plan.Buildings[0].Centre.Y), new Vector3(1e4f, 0f, plan.Buildings[0].Centre.Y)));
+    }
+
+    private static bool Holds(Building b, Vector2 q) => q.X > b.Min.X - 0.6f && q.X < b.Max.X + 0.6f && q.Y > b.Min.Y - 0.6f && q.Y < b.Max.Y + 0.6f;
+
     private static CityWalkways Walkways(TrafficRig rig)
     {
         var waters = new List<SceneObject>();

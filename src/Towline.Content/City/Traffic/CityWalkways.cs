@@ -11,6 +11,15 @@ public sealed class CityWalkways
     private readonly List<(Vector2 min, Vector2 max, string name)> blocked = new();
     private readonly List<(Vector2 min, Vector2 max)> bridges = new();
 
+    /// <summary>Metres a side of a cell of <see cref="cells"/>.</summary>
+    private const float CellSize = 16f;
+
+    // The boxes that reach into each cell of a grid over them all, in list order: a walk is sampled every half
+    // metre while the walk graph is built, and the first box that holds a point must not change.
+    private readonly Vector2 gridMin, gridMax;
+    private readonly int columns, rows;
+    private readonly List<int>[] cells;
+
     public CityWalkways(CityPlan plan, IEnumerable<SceneObject> waters)
     {
         foreach (var b in plan.Buildings)
@@ -32,7 +41,34 @@ public sealed class CityWalkways
             var h = size * 0.5f - new Vector2(0.3f, 0f);
             bridges.Add((centre - h, centre + h));
         }
+        if (blocked.Count == 0)
+        {
+            cells = [];
+            return;
+        }
+        gridMin = new Vector2(float.MaxValue);
+        gridMax = new Vector2(float.MinValue);
+        foreach (var (min, max, _) in blocked)
+        {
+            gridMin = Vector2.Min(gridMin, min);
+            gridMax = Vector2.Max(gridMax, max);
+        }
+        columns = Math.Max(1, (int)MathF.Ceiling((gridMax.X - gridMin.X) / CellSize));
+        rows = Math.Max(1, (int)MathF.Ceiling((gridMax.Y - gridMin.Y) / CellSize));
+        cells = new List<int>[columns * rows];
+        for (int i = 0; i < blocked.Count; i++)
+        {
+            var (min, max, _) = blocked[i];
+            var (x0, y0) = Cell(min);
+            var (x1, y1) = Cell(max);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    (cells[y * columns + x] ??= new List<int>()).Add(i);
+        }
     }
+
+    private (int x, int y) Cell(Vector2 q) =>
+        (Math.Clamp((int)((q.X - gridMin.X) / CellSize), 0, columns - 1), Math.Clamp((int)((q.Y - gridMin.Y) / CellSize), 0, rows - 1));
 
     /// <summary>The building or water at <paramref name="p"/>, or null where one may walk.</summary>
     public string? BlockedAt(Vector3 p)
@@ -40,8 +76,16 @@ public sealed class CityWalkways
         var q = new Vector2(p.X, p.Z);
         foreach (var (min, max) in bridges)
             if (Inside(q, min, max)) return null;
-        foreach (var (min, max, name) in blocked)
+        // Outside the grid (or not a number) no box holds the point.
+        if (cells.Length == 0 || !(q.X >= gridMin.X && q.X <= gridMax.X && q.Y >= gridMin.Y && q.Y <= gridMax.Y)) return null;
+        var (x, y) = Cell(q);
+        var inCell = cells[y * columns + x];
+        if (inCell == null) return null;
+        for (int i = 0; i < inCell.Count; i++)
+        {
+            var (min, max, name) = blocked[inCell[i]];
             if (Inside(q, min, max)) return name;
+        }
         return null;
     }
 
