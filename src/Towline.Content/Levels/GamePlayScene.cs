@@ -2,9 +2,7 @@ using Towline.Content.City;
 using Towline.Content.Levels.Interface;
 using Towline.Content.Levels.Missions;
 using Towline.Content.Menus;
-using Towline.Content.Sounds;
 using Towline.Content.Trucks;
-using Towline.Engine.Audio;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Level;
@@ -96,49 +94,9 @@ public static class GamePlayScene
     /// <summary>Puts each truck's rig on its parts and binds the rig panels' buttons and levers to it.</summary>
     private static void Rigs(TruckFleet trucks, GamePlayInterface ui, Camera? view)
     {
-        var flatbed = trucks.Vehicles[TruckFleet.Flatbed].SceneObject.AddComponent(new FlatbedAnimation { flatbed = trucks.FlatbedBed });
-        ui.BedDown.OnClick.Add(flatbed, nameof(FlatbedAnimation.StartPositionAnimation));
-        ui.BedUp.OnClick.Add(flatbed, nameof(FlatbedAnimation.StopRotationAnimation));
-
-        var lift = trucks.Vehicles[TruckFleet.WheelLift].SceneObject.AddComponent(new WheelLifterAnimation
-        {
-            locks = trucks.LiftLocks,
-            rod = trucks.LiftRod,
-            rope = trucks.LiftRope,
-        });
-        trucks.LiftCatcher.AddComponent<WheelLifterCatcher>();
-        ui.RodOut.OnClick.Add(lift, nameof(WheelLifterAnimation.MoveRodOut));
-        ui.RodIn.OnClick.Add(lift, nameof(WheelLifterAnimation.MoveRodDown));
-
-        var trolley = trucks.Vehicles[TruckFleet.Trolley].SceneObject.AddComponent(new TrollyAnimation { trolly = trucks.TrolleyDeck });
-        ui.TiltOut.OnClick.Add(trolley, nameof(TrollyAnimation.StartRotationAnimation));
-        ui.TiltBack.OnClick.Add(trolley, nameof(TrollyAnimation.StopRotationAnimation));
-
-        var chain = trucks.Vehicles[TruckFleet.Chain].SceneObject.AddComponent(new ChainController
-        {
-            handle = ui.ChainSliders.Select(s => s.SceneObject).ToArray(),
-            obj = [trucks.ChainHook],
-        });
-        string[] down = [nameof(ChainController.Slider1DownEvent), nameof(ChainController.Slider2DownEvent), nameof(ChainController.Slider3DownEvent)];
-        string[] up = [nameof(ChainController.Slider1UpEvent), nameof(ChainController.Slider2UpEvent), nameof(ChainController.Slider3UpEvent)];
-        for (int i = 0; i < ui.ChainSliders.Length; i++)
-        {
-            ui.ChainSliders[i].PointerDown.Add(chain, down[i]);
-            ui.ChainSliders[i].PointerUp.Add(chain, up[i]);
-        }
-
+        TruckRigs.Bind(trucks, ui.RigControls);
         ui.Hud.guide = new SceneObject("AttachGuide").AddComponent<AttachGuide>();
         AttachMarkers.Build(ui.Canvas.Transform, ui.Hud.guide, view);
-
-        var sounds = RigSounds.Shared;
-        var liftParts = new[] { trucks.LiftRod, trucks.LiftRope }.Concat(trucks.LiftLocks).ToArray();
-        RigFeedback.Attach(trucks.Vehicles[TruckFleet.WheelLift].SceneObject, sounds.Hydraulic, liftParts, trucks.LiftLocks);
-        RigFeedback.Attach(trucks.Vehicles[TruckFleet.Flatbed].SceneObject, sounds.Hydraulic, [trucks.FlatbedBed], []);
-        RigFeedback.Attach(trucks.Vehicles[TruckFleet.Trolley].SceneObject, sounds.Hydraulic, [trucks.TrolleyDeck], []);
-        var chainTruck = trucks.Vehicles[TruckFleet.Chain].SceneObject;
-        var sound = RigFeedback.Attach(chainTruck, sounds.Winch, [trucks.ChainHook], []);
-        RigFeedback.Rattle(sound, sounds.ChainRattle);
-        sound.chainStart = chainTruck.Transform.Find("Pulley")?.SceneObject ?? chainTruck;
-        sound.chainEnd = trucks.ChainHook;
+        TruckRigs.AttachFeedback(trucks);
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Towline.Content.Cars;
 using Towline.Content.Levels.Interface;
-using Towline.Content.Sounds;
 using Towline.Content.Trucks;
-using Towline.Engine.Audio;
 using Towline.Engine.Interface;
 using Towline.Engine.Minimap;
 using Towline.Engine.Physics;
@@ -64,28 +62,7 @@ internal static class TestGroundRigs
         var play = holder.AddComponent(new GamePlayScript { controls = panels.Panels });
         driver.Gameplay = play;
 
-        var flatbed = flatbedTruck.SceneObject.AddComponent(new FlatbedAnimation { flatbed = fleet.FlatbedBed });
-        panels.BedDown.OnClick.Add(flatbed, nameof(FlatbedAnimation.StartPositionAnimation));
-        panels.BedUp.OnClick.Add(flatbed, nameof(FlatbedAnimation.StopRotationAnimation));
-        var lift = liftTruck.SceneObject.AddComponent(new WheelLifterAnimation { locks = fleet.LiftLocks, rod = fleet.LiftRod, rope = fleet.LiftRope });
-        fleet.LiftCatcher.AddComponent<WheelLifterCatcher>();
-        panels.RodOut.OnClick.Add(lift, nameof(WheelLifterAnimation.MoveRodOut));
-        panels.RodIn.OnClick.Add(lift, nameof(WheelLifterAnimation.MoveRodDown));
-        var trolley = trolleyTruck.SceneObject.AddComponent(new TrollyAnimation { trolly = fleet.TrolleyDeck });
-        panels.TiltOut.OnClick.Add(trolley, nameof(TrollyAnimation.StartRotationAnimation));
-        panels.TiltBack.OnClick.Add(trolley, nameof(TrollyAnimation.StopRotationAnimation));
-        var chain = chainTruck.SceneObject.AddComponent(new ChainController
-        {
-            handle = panels.ChainSliders.Select(s => s.SceneObject).ToArray(),
-            obj = [fleet.ChainHook],
-        });
-        string[] down = [nameof(ChainController.Slider1DownEvent), nameof(ChainController.Slider2DownEvent), nameof(ChainController.Slider3DownEvent)];
-        string[] up = [nameof(ChainController.Slider1UpEvent), nameof(ChainController.Slider2UpEvent), nameof(ChainController.Slider3UpEvent)];
-        for (int i = 0; i < panels.ChainSliders.Length; i++)
-        {
-            panels.ChainSliders[i].PointerDown.Add(chain, down[i]);
-            panels.ChainSliders[i].PointerUp.Add(chain, up[i]);
-        }
+        TruckRigs.Bind(fleet, panels);
 
         Loader(fleet.FlatbedBed, flatbedTruck, parked, BedLoadPlace, driver);
         Loader(fleet.TrolleyDeck, trolleyTruck, trolleyCar, TrolleyLoadPlace, driver);
@@ -100,13 +77,7 @@ internal static class TestGroundRigs
         text.RectTransform.Stretch(20f, 0f, 20f, 0f);
         canvas.SceneObject.AddComponent(new YardHint { guide = guide, chip = chip, text = text });
 
-        RigFeedback.Attach(flatbedTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.FlatbedBed], []);
-        RigFeedback.Attach(liftTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.LiftRod, fleet.LiftRope, .. fleet.LiftLocks], fleet.LiftLocks);
-        RigFeedback.Attach(trolleyTruck.SceneObject, RigSounds.Shared.Hydraulic, [fleet.TrolleyDeck], []);
-        var sound = RigFeedback.Attach(chainTruck.SceneObject, RigSounds.Shared.Winch, [fleet.ChainHook], []);
-        RigFeedback.Rattle(sound, RigSounds.Shared.ChainRattle);
-        sound.chainStart = chainTruck.Transform.Find("Pulley")?.SceneObject ?? chainTruck.SceneObject;
-        sound.chainEnd = fleet.ChainHook;
+        TruckRigs.AttachFeedback(fleet);
 
         driver.Vehicles = [flatbedTruck, liftTruck, trolleyTruck, chainTruck, parked.Vehicle, trolleyCar.Vehicle];
         var p = panels.Panels;

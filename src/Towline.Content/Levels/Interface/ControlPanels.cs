@@ -13,7 +13,7 @@ namespace Towline.Content.Levels.Interface;
 /// trolley's tilt out and back. The buttons sit big at the bottom right edge, "out" above "in", each showing its
 /// key; all start switched off.
 /// </summary>
-internal static class ControlPanels
+public static class ControlPanels
 {
     private static readonly Vector2 ButtonSize = new(400f, 132f);
     private const float Margin = 60f;

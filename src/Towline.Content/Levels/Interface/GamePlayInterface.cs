@@ -29,19 +29,19 @@ public sealed class GamePlayInterface
     /// <summary>The in-level canvas object; its canvas component's drawing is what scripted moments switch.</summary>
     public required SceneObject Canvas { get; init; }
 
+    /// <summary>The rig panels with their buttons and the chain's levers (reach, height, swing: 0 to 1, resting at 0.5).</summary>
+    public required ControlPanels.Built RigControls { get; init; }
+
     /// <summary>The rig panels: [0] [1] flatbed, [2] chain, [3] [4] wheel-lift rod out and in, [5] [6] trolley; all inactive.</summary>
-    public required SceneObject[] Controls { get; init; }
+    public SceneObject[] Controls => RigControls.Panels;
 
-    public required Button BedDown { get; init; }
-    public required Button BedUp { get; init; }
-
-    /// <summary>The chain's reach, height and swing levers, range 0 to 1, resting at 0.5.</summary>
-    public required Slider[] ChainSliders { get; init; }
-
-    public required Button RodOut { get; init; }
-    public required Button RodIn { get; init; }
-    public required Button TiltOut { get; init; }
-    public required Button TiltBack { get; init; }
+    public Button BedDown => RigControls.BedDown;
+    public Button BedUp => RigControls.BedUp;
+    public Slider[] ChainSliders => RigControls.ChainSliders;
+    public Button RodOut => RigControls.RodOut;
+    public Button RodIn => RigControls.RodIn;
+    public Button TiltOut => RigControls.TiltOut;
+    public Button TiltBack => RigControls.TiltBack;
 
     public required Text CountText { get; init; }
     public required SceneObject Loading { get; init; }
@@ -72,14 +72,7 @@ public sealed class GamePlayInterface
             L15cStory = l15c,
             Popups = popups,
             Canvas = hud.Canvas.SceneObject,
-            Controls = c.Panels,
-            BedDown = c.BedDown,
-            BedUp = c.BedUp,
-            ChainSliders = c.ChainSliders,
-            RodOut = c.RodOut,
-            RodIn = c.RodIn,
-            TiltOut = c.TiltOut,
-            TiltBack = c.TiltBack,
+            RigControls = c,
             CountText = hud.CountText,
             Hud = hud.Script,
             Loading = LoadingPanels.Loading(),
