@@ -68,6 +68,12 @@ public sealed class ChaseCamera : Script
     /// <summary>While looking back, how much higher the camera rises, metres.</summary>
     public float ReverseExtraHeight { get; set; } = 2f;
 
+    /// <summary>
+    /// How far behind the vehicle, along its heading, the point the camera follows and aims at lies, metres: a load
+    /// trailing the vehicle then shares the frame with it instead of sliding out at the bottom.
+    /// </summary>
+    public float AimBack { get; set; }
+
     /// <summary>Space kept between the camera and a wall it was pulled in by, metres.</summary>
     public float WallMargin { get; set; } = 0.35f;
 
@@ -109,6 +115,7 @@ public sealed class ChaseCamera : Script
         // Follow the pose the truck is drawn at, between physics steps, so the two never drift apart on screen.
         var targetPosition = target.Position;
         if (v.Body is { IsKinematic: false } body) body.GetInterpolatedPose(Engine.Time.FixedAlpha, out targetPosition, out _);
+        if (AimBack != 0f) targetPosition -= Vector3.Normalize(flat) * AimBack;
         var pivot = targetPosition + WorldAxes.Up * LookHeight + view * (ReverseLookAhead * lookBack);
         var goal = targetPosition - view * (Distance * DistanceScale) + WorldAxes.Up * (Height * HeightScale + ReverseExtraHeight * lookBack);
 

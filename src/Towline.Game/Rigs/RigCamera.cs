@@ -19,6 +19,9 @@ public sealed class RigCamera : Script
     public float extraDistance = 3f;
     public float extraHeight = 2.5f;
 
+    /// <summary>The most the framed point moves back towards a trailing load, metres.</summary>
+    public float maxAimBack = 5f;
+
     /// <summary>Seconds to ease out to the wide view, and back.</summary>
     public float easeSeconds = 0.6f;
 
@@ -32,6 +35,7 @@ public sealed class RigCamera : Script
     private float restFor = float.MaxValue;
     private float baseDistance;
     private float baseHeight;
+    private float loadBehind;
 
     /// <summary>How far the view is eased out, 0 (the chase view) to 1 (the wide view).</summary>
     public float Level => level;
@@ -58,13 +62,19 @@ public sealed class RigCamera : Script
         }
         restFor = moving || CarriesLoad(chase.PlayerVehicle!) ? 0f : restFor + dt;
         float target = restFor < holdSeconds ? 1f : 0f;
-        if (level == 0f && target == 0f) return;
+        if (level == 0f && target == 0f)
+        {
+            chase.AimBack = 0f;
+            return;
+        }
         if (level == 0f) TakeBase(chase);
         float step = easeSeconds > 0f ? dt / easeSeconds : 1f;
         level = target > level ? MathF.Min(target, level + step) : MathF.Max(target, level - step);
         float s = level * level * (3f - 2f * level);
         chase.Distance = baseDistance + extraDistance * s;
         chase.Height = baseHeight + extraHeight * s;
+        // Half way back to the load's middle: the truck and what it tows both stay in the frame.
+        chase.AimBack = MathF.Min(maxAimBack, loadBehind * 0.5f) * s;
     }
 
     private void TakeBase(ChaseCamera chase)
@@ -74,12 +84,28 @@ public sealed class RigCamera : Script
         baseHeight = own?.Height ?? chase.Height;
     }
 
-    /// <summary>True while another vehicle (a towed car) is part of the truck's hierarchy and shown.</summary>
+    /// <summary>
+    /// True while another vehicle (a towed car) is part of the truck's hierarchy and shown; notes how far behind
+    /// the truck, along its heading, the load's middle lies.
+    /// </summary>
     private bool CarriesLoad(VehicleController truck)
     {
         riders.Clear();
         truck.SceneObject.GetComponentsInChildren(riders);
         bool load = riders.Count > 1;
+        if (load)
+        {
+            var t = truck.Transform;
+            var fwd = t.Forward with { Y = 0f };
+            float behind = 0f;
+            if (fwd.LengthSquared() > 1e-6f)
+            {
+                fwd = Vector3.Normalize(fwd);
+                foreach (var rider in riders)
+                    if (rider != truck) behind = MathF.Max(behind, -Vector3.Dot(rider.Transform.Position - t.Position, fwd));
+            }
+            loadBehind = behind;
+        }
         riders.Clear();
         return load;
     }

@@ -90,15 +90,18 @@ public class RigFeedbackTests
         Assert.Equal(own.Distance, w.Chase.Distance, 0.001f);
         Assert.Equal(own.Height, w.Chase.Height, 0.001f);
 
-        // A car riding on the bed keeps the wide view until it is gone.
+        // A car riding on the bed keeps the wide view until it is gone, the framed point moved back towards it.
+        Assert.Equal(0f, w.Chase.AimBack);
         var car = w.Car("Load", new Vector3(0f, 0.1f, -30f));
         car.Transform.SetParent(bed.Transform, keepWorldPose: true);
         car.Body!.IsKinematic = true;
         w.Seconds(4f);
         Assert.Equal(1f, cam.Level);
+        Assert.Equal(cam.maxAimBack, w.Chase.AimBack, 0.001f);
         car.SceneObject.SetActive(false);
         w.Seconds(2.5f);
         Assert.Equal(0f, cam.Level);
+        Assert.Equal(0f, w.Chase.AimBack);
 
         // A rig working on a truck nobody drives leaves the camera alone.
         w.Drive(w.Truck(TruckKind.Chain, new Vector3(30f, 0.1f, 0f)));
