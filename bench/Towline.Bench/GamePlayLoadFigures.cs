@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using Towline.Content;
+using Towline.Content.City;
 using Towline.Engine;
 using Towline.Engine.Rendering;
 using Towline.Engine.Storage;
@@ -7,14 +9,25 @@ using Towline.Engine.Storage;
 namespace Towline.Bench;
 
 /// <summary>
-/// The gameplay scene's asynchronous load, frame by frame (<c>dotnet run -c Release --project bench/Towline.Bench -- gameplay</c>):
-/// how many frames it takes, its longest frame and the progress each frame reports; the first round lays the city
-/// out, later rounds put its pieces back. Goal: no frame over 50 ms, the progress rising in steps to 1.
+/// The gameplay scene's asynchronous load, frame by frame, in a fresh process as the game runs it
+/// (<c>dotnet run -c Release --project bench/Towline.Bench -- gameplay [HEAD_START]</c>): the city's layout starts on
+/// its worker when the process starts, as both hosts start it, and the first load comes HEAD_START seconds later
+/// (default 2, the boot's splash alone: the menus and choosing a level add several seconds more; 0 is a load that
+/// has to wait for the whole layout). Prints the layout's own time on the worker, then for each load its time in all
+/// (its frames back to back), how many frames it takes, its longest frame and the progress each frame reports.
+/// Goals: the first and every later load at most 300 ms, no frame over 50 ms.
 /// </summary>
 public static class GamePlayLoadFigures
 {
-    public static void Run(int rounds = 3)
+    public static void Run(string[] args, int rounds = 3)
     {
+        long processStart = Stopwatch.GetTimestamp();
+        CityScene.StartLayout();
+        var planned = Task.Run(() => { CityLayoutWork.Game.Plan(); return Stopwatch.GetElapsedTime(processStart); });
+        var laidOut = Task.Run(() => { CityLayoutWork.Game.Pieces(); return Stopwatch.GetElapsedTime(processStart); });
+        double headStart = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 2.0;
+        Thread.Sleep(TimeSpan.FromSeconds(headStart));
+
         for (int round = 0; round < rounds; round++)
         {
             var engine = new GameEngine();
@@ -42,7 +55,10 @@ public static class GamePlayLoadFigures
                 frames++;
             }
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Console.WriteLine($"round {round + 1}: load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms (frame {longestAt})");
+            if (round == 0)
+                Console.WriteLine($"layout on its worker: plan and road network {planned.Result.TotalMilliseconds:0} ms, every piece {laidOut.Result.TotalMilliseconds:0} ms after the process's start; first load {headStart:0.##} s after it");
+            string which = round == 0 ? "first load" : "later load";
+            Console.WriteLine($"round {round + 1} ({which}): load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms (frame {longestAt})");
             Console.WriteLine("  progress/ms (garbage collection): " + string.Join(' ', progress));
         }
     }

@@ -66,6 +66,10 @@ public static class GameSetup
         if (scene == ContentRegistry.GamePlay) LevelProgress.ApplyFirstRunDefaults();
     }
 
+    /// <summary>True when the run can come to the city: from the boot through the menus, or straight into one of its scenes.</summary>
+    public static bool ReachesCity(Options options) =>
+        options.Scene is null or ContentRegistry.GamePlay or ContentRegistry.City or ContentRegistry.Trucks;
+
     /// <summary>The scene to start in: the one named on the command line, else the boot scene.</summary>
     public static string? StartScene(GameEngine engine, Options options) =>
         options.Scene ?? engine.Scenes.NameOf(0);

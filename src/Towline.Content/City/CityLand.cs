@@ -13,9 +13,9 @@ namespace Towline.Content.City;
 public static class CityLand
 {
     /// <summary>Builds the land, the river's bed and walls, the bridges and the edge.</summary>
-    public static void Build(Transform parent)
+    public static void Build(CityGroup parent)
     {
-        var root = new SceneObject("Land", parent).Transform;
+        var root = parent.Group("Land");
         float e = CityLayout.Extent;
         float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
         CityStatics.Solid(root, "Land North", new Vector2(0f, (north + e) * 0.5f), new Vector2(2f * e, e - north), -10f, 10f);
