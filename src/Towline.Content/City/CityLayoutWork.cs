@@ -1,3 +1,5 @@
+using Towline.Game.Traffic;
+
 namespace Towline.Content.City;
 
 /// <summary>
@@ -65,7 +67,7 @@ public sealed class CityLayoutWork
         return (roads, plan);
     }
 
-    /// <summary>The static city as data: the land, the streets, the blocks, the sites, their cells and the map.</summary>
+    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map), then the traffic's routes and walks.</summary>
     private CityPieces LayOut((CityRoads roads, CityPlan plan) planned)
     {
         var (roads, plan) = planned;
@@ -90,8 +92,11 @@ public sealed class CityLayoutWork
         for (int i = 0; i < layers.Length; i++)
         {
             layers[i]();
-            Volatile.Write(ref done, (i + 1f) / layers.Length);
+            Volatile.Write(ref done, (i + 1f) / (layers.Length + 1));
         }
+        // What the traffic finds from the network alone, so that no load has to.
+        TrafficRoutes.For(roads.Network);
+        Traffic.CityTraffic.WalkGraphOf(roads.Network, plan);
         return pieces;
     }
 }

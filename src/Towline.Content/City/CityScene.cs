@@ -77,7 +77,7 @@ public static class CityScene
         mapObject.AddComponent<CityMap>().Map = map;
 
         yield return 0.88f;
-        foreach (var done in Traffic.CityTraffic.BuildSteps(city.Transform, roads, plan, fleet, waters, cameraObject.Transform))
+        foreach (var done in Traffic.CityTraffic.BuildSteps(city.Transform, roads, plan, fleet, cameraObject.Transform))
             yield return 0.88f + 0.11f * done;
 
         var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
