@@ -16,6 +16,9 @@ public static class GameSetup
     /// <summary>Real time a frame in the window gives a scene being built in the background, milliseconds.</summary>
     public const double WindowBuildBudgetMilliseconds = 20;
 
+    /// <summary>Real time a frame in the window gives the preparation of a scene built in the background (its static batches), milliseconds.</summary>
+    public const double WindowPreparationBudgetMilliseconds = 6;
+
     public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, Func<GameEngine, IAudioBackend>? audio = null)
     {
         var engine = new GameEngine();
@@ -51,7 +54,7 @@ public static class GameSetup
     public static void LoadBudgets(GameEngine engine, bool windowed)
     {
         engine.Scenes.BuildBudgetMilliseconds = windowed ? WindowBuildBudgetMilliseconds : double.PositiveInfinity;
-        if (!windowed) engine.Scenes.PreparationBudgetMilliseconds = double.PositiveInfinity;
+        engine.Scenes.PreparationBudgetMilliseconds = windowed ? WindowPreparationBudgetMilliseconds : double.PositiveInfinity;
     }
 
     /// <summary>The build's version, as the log's header line names it.</summary>

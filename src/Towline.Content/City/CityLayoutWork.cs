@@ -67,7 +67,7 @@ public sealed class CityLayoutWork
         return (roads, plan);
     }
 
-    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map), then the traffic's routes and walks.</summary>
+    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map), then the traffic's routes and walks and the rigs' sounds.</summary>
     private CityPieces LayOut((CityRoads roads, CityPlan plan) planned)
     {
         var (roads, plan) = planned;
@@ -94,9 +94,10 @@ public sealed class CityLayoutWork
             layers[i]();
             Volatile.Write(ref done, (i + 1f) / (layers.Length + 1));
         }
-        // What the traffic finds from the network alone, so that no load has to.
+        // What the traffic finds from the network alone, and the rigs' sounds, so that the first load does not have to.
         TrafficRoutes.For(roads.Network);
         Traffic.CityTraffic.WalkGraphOf(roads.Network, plan);
+        _ = Sounds.RigSounds.Shared;
         return pieces;
     }
 }
