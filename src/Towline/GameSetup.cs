@@ -16,8 +16,11 @@ public static class GameSetup
     /// <summary>Real time a frame in the window gives a scene being built in the background, milliseconds.</summary>
     public const double WindowBuildBudgetMilliseconds = 20;
 
-    /// <summary>Real time a frame in the window gives the preparation of a scene built in the background (its static batches), milliseconds.</summary>
-    public const double WindowPreparationBudgetMilliseconds = 6;
+    /// <summary>
+    /// Real time a frame in the window gives the preparation of a scene built in the background (its static batches),
+    /// milliseconds: the build's share, so that a level's load behind its loading panel takes a third of the frames.
+    /// </summary>
+    public const double WindowPreparationBudgetMilliseconds = WindowBuildBudgetMilliseconds;
 
     public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, Func<GameEngine, IAudioBackend>? audio = null)
     {
