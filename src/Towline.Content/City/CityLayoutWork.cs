@@ -71,6 +71,12 @@ public sealed class CityLayoutWork
     private CityPieces LayOut((CityRoads roads, CityPlan plan) planned)
     {
         var (roads, plan) = planned;
+        // Beside the pieces, on other threads: what the traffic finds from the network alone, and the rigs' sounds,
+        // so that the first load has none of them to make.
+        var beside = Task.WhenAll(
+            Task.Run(() => TrafficRoutes.For(roads.Network)),
+            Task.Run(() => Traffic.CityTraffic.WalkGraphOf(roads.Network, plan)),
+            Task.Run(() => Sounds.RigSounds.Shared));
         var pieces = new CityPieces();
         var city = pieces.Root;
         var cells = new CityCells("City");
@@ -94,10 +100,7 @@ public sealed class CityLayoutWork
             layers[i]();
             Volatile.Write(ref done, (i + 1f) / (layers.Length + 1));
         }
-        // What the traffic finds from the network alone, and the rigs' sounds, so that the first load does not have to.
-        TrafficRoutes.For(roads.Network);
-        Traffic.CityTraffic.WalkGraphOf(roads.Network, plan);
-        _ = Sounds.RigSounds.Shared;
+        beside.GetAwaiter().GetResult();
         return pieces;
     }
 }
