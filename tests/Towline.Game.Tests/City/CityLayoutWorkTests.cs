@@ -27,8 +27,12 @@ public class CityLayoutWorkTests
             work.Start();
             return work.Pieces();
         })).ToArray();
+        // A load given up while it waits, and the one that replaced it.
+        var dropped = engine.Scenes.LoadAsync("city");
+        for (int i = 0; i < 10; i++) engine.Frame(1f / 60f);
         var load = engine.Scenes.LoadAsync("city");
         for (int i = 0; i < 20; i++) engine.Frame(1f / 60f);
+        Assert.False(dropped.IsDone);
         Assert.False(load.IsDone);
         Assert.True(load.Progress < 0.5f, $"progress {load.Progress} before the layout is done");
 
