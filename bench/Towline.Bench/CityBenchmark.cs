@@ -28,12 +28,19 @@ public class CityBenchmark
     private List<Vector3> path = null!;
     private Engine.Vehicles.VehicleController truck = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    // Each benchmark runs in a process of its own with only its engine: objects made without a parent join the scene
+    // of the engine made last, so a second engine in the process would take the first one's objects.
+    [GlobalSetup(Target = nameof(SceneBuild))]
+    public void SetupBuild()
     {
         builder = new GameEngine();
         builder.Scenes.Register("city", -1, s => CityScene.BuildWorld(s));
+        builder.Scenes.LoadNow("city");
+    }
 
+    [GlobalSetup(Target = nameof(CityFrameDriving))]
+    public void SetupCity()
+    {
         city = new GameEngine();
         GamePlayWorld? world = null;
         city.Scenes.Register("city", -1, s => world = CityScene.BuildWorld(s));
@@ -48,7 +55,11 @@ public class CityBenchmark
         // Past first ticks, batching and the truck getting up to speed.
         for (int i = 0; i < 600; i++) city.Frame(Step);
         if (follower.Along < 50f) throw new InvalidOperationException($"the truck drove {follower.Along:0} m in 10 s, not along the avenue");
+    }
 
+    [GlobalSetup(Target = nameof(TestGroundFrame))]
+    public void SetupGround()
+    {
         ground = new GameEngine();
         ground.Scenes.Register("testground", -1, TestGroundScene.Build);
         ground.Scenes.LoadNow("testground");

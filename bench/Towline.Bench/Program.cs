@@ -7,7 +7,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args is ["city"]) CityFigures.Run();
-        else if (args is ["gameplay"]) GamePlayLoadFigures.Run();
+        else if (args is ["gameplay", ..]) GamePlayLoadFigures.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

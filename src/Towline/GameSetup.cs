@@ -16,6 +16,12 @@ public static class GameSetup
     /// <summary>Real time a frame in the window gives a scene being built in the background, milliseconds.</summary>
     public const double WindowBuildBudgetMilliseconds = 20;
 
+    /// <summary>
+    /// Real time a frame in the window gives the preparation of a scene built in the background (its static batches),
+    /// milliseconds: the build's share, so that a level's load behind its loading panel takes a third of the frames.
+    /// </summary>
+    public const double WindowPreparationBudgetMilliseconds = WindowBuildBudgetMilliseconds;
+
     public static GameEngine Create(Options options, bool windowed, ILogSink? console = null, Func<GameEngine, IAudioBackend>? audio = null)
     {
         var engine = new GameEngine();
@@ -51,7 +57,7 @@ public static class GameSetup
     public static void LoadBudgets(GameEngine engine, bool windowed)
     {
         engine.Scenes.BuildBudgetMilliseconds = windowed ? WindowBuildBudgetMilliseconds : double.PositiveInfinity;
-        if (!windowed) engine.Scenes.PreparationBudgetMilliseconds = double.PositiveInfinity;
+        engine.Scenes.PreparationBudgetMilliseconds = windowed ? WindowPreparationBudgetMilliseconds : double.PositiveInfinity;
     }
 
     /// <summary>The build's version, as the log's header line names it.</summary>
@@ -65,6 +71,10 @@ public static class GameSetup
     {
         if (scene == ContentRegistry.GamePlay) LevelProgress.ApplyFirstRunDefaults();
     }
+
+    /// <summary>True when the run can come to the city: from the boot through the menus, or straight into one of its scenes.</summary>
+    public static bool ReachesCity(Options options) =>
+        options.Scene is null or ContentRegistry.GamePlay or ContentRegistry.City or ContentRegistry.Trucks;
 
     /// <summary>The scene to start in: the one named on the command line, else the boot scene.</summary>
     public static string? StartScene(GameEngine engine, Options options) =>

@@ -19,6 +19,8 @@ public static class Program
             Console.Error.WriteLine(LogText.Escape($"towline: {error}"));
             return 2;
         }
+        // Laid out on a worker while the boot and the menus run, the city is only put in place when a level loads.
+        if (GameSetup.ReachesCity(options)) Content.City.CityScene.StartLayout();
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

@@ -20,9 +20,10 @@ public static class CityAtlas
     /// <summary>Metres one tile covers on the ground: big enough that far streets cost few triangles.</summary>
     public const float GroundSpan = 14f;
 
-    private static Texture? texture;
+    // The city is laid out on a worker while the main thread may ask for the atlas too: one texture for both.
+    private static readonly Lazy<Texture> texture = new(Make);
 
-    public static Texture Texture => texture ??= Make();
+    public static Texture Texture => texture.Value;
 
     /// <summary>The part (<paramref name="u0"/>..<paramref name="u1"/>, <paramref name="v0"/>..<paramref name="v1"/>, 0..1 with v down) of <paramref name="tile"/> in atlas coordinates.</summary>
     public static Vector2 Uv(CityTile tile, float u, float v)

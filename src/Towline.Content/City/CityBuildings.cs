@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Content.Cars;
 using Towline.Engine.Rendering;
-using Towline.Engine.Scenes;
 using Towline.Engine;
 
 namespace Towline.Content.City;
@@ -9,16 +8,10 @@ namespace Towline.Content.City;
 /// <summary>Draws the blocks: their ground, the buildings with their colliders, trees, hedges, benches and the parked cars.</summary>
 public static class CityBuildings
 {
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
+    /// <summary>Trees go into <paramref name="cells"/>, the small props into <paramref name="details"/>.</summary>
+    public static void Build(CityGroup parent, CityPlan plan, CityCells cells, CityCells details)
     {
-        foreach (var _ in BuildSteps(parent, roads, plan, cells, details)) { }
-    }
-
-    /// <summary>The same, a block a step, for a load over frames; yields the share done, 0..1. Trees go into <paramref name="cells"/>, the small props into <paramref name="details"/>.</summary>
-    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
-    {
-        var root = new SceneObject("Blocks", parent).Transform;
-        int built = 0;
+        var root = parent.Group("Blocks");
         foreach (var b in plan.Blocks)
         {
             var m = cells.At(b.Centre);
@@ -26,15 +19,12 @@ public static class CityBuildings
             m.Ground(b.Centre, CityMesh.North, b.Size.Y, b.Size.X, 0f, tile, colour, tile == CityTile.Grass ? 24f : CityAtlas.GroundSpan);
             foreach (var bd in plan.Buildings)
                 if (Inside(b, bd.Centre)) Add(m, bd, b.District);
-            yield return 0.9f * ++built / plan.Blocks.Count;
         }
         foreach (var bd in plan.Buildings)
             CityStatics.Solid(root, bd.Name, bd.Centre, bd.Size, 0f, bd.Height + (bd.Style == BuildingStyle.House ? 2f : 0f));
 
-        int placed = 0;
         foreach (var p in plan.Props)
         {
-            if (++placed % 200 == 0) yield return 0.9f + 0.09f * placed / plan.Props.Count;
             var pose = Matrix4x4.CreateRotationY(p.Heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p.Position.X, 0f, p.Position.Y);
             switch (p.Kind)
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Engine.Scenes;
 
 namespace Towline.Content.City;
 
@@ -36,7 +35,7 @@ public sealed class CityCells
     }
 
     /// <summary>Puts every cell's meshes into the scene under <paramref name="parent"/>.</summary>
-    public void Draw(Transform parent, Towline.Engine.Rendering.Material? material = null)
+    public void Draw(CityGroup parent, Towline.Engine.Rendering.Material? material = null)
     {
         foreach (var ((x, z), list) in cells)
             for (int i = 0; i < list.Count; i++) CityStatics.Draw(parent, $"{name} {x},{z}", list[i], material, drawDistance: drawDistance);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Engine;
 using Towline.Engine.Rendering;
-using Towline.Engine.Scenes;
 
 namespace Towline.Content.City;
 
@@ -68,9 +67,9 @@ public static class CityHill
     /// The road of <paramref name="seg"/> on the hill: asphalt with its markings, kerbs and pavements, the banks and
     /// the lookout's end wall, each laid in short pieces on the rise, with their colliders.
     /// </summary>
-    public static void Build(Transform parent, RoadSegment seg)
+    public static void Build(CityGroup parent, RoadSegment seg)
     {
-        var root = new SceneObject(Name, parent).Transform;
+        var root = parent.Group(Name);
         var m = new CityMesh(Name);
         float hw = seg.Road.HalfWidth, pw = RoadLine.PavementWidth;
         float from = seg.OpenA.Y, to = seg.OpenB.Y;
@@ -163,7 +162,7 @@ public static class CityHill
     }
 
     /// <summary>A box collider under a piece of the road, its top on the chord of the rise <paramref name="lift"/> above the road, reaching a metre below the road.</summary>
-    private static void Solid(Transform root, string name, float across, float width, float z0, float z1, float lift)
+    private static void Solid(CityGroup root, string name, float across, float width, float z0, float z1, float lift)
     {
         float depth = lift + 1f;
         float h0 = HeightAt(new Vector2(X, z0)), h1 = HeightAt(new Vector2(X, z1));

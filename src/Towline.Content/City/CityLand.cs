@@ -13,9 +13,9 @@ namespace Towline.Content.City;
 public static class CityLand
 {
     /// <summary>Builds the land, the river's bed and walls, the bridges and the edge.</summary>
-    public static void Build(Transform parent)
+    public static void Build(CityGroup parent)
     {
-        var root = new SceneObject("Land", parent).Transform;
+        var root = parent.Group("Land");
         float e = CityLayout.Extent;
         float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
         CityStatics.Solid(root, "Land North", new Vector2(0f, (north + e) * 0.5f), new Vector2(2f * e, e - north), -10f, 10f);
@@ -100,17 +100,15 @@ public static class CityLand
         return (new Vector2(x, (north + south) * 0.5f), new Vector2((road.HalfWidth + RoadLine.PavementWidth) * 2f, north - south + 4f));
     }
 
+    /// <summary>Where the water lies on the plan: the river between its walls and the harbour beyond the sea wall, with their beds.</summary>
+    public static readonly IReadOnlyList<(string Name, Vector2 Centre, Vector2 Size, float Bed)> WaterAreas =
+    [
+        ("River", new Vector2(0f, (CityLayout.RiverNorth + CityLayout.RiverSouth) * 0.5f), new Vector2(2f * CityLayout.Extent, CityLayout.RiverNorth - CityLayout.RiverSouth), CityLayout.RiverBed),
+        ("Harbour", new Vector2(0f, -CityLayout.Extent - 300f), new Vector2(2f * CityLayout.Extent + 1200f, 600f), -12f),
+    ];
+
     /// <summary>The water surfaces, each a solid slab tagged "Water" whose top is the surface.</summary>
-    public static List<SceneObject> Water(Transform parent)
-    {
-        float e = CityLayout.Extent;
-        float north = CityLayout.RiverNorth, south = CityLayout.RiverSouth;
-        return new List<SceneObject>
-        {
-            Water(parent, "River", new Vector2(0f, (north + south) * 0.5f), new Vector2(2f * e, north - south), CityLayout.RiverBed),
-            Water(parent, "Harbour", new Vector2(0f, -e - 300f), new Vector2(2f * e + 1200f, 600f), -12f),
-        };
-    }
+    public static List<SceneObject> Water(Transform parent) => WaterAreas.Select(w => Water(parent, w.Name, w.Centre, w.Size, w.Bed)).ToList();
 
     private static SceneObject Water(Transform parent, string name, Vector2 centre, Vector2 size, float bed)
     {

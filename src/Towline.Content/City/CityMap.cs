@@ -22,7 +22,7 @@ public sealed class CityMap : Script
         if (Map?.MapCamera is { } camera) camera.CullingMask = 1 << Layer;
     }
 
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan)
+    public static void Build(CityGroup parent, CityRoads roads, CityPlan plan)
     {
         var m = new CityMesh("City map");
         float e = CityLayout.Extent;

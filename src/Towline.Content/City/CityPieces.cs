@@ -6,46 +6,76 @@ using Towline.Engine.Scenes;
 namespace Towline.Content.City;
 
 /// <summary>
-/// The static city as built once: every mesh with its material, layer and draw distance and every solid box, by the group
-/// it belongs to. A later load of the scene puts the same pieces back without laying out a mesh again.
+/// The static city as data: its groups, every mesh with its material, layer and draw distance and every solid box,
+/// in the order they were laid out. Made without a scene, so it can be laid out on a worker; every load of the
+/// scene puts the same pieces back, in that order, so the objects and their colliders come out the same each time.
 /// </summary>
 public sealed class CityPieces
 {
-    private readonly List<(string group, string name, Mesh mesh, Material material, int layer, float drawDistance)> meshes = new();
-    private readonly List<(string group, string name, Vector3 position, Quaternion rotation, Vector3 size)> solids = new();
+    private enum Kind : byte { Group, Mesh, Solid }
 
-    public int MeshCount => meshes.Count;
-    public int SolidCount => solids.Count;
+    private readonly record struct Piece(Kind Kind, int Group, string Name, Mesh? Mesh, Material? Material, int Layer, float DrawDistance, Vector3 Position, Quaternion Rotation, Vector3 Size);
 
-    internal void AddMesh(string group, string name, Mesh mesh, Material material, int layer, float drawDistance) => meshes.Add((group, name, mesh, material, layer, drawDistance));
+    private readonly List<Piece> pieces = new();
 
-    internal void AddSolid(string group, string name, Vector3 position, Quaternion rotation, Vector3 size) => solids.Add((group, name, position, rotation, size));
+    /// <summary>The city's own root: pieces in it go straight under the scene's city object.</summary>
+    public CityGroup Root => new(this, -1);
 
-    /// <summary>Builds the pieces again under <paramref name="city"/>, in their groups, yielding the share done every <paramref name="perStep"/> pieces.</summary>
+    public int MeshCount { get; private set; }
+    public int SolidCount { get; private set; }
+
+    internal CityGroup AddGroup(string name, int parent)
+    {
+        pieces.Add(new Piece(Kind.Group, parent, name, null, null, 0, 0f, default, Quaternion.Identity, default));
+        return new CityGroup(this, pieces.Count - 1);
+    }
+
+    /// <summary>A static object drawing <paramref name="mesh"/>; with no mesh, an empty static object of that name.</summary>
+    internal void AddMesh(CityGroup group, string name, Mesh? mesh, Material? material, int layer, float drawDistance)
+    {
+        pieces.Add(new Piece(Kind.Mesh, group.Index, name, mesh, material, layer, drawDistance, default, Quaternion.Identity, default));
+        if (mesh != null) MeshCount++;
+    }
+
+    internal void AddSolid(CityGroup group, string name, Vector3 position, Quaternion rotation, Vector3 size)
+    {
+        pieces.Add(new Piece(Kind.Solid, group.Index, name, null, null, 0, 0f, position, rotation, size));
+        SolidCount++;
+    }
+
+    /// <summary>Builds the pieces under <paramref name="city"/>, yielding the share done every <paramref name="perStep"/> pieces.</summary>
     public IEnumerable<float> Replay(Transform city, int perStep)
     {
-        var groups = new Dictionary<string, Transform> { [city.SceneObject.Name] = city };
-        Transform Group(string name)
+        var groups = new Transform?[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
         {
-            if (!groups.TryGetValue(name, out var t)) groups[name] = t = new SceneObject(name, city).Transform;
-            return t;
-        }
-        int done = 0, total = meshes.Count + solids.Count;
-        foreach (var (group, name, mesh, material, layer, drawDistance) in meshes)
-        {
-            if (++done % perStep == 0) yield return (float)done / total;
-            var o = new SceneObject(name, Group(group)) { IsStatic = true, Layer = layer };
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-            r.DrawDistance = drawDistance;
-        }
-        foreach (var (group, name, position, rotation, size) in solids)
-        {
-            if (++done % perStep == 0) yield return (float)done / total;
-            var o = new SceneObject(name, Group(group)) { IsStatic = true };
-            o.Transform.SetPositionAndRotation(position, rotation);
-            o.AddComponent<BoxCollider>().Size = size;
+            if (i % perStep == perStep - 1) yield return (float)i / pieces.Count;
+            var p = pieces[i];
+            var parent = p.Group < 0 ? city : groups[p.Group]!;
+            switch (p.Kind)
+            {
+                case Kind.Group:
+                    groups[i] = new SceneObject(p.Name, parent).Transform;
+                    break;
+                case Kind.Mesh:
+                {
+                    var o = new SceneObject(p.Name, parent) { IsStatic = true };
+                    if (p.Mesh == null) break;
+                    o.Layer = p.Layer;
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.Mesh = p.Mesh;
+                    r.SharedMaterial = p.Material;
+                    r.DrawDistance = p.DrawDistance;
+                    break;
+                }
+                case Kind.Solid:
+                {
+                    var o = new SceneObject(p.Name, parent) { IsStatic = true };
+                    o.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+                    o.AddComponent<BoxCollider>().Size = p.Size;
+                    break;
+                }
+            }
         }
     }
 }

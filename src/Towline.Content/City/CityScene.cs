@@ -15,23 +15,11 @@ namespace Towline.Content.City;
 /// </summary>
 public static class CityScene
 {
-    private static readonly object gate = new();
-    private static (CityRoads roads, CityPlan plan)? cached;
-    private static CityPieces? pieces;
+    /// <summary>Starts laying the city out on a worker (see <see cref="CityLayoutWork"/>); the hosts call it at start.</summary>
+    public static void StartLayout() => CityLayoutWork.Game.Start();
 
     /// <summary>The city's plan and road network, laid out once: they are the same every load.</summary>
-    public static (CityRoads roads, CityPlan plan) Plan()
-    {
-        lock (gate)
-        {
-            if (cached is { } c) return c;
-            var roads = CityRoads.Build(CityLayout.Roads);
-            var plan = CityPlan.Build(roads);
-            if (CityChecks.Problem(roads, plan) is { } problem) throw new InvalidOperationException($"city: {problem}");
-            cached = (roads, plan);
-            return cached.Value;
-        }
-    }
+    public static (CityRoads roads, CityPlan plan) Plan() => CityLayoutWork.Game.Plan();
 
     public static GamePlayWorld BuildWorld(Scene scene)
     {
@@ -41,11 +29,14 @@ public static class CityScene
     }
 
     /// <summary>
-    /// The world in steps for a load over frames: the city's layers one by one the first time it is laid out (or
-    /// its pieces put back in one go), then the trucks and the rest; yields the share done, 0..1, and hands the
-    /// world to <paramref name="built"/> at the end.
+    /// The world in steps for a load over frames: the city's static pieces put in place (once the worker has laid
+    /// them out), then the trucks and the rest; yields the share done, 0..1, and hands the world to
+    /// <paramref name="built"/> at the end.
     /// </summary>
-    public static IEnumerable<float> BuildWorld(Scene scene, Action<GamePlayWorld> built)
+    public static IEnumerable<float> BuildWorld(Scene scene, Action<GamePlayWorld> built) => BuildWorld(scene, built, CityLayoutWork.Game);
+
+    /// <summary>The same, the city laid out by <paramref name="work"/>.</summary>
+    public static IEnumerable<float> BuildWorld(Scene scene, Action<GamePlayWorld> built, CityLayoutWork work)
     {
         var env = new SceneObject("Environment").AddComponent<SceneEnvironment>();
         env.Lighting = new EnvironmentLighting(
@@ -58,10 +49,11 @@ public static class CityScene
             150f,
             450f);
 
-        var (roads, plan) = Plan();
-        yield return 0.1f;
+        // Laid out on the worker, usually long before: the load waits for it if not, and puts its pieces in place.
+        foreach (var done in work.Wait()) yield return 0.5f * done;
+        var (roads, plan) = work.Plan();
         var city = new SceneObject("City");
-        foreach (var done in BuildStatics(city.Transform, roads, plan)) yield return 0.1f + 0.7f * done;
+        foreach (var done in work.Pieces().Replay(city.Transform, ReplayStep)) yield return 0.5f + 0.3f * done;
         var waters = CityLand.Water(city.Transform);
         yield return 0.82f;
 
@@ -85,7 +77,7 @@ public static class CityScene
         mapObject.AddComponent<CityMap>().Map = map;
 
         yield return 0.88f;
-        foreach (var done in Traffic.CityTraffic.BuildSteps(city.Transform, roads, plan, fleet, waters, cameraObject.Transform))
+        foreach (var done in Traffic.CityTraffic.BuildSteps(city.Transform, roads, plan, fleet, cameraObject.Transform))
             yield return 0.88f + 0.11f * done;
 
         var recovery = new SceneObject("City Recovery").AddComponent<CityRecovery>();
@@ -111,10 +103,6 @@ public static class CityScene
         yield return 1f;
     }
 
-    /// <summary>
-    /// The static city: laid out the first time, one layer a step, its pieces put back on every later load. Each
-    /// step holds the gate, and each build records its own pieces, so builds on other threads never mix.
-    /// </summary>
     /// <summary>Pieces put back between two looks at the frame's time.</summary>
     private const int ReplayStep = 400;
 
@@ -123,64 +111,6 @@ public static class CityScene
     /// marking less than one wide), a quarter fogged, and two fifths of the city's triangles.
     /// </summary>
     public const float DetailDistance = 220f;
-
-    private static IEnumerable<float> BuildStatics(Transform city, CityRoads roads, CityPlan plan)
-    {
-        CityPieces? recorded;
-        lock (gate) recorded = pieces;
-        if (recorded != null)
-        {
-            // Recorded once and only read from then on: no gate needed while it is put back.
-            foreach (var done in recorded.Replay(city, ReplayStep)) yield return done;
-            yield break;
-        }
-        var recording = new CityPieces();
-        var cells = new CityCells("City");
-        var details = new CityCells("City details", DetailDistance);
-        Func<IEnumerable<float>>[] layers =
-        [
-            () => Once(() => CityLand.Build(city)),
-            () => Once(() => CityStreets.Build(city, roads, plan, cells, details)),
-            () => CityBuildings.BuildSteps(city, roads, plan, cells, details),
-            () => Once(() =>
-            {
-                CitySites.Build(city, plan, roads.Network, cells);
-                var blocks = new SceneObject("Blocks", city).Transform;
-                cells.Draw(blocks);
-                details.Draw(blocks);
-            }),
-            () => Once(() => CityMap.Build(city, roads, plan)),
-        ];
-        for (int i = 0; i < layers.Length; i++)
-        {
-            using var steps = layers[i]().GetEnumerator();
-            while (true)
-            {
-                float part;
-                lock (gate)
-                {
-                    CityStatics.Recording = recording;
-                    try
-                    {
-                        part = steps.MoveNext() ? steps.Current : float.NaN;
-                    }
-                    finally
-                    {
-                        CityStatics.Recording = null;
-                    }
-                }
-                if (float.IsNaN(part)) break;
-                yield return (i + part) / layers.Length;
-            }
-        }
-        lock (gate) pieces ??= recording;
-    }
-
-    private static IEnumerable<float> Once(Action layer)
-    {
-        layer();
-        yield return 1f;
-    }
 
     /// <summary>The city on its own with free driving: Tab changes trucks, R swings the driven truck's rig.</summary>
     public static void BuildFreeDrive(Scene scene)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Rendering;
-using Towline.Engine.Scenes;
 using Towline.Game.Roads;
 
 namespace Towline.Content.City;
@@ -8,22 +7,41 @@ namespace Towline.Content.City;
 /// <summary>The city's landmarks a level sends the player to: the fuel station, the garage's yard, the car depot and the dock yard with its ramps.</summary>
 public static class CitySites
 {
-    public static void Build(Transform parent, CityPlan plan, RoadNetwork network, CityCells cells)
+    public static void Build(CityGroup parent, CityPlan plan, CityCells cells)
     {
-        var root = new SceneObject("Sites", parent).Transform;
+        var root = parent.Group("Sites");
         foreach (var b in plan.Blocks)
         {
             switch (b.Site?.Kind)
             {
                 case CitySiteKind.FuelStation: FuelStation(root, b, cells.At(b.Centre)); break;
-                case CitySiteKind.Workshop: Workshop(root, b, network, cells.At(b.Centre)); break;
-                case CitySiteKind.Depot: Depot(root, b, network, cells.At(b.Centre)); break;
+                case CitySiteKind.Workshop: Workshop(root, b, cells.At(b.Centre)); break;
+                case CitySiteKind.Depot: Depot(root, b, cells.At(b.Centre)); break;
                 case CitySiteKind.Yard: DockYard(root, b, cells.At(b.Centre)); break;
             }
         }
     }
 
-    private static void FuelStation(Transform root, CityBlock b, CityMesh m)
+    /// <summary>The marked bays of a block: a row in the garage's yard for cars brought in, the depot's rows; none elsewhere.</summary>
+    public static IEnumerable<ParkingSpot> Bays(CityBlock b)
+    {
+        if (b.Site?.Kind == CitySiteKind.Workshop)
+        {
+            for (int i = 0; i < 6; i++) yield return new ParkingSpot(b.Site.Name, new Vector3(b.Min.X + 12f + i * 4f, 0f, b.Max.Y - 14f), 0f);
+        }
+        else if (b.Site?.Kind == CitySiteKind.Depot)
+        {
+            for (int row = 0; row < 4; row++)
+            for (int i = 0; i < 14; i++)
+            {
+                var p = new Vector2(b.Min.X + 14f + i * 3f, b.Min.Y + 10f + row * 14f);
+                if (p.X > b.Max.X - 10f) continue;
+                yield return new ParkingSpot(b.Site.Name, new Vector3(p.X, 0f, p.Y), row % 2 == 0 ? 0f : 180f);
+            }
+        }
+    }
+
+    private static void FuelStation(CityGroup root, CityBlock b, CityMesh m)
     {
         var glow = new MeshBuilder("Fuel glow");
         var c = b.Centre + new Vector2(0f, -8f);
@@ -54,7 +72,7 @@ public static class CitySites
         CityStatics.Glow(root, $"{b.Site!.Name} Lights", glow.Build());
     }
 
-    private static void Workshop(Transform root, CityBlock b, RoadNetwork network, CityMesh m)
+    private static void Workshop(CityGroup root, CityBlock b, CityMesh m)
     {
         // The garage hall at the back of the yard, its doors open onto the yard; a fence round the rest.
         var hall = new Vector2(b.Centre.X, b.Min.Y + 16f);
@@ -79,26 +97,13 @@ public static class CitySites
         // Stacked tyres and a car lift in the yard; a row of bays for cars brought in.
         for (int i = 0; i < 5; i++)
             m.AddMesh(Tyres, Matrix4x4.CreateTranslation(b.Min.X + 4f + i * 1.6f, 0f, b.Min.Y + 32f));
-        for (int i = 0; i < 6; i++)
-        {
-            var p = new Vector2(b.Min.X + 12f + i * 4f, b.Max.Y - 14f);
-            Bay(m, p, 0f);
-            network.AddParkingSpot(new ParkingSpot(b.Site!.Name, new Vector3(p.X, 0f, p.Y), 0f));
-        }
+        foreach (var bay in Bays(b)) Bay(m, new Vector2(bay.Position.X, bay.Position.Z), bay.Heading);
     }
 
-    private static void Depot(Transform root, CityBlock b, RoadNetwork network, CityMesh m)
+    private static void Depot(CityGroup root, CityBlock b, CityMesh m)
     {
         // A fenced car park with marked bays in rows, open to the street on its north side, and a gatehouse.
-        for (int row = 0; row < 4; row++)
-        for (int i = 0; i < 14; i++)
-        {
-            var p = new Vector2(b.Min.X + 14f + i * 3f, b.Min.Y + 10f + row * 14f);
-            if (p.X > b.Max.X - 10f) continue;
-            float heading = row % 2 == 0 ? 0f : 180f;
-            Bay(m, p, heading);
-            network.AddParkingSpot(new ParkingSpot(b.Site!.Name, new Vector3(p.X, 0f, p.Y), heading));
-        }
+        foreach (var bay in Bays(b)) Bay(m, new Vector2(bay.Position.X, bay.Position.Z), bay.Heading);
         foreach (var (c, size) in new[]
         {
             (new Vector2(b.Centre.X, b.Min.Y + 0.2f), new Vector2(b.Size.X, 0.15f)),
@@ -115,7 +120,7 @@ public static class CitySites
         CityStatics.Solid(root, "Depot Gatehouse", hut, new Vector2(5f, 4f), 0f, 3.3f);
     }
 
-    private static void DockYard(Transform root, CityBlock b, CityMesh m)
+    private static void DockYard(CityGroup root, CityBlock b, CityMesh m)
     {
         var colours = new[] { "#C0392B", "#2E86C1", "#27AE60", "#F39C12", "#7F8C8D", "#8E44AD" };
         int n = 0;
@@ -145,7 +150,7 @@ public static class CitySites
     }
 
     /// <summary>A ramp rising <paramref name="rise"/> over <paramref name="length"/> metres towards +z, drivable, with its collider.</summary>
-    private static void RampUp(Transform root, CityMesh m, Vector2 foot, float length, float width, float rise)
+    private static void RampUp(CityGroup root, CityMesh m, Vector2 foot, float length, float width, float rise)
     {
         float angle = MathF.Atan2(rise, length);
         float slant = MathF.Sqrt(length * length + rise * rise);

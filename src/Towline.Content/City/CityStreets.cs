@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Rendering;
-using Towline.Engine.Scenes;
 
 namespace Towline.Content.City;
 
@@ -15,9 +14,9 @@ public static class CityStreets
     private const float PaintY = 0.055f;
     private const float KerbHeight = 0.15f;
 
-    public static void Build(Transform parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
+    public static void Build(CityGroup parent, CityRoads roads, CityPlan plan, CityCells cells, CityCells details)
     {
-        var root = new SceneObject("Streets", parent).Transform;
+        var root = parent.Group("Streets");
         int i = 0;
         foreach (var seg in roads.Segments)
         {
@@ -114,7 +113,7 @@ public static class CityStreets
             m.Ground(centre + seg.Right * (x + 0.25f), seg.Direction, 3f, 0.55f, PaintY, CityTile.Plain, CityPalette.LanePaint, 1000f);
     }
 
-    private static void Pavements(CityMesh m, Transform root, RoadSegment seg, int i)
+    private static void Pavements(CityMesh m, CityGroup root, RoadSegment seg, int i)
     {
         float hw = seg.Road.HalfWidth;
         float yaw = CityStatics.Yaw(seg.Direction);

@@ -311,7 +311,7 @@ public sealed class TrafficSystem : Script
     }
 
     /// <summary>The parallel lane of the same road one lane width to the left of <paramref name="lane"/>'s middle, over its whole length.</summary>
-    private static (Lane, bool)? FindLeft(RoadNetwork net, Lane lane)
+    internal static (Lane, bool)? FindLeft(RoadNetwork net, Lane lane)
     {
         var mid = lane.PointAt(lane.Length * 0.5f);
         var dir = lane.DirectionAt(lane.Length * 0.5f);
@@ -351,8 +351,8 @@ public sealed class TrafficSystem : Script
             lanePaths[lane] = new TrafficPath(lane.Points);
             passingOn[lane] = 0;
         }
-        foreach (var lane in net.Lanes)
-            if (FindLeft(net, lane) is { } left) leftOf[lane] = left;
+        var routes = TrafficRoutes.For(net);
+        foreach (var (lane, left) in routes.LeftOf) leftOf[lane] = left;
         foreach (var j in net.Junctions)
         {
             var list = new List<TurnGate>();
@@ -362,16 +362,10 @@ public sealed class TrafficSystem : Script
                 gates[t] = gate;
                 list.Add(gate);
             }
-            for (int a = 0; a < list.Count; a++)
-            for (int b = a + 1; b < list.Count; b++)
+            foreach (var (a, b) in routes.Crossing[j])
             {
-                var ga = list[a];
-                var gb = list[b];
-                // Ways from one lane follow each other; the cars behind keep their distance anyway.
-                if (ga.Turn.From == gb.Turn.From) continue;
-                if (ga.Turn.To != gb.Turn.To && ga.Path.KeepsClearOf(gb.Path, 2.8f)) continue;
-                ga.conflicts.Add(gb);
-                gb.conflicts.Add(ga);
+                list[a].conflicts.Add(list[b]);
+                list[b].conflicts.Add(list[a]);
             }
         }
     }

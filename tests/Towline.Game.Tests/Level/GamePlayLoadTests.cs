@@ -25,10 +25,7 @@ public sealed class GamePlayLoadTests
     [Fact]
     public void An_asynchronous_load_rises_in_steps_through_the_city_the_trucks_and_each_level_to_the_synchronous_scene()
     {
-        // The first load lays the city out (with a few empty cells), every later one puts its pieces back: both
-        // loads compared here are later ones.
         var sync = Engine(GamePlayScene.Steps);
-        sync.Scenes.LoadNow("2_GamePlay");
         sync.Scenes.LoadNow("2_GamePlay");
 
         var engine = Engine(GamePlayScene.Steps);

@@ -40,6 +40,7 @@ public static class CityTraffic
     private static readonly CarKind[] Kinds = [CarKind.Hatchback, CarKind.Sedan, CarKind.Van, CarKind.Pickup, CarKind.Sedan, CarKind.Hatchback];
     private static readonly Dictionary<(CarKind, Color), Mesh> bodies = new();
     private static readonly Dictionary<CarKind, CarMeshes> shared = new();
+    private static readonly Dictionary<(float radius, float width), Mesh> wheels = new();
 
     // The walking graph follows from the city's layout alone, the same every load: it is found once per road network.
     private static readonly ConditionalWeakTable<RoadNetwork, WalkGraph> walkGraphs = new();
@@ -48,7 +49,7 @@ public static class CityTraffic
     /// Builds the traffic under <paramref name="parent"/> in steps for a load over frames (the cars, the walking
     /// graph, the people), yielding the share done, 0..1; <paramref name="viewer"/> is the player's camera.
     /// </summary>
-    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, TruckFleet fleet, IReadOnlyList<SceneObject> waters, Transform viewer)
+    public static IEnumerable<float> BuildSteps(Transform parent, CityRoads roads, CityPlan plan, TruckFleet fleet, Transform viewer)
     {
         var engine = parent.Engine;
         float density = Density(engine);
@@ -88,7 +89,7 @@ public static class CityTraffic
         }
         yield return 0.2f;
 
-        var graph = walkGraphs.GetValue(roads.Network, n => WalkGraph.Build(n, PavementHeight, RoadHeight, new CityWalkways(plan, waters).IsClear));
+        var graph = WalkGraphOf(roads.Network, plan);
         // People start on the city's own pavements; the hill's are walked up to.
         var walkable = Enumerable.Range(0, graph.NodeCount).SelectMany(graph.EdgesFrom)
             .Where(e => !e.IsCrossing && e.Length > 8f && !CityHill.Covers(Flat(graph.Node(e.From))) && !CityHill.Covers(Flat(graph.Node(e.To)))).ToList();
@@ -115,6 +116,12 @@ public static class CityTraffic
             if (i % 10 == 9) yield return 0.7f + 0.3f * (i + 1) / people;
         }
         yield return 1f;
+    }
+
+    /// <summary>Where people walk in the city of <paramref name="network"/>, found once on any thread (the layout's worker finds it early).</summary>
+    public static WalkGraph WalkGraphOf(RoadNetwork network, CityPlan plan)
+    {
+        lock (walkGraphs) return walkGraphs.GetValue(network, n => WalkGraph.Build(n, PavementHeight, RoadHeight, CityWalkways.Of(plan).IsClear));
     }
 
     /// <summary>The density setting, 0..1; a value out of range is named in one line and clamped.</summary>
@@ -163,7 +170,9 @@ public static class CityTraffic
             var tyre = new SceneObject("Tyre", w);
             tyre.Transform.LocalPosition = new Vector3(0f, -wheel.RestLength, 0f);
             wheel.Visual = tyre.Transform;
-            batches.Cars.Add(tyre.Transform, MeshBuilder.Wheel(wheel.Radius, setup.Width, new Color(0.09f, 0.09f, 0.1f), new Color(0.78f, 0.8f, 0.82f), 10));
+            if (!wheels.TryGetValue((wheel.Radius, setup.Width), out var tyreMesh))
+                wheels[(wheel.Radius, setup.Width)] = tyreMesh = MeshBuilder.Wheel(wheel.Radius, setup.Width, new Color(0.09f, 0.09f, 0.1f), new Color(0.78f, 0.8f, 0.82f), 10);
+            batches.Cars.Add(tyre.Transform, tyreMesh);
         }
         batches.Lamps.Add(t, meshes.Brake, shown: () => vehicle.BrakeInput > 0.05f || vehicle.CurrentSpeed < 1f);
         batches.Lamps.Add(t, meshes.LeftIndicator, shown: () => driver.Indicator < 0 && driver.IndicatorLit);

@@ -20,20 +20,31 @@ public sealed class CityWalkways
     private readonly int columns, rows;
     private readonly List<int>[] cells;
 
+    /// <summary>The city's walkways, round <paramref name="waters"/>: the objects tagged "Water" with their slabs.</summary>
     public CityWalkways(CityPlan plan, IEnumerable<SceneObject> waters)
+        : this(plan, waters.Select(w => w.GetComponent<BoxCollider>() is { } box ? Footprint(w.Name, w.Transform.Position + box.Center, box.Size) : default)
+            .Where(w => w.name != null).ToList())
+    {
+    }
+
+    /// <summary>The walkways of the city's own plan and water, with no scene: the layout's worker finds the walk graph with these.</summary>
+    public static CityWalkways Of(CityPlan plan) =>
+        new(plan, CityLand.WaterAreas.Select(w => Footprint(w.Name, new Vector3(w.Centre.X, 0f, w.Centre.Y), new Vector3(w.Size.X, 0f, w.Size.Y))).ToList());
+
+    private static (Vector2 min, Vector2 max, string name) Footprint(string name, Vector3 centre, Vector3 size)
+    {
+        var h = new Vector2(size.X, size.Z) * 0.5f;
+        return (new Vector2(centre.X, centre.Z) - h, new Vector2(centre.X, centre.Z) + h, name);
+    }
+
+    private CityWalkways(CityPlan plan, List<(Vector2 min, Vector2 max, string name)> waters)
     {
         foreach (var b in plan.Buildings)
         {
             var h = b.Size * 0.5f + new Vector2(BuildingMargin);
             blocked.Add((b.Centre - h, b.Centre + h, b.Name));
         }
-        foreach (var w in waters)
-        {
-            if (w.GetComponent<BoxCollider>() is not { } box) continue;
-            var c = w.Transform.Position + box.Center;
-            var h = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
-            blocked.Add((new Vector2(c.X, c.Z) - h, new Vector2(c.X, c.Z) + h, w.Name));
-        }
+        blocked.AddRange(waters);
         foreach (float x in CityLayout.Bridged)
         {
             var (centre, size) = CityLand.BridgeDeck(x);
