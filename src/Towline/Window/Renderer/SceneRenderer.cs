@@ -46,7 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh haloQuad = MakeHaloQuad();
     private readonly Material haloMaterial = new("Halo") { MainTexture = TextureLibrary.Get(TextureLibrary.Halo), Unlit = true, Transparent = true };
     // Sized up front (the chunk list as soon as it is known): growing one as a busier view comes along allocated mid-drive.
-    private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new(256);
+    private readonly List<(MeshRenderer r, Mesh mesh, Matrix4x4 m, float distance)> transparent = new(256);
     private readonly List<(Bounds bounds, Color color)> halos = new(2048);
     private readonly List<(StaticChunk chunk, float distance)> visibleChunks = new();
     private Mesh? skyDome;
@@ -250,8 +250,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
+            if (mesh.Far != null && !WithinReach(bounds, mesh.FarDistance)) mesh = mesh.Far;
             Stats.ObjectsDrawn++;
-            if (material.Transparent) transparent.Add((r, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+            if (material.Transparent) transparent.Add((r, mesh, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
             else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
             else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
         }
@@ -275,10 +276,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var (r, m, _) in transparent)
+            foreach (var (r, mesh, m, _) in transparent)
             {
                 var material = r.DrawMaterial;
-                Draw(r.Mesh!, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+                Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
             }
         }
 
