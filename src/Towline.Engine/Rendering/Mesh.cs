@@ -129,6 +129,9 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>A mesh of the same vertex arrays, not copied, with other triangles.</summary>
+    internal Mesh WithIndices(string name, ushort[] otherIndices) => new(name, vertices, normals, uvs, colors, otherIndices);
+
     /// <summary>Direct access for uploading and merging, without copies.</summary>
     internal ReadOnlySpan<Vector3> VertexSpan => vertices;
     internal ReadOnlySpan<Vector3> NormalSpan => normals;

@@ -44,7 +44,7 @@ public sealed class StaticBatcher
     /// <summary>How many cells were merged since start: a changing static scene shows here.</summary>
     public int RebuildCount { get; private set; }
 
-    /// <summary>Chunk meshes no longer drawn; the renderer frees their GPU copies.</summary>
+    /// <summary>The drawn meshes (<see cref="StaticChunk.Drawn"/>) of chunks gone; the renderer frees their GPU copies.</summary>
     public bool TryTakeReleased(out Mesh mesh)
     {
         if (released.Count == 0)
@@ -180,7 +180,7 @@ public sealed class StaticBatcher
     {
         g.Preparing = false;
         foreach (var r in g.Members.ToArray()) Remove(r);
-        foreach (var c in g.Chunks) released.Add(c.Mesh);
+        foreach (var c in g.Chunks) released.Add(c.Drawn);
         g.Chunks.Clear();
         groups.Remove(g.Key);
     }
@@ -261,7 +261,7 @@ public sealed class StaticBatcher
 
     private void Rebuild(Group g, EnvironmentLighting light)
     {
-        foreach (var old in g.Chunks) released.Add(old.Mesh);
+        foreach (var old in g.Chunks) released.Add(old.Drawn);
         g.Chunks.Clear();
         if (g.Live) chunksChanged = true;
         RebuildCount++;

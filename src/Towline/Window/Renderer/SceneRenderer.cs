@@ -243,7 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int scanned = 0; scanned < chunks.Count; scanned++)
         {
             if (aheadCursor >= chunks.Count) aheadCursor = 0;
-            var mesh = chunks[aheadCursor].Mesh;
+            var mesh = chunks[aheadCursor].Drawn;
             if (!meshes.Holds(mesh))
             {
                 meshes.Keep(mesh, frame);
@@ -321,6 +321,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: the depth test then rejects hidden city blocks before they are shaded.
         visibleChunks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         bool bakedPass = baked.IsValid && !shader.IsFallback;
+        // Faces turned away are known from where the camera stands only in perspective.
+        bool facing = !camera.Orthographic;
         if (bakedPass)
         {
             baked.Begin(light, viewProjection, cameraPosition, forward, fog);
@@ -329,7 +331,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var chunk = visibleChunks[i].chunk;
                 if (!IsPlainBaked(chunk.Material)) continue;
                 Stats.ChunksDrawn++;
-                DrawBaked(chunk.Mesh, chunk.Material);
+                DrawBaked(chunk.Drawn, chunk.Material, facing ? chunk.DrawnRange(cameraPosition) : chunk.WholeRange);
             }
             shader.Bind();
         }
@@ -338,7 +340,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var chunk = visibleChunks[i].chunk;
             if (bakedPass && IsPlainBaked(chunk.Material)) continue;
             Stats.ChunksDrawn++;
-            Draw(chunk.Mesh, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode);
+            Draw(chunk.Drawn, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode,
+                facing ? chunk.DrawnRange(cameraPosition) : chunk.WholeRange);
         }
 
         transparent.Clear();
@@ -409,14 +412,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A chunk of plain lit geometry, its light in its vertices: the baked shader draws it.</summary>
     private static bool IsPlainBaked(Material m) => !m.Unlit && !m.IsEmissive && m.Color == Color.White && m.MainTextureScale == Vector2.One && m.MainTextureOffset == Vector2.Zero;
 
-    private void DrawBaked(Mesh mesh, Material material)
+    private void DrawBaked(Mesh mesh, Material material, (int offset, int count) range)
     {
-        if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        if (!meshes.TryGet(mesh, frame, out uint vao, out _)) return;
         BindTexture(material.MainTexture);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElements(0, count, null);
+        Rlgl.DrawVertexArrayElements(range.offset, range.count, null);
         Stats.DrawCalls++;
-        Stats.Triangles += count / 3;
+        Stats.Triangles += range.count / 3;
     }
 
     private void Batch(Mesh mesh, in Matrix4x4 model, Material material)
@@ -472,17 +475,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(nearest, cameraPosition) <= cullDistance * cullDistance;
     }
 
-    private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog)
+    /// <param name="range">The indices to draw, offset and count; all of them when not given.</param>
+    private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog, (int offset, int count)? range = null)
     {
         if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        var (first, drawn) = range ?? (0, count);
         BindTexture(material.MainTexture);
         var st = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         var emission = material.IsEmissive ? material.EmissionColor.ToVector3() : Vector3.Zero;
         shader.SetDraw(model, viewProjection, material.Color, emission, st, lightMode, fog);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElements(0, count, null);
+        Rlgl.DrawVertexArrayElements(first, drawn, null);
         Stats.DrawCalls++;
-        Stats.Triangles += count / 3;
+        Stats.Triangles += drawn / 3;
     }
 
     private void DrawSky(in EnvironmentLighting light, Camera camera)
