@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Towline.Engine.Rendering;
@@ -23,6 +24,7 @@ public sealed class StaticChunk
     private readonly int[] triangles = new int[Kinds];
     // Where each axis group lies: beyond this the camera sees every triangle of the group from behind.
     private float minPlusX, maxMinusX, minPlusZ, maxMinusZ;
+    private Mesh? drawn;
 
     internal StaticChunk(Mesh mesh, Material material, int layer, float drawDistance = float.PositiveInfinity)
     {
@@ -32,7 +34,6 @@ public sealed class StaticChunk
         Layer = layer;
         Bounds = mesh.Bounds;
         (minPlusX, maxMinusX, minPlusZ, maxMinusZ) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
-        Drawn = Group(mesh);
     }
 
     /// <summary>World-space vertices, lighting baked into the colours at half strength (<see cref="StaticBatcher.BakeScale"/>).</summary>
@@ -42,8 +43,12 @@ public sealed class StaticChunk
     /// What the renderer draws: the same vertices, with <see cref="Mesh"/>'s triangles three times over, each time
     /// grouped by which way they face, so that <see cref="DrawnRange"/> can leave out in one piece the walls a camera
     /// sees from behind. Software OpenGL shades every vertex it is sent before it drops the faces turned away.
+    /// Made when first asked for, by the renderer as it sends chunks ahead, so a scene's load does not wait for it.
     /// </summary>
-    public Mesh Drawn { get; }
+    public Mesh Drawn => drawn ??= Group(Mesh);
+
+    /// <summary><see cref="Drawn"/> if it was made: what there is to free on the GPU.</summary>
+    internal Mesh? DrawnIfMade => drawn;
 
     public Material Material { get; }
     public int Layer { get; }
@@ -60,6 +65,7 @@ public sealed class StaticChunk
     /// </summary>
     public (int offset, int count) DrawnRange(Vector3 camera)
     {
+        _ = Drawn;
         Span<bool> away = [camera.X < minPlusX, camera.X > maxMinusX, camera.Z < minPlusZ, camera.Z > maxMinusZ, false];
         int total = Mesh.TriangleCount, bestSkip = 0, bestOrder = 0, bestFront = 0;
         for (int o = 0; o < Orders.Length; o++)
@@ -81,7 +87,9 @@ public sealed class StaticChunk
         var v = mesh.VertexSpan;
         var idx = mesh.IndexSpan;
         int count = idx.Length / 3;
-        var kind = new byte[count];
+        // Scratch for the grouping, borrowed: a city's load merges a thousand chunks.
+        var kind = ArrayPool<byte>.Shared.Rent(count);
+        var grouped = ArrayPool<ushort>.Shared.Rent(idx.Length);
         for (int t = 0; t < count; t++)
         {
             var a = v[idx[t * 3]];
@@ -106,7 +114,6 @@ public sealed class StaticChunk
         // Each group's triangles in their first order, then each order put together from the groups.
         Span<int> start = stackalloc int[Kinds];
         for (int k = 1; k < Kinds; k++) start[k] = start[k - 1] + triangles[k - 1];
-        var grouped = new ushort[idx.Length];
         Span<int> at = stackalloc int[Kinds];
         start.CopyTo(at);
         for (int t = 0; t < count; t++)
@@ -127,6 +134,8 @@ public sealed class StaticChunk
                 into += length;
             }
         }
+        ArrayPool<byte>.Shared.Return(kind);
+        ArrayPool<ushort>.Shared.Return(grouped);
         return mesh.WithIndices(mesh.Name + " drawn", all);
     }
 }
