@@ -140,7 +140,8 @@ public static class CityBuildings
     {
         var b = new MeshBuilder("Tree");
         float h = 3f + variant * 0.6f;
-        b.AddCylinder(0.22f, h, CityPalette.Trunk, MeshBuilder.Pose(0f, h * 0.5f, 0f), 6);
+        // The trunk's ends are never seen, one in the ground and one in the crown: its side alone, a third of its vertices.
+        b.AddLathe(WorldAxes.Up, 6, null, (0.22f, 0f, CityPalette.Trunk), (0.22f, h, CityPalette.Trunk));
         var leaf = variant % 2 == 0 ? CityPalette.Tree : CityPalette.TreeLight;
         if (variant < 2)
         {

@@ -54,6 +54,25 @@ public sealed class Mesh
     /// <summary>Grows on every change of the data.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A plainer stand-in drawn for a moving object farther than <see cref="FarDistance"/> from the camera, where the
+    /// detail is a few pixels and its vertices are most of the frame's cost; null draws this mesh at every distance.
+    /// </summary>
+    public Mesh? Far { get; private set; }
+
+    /// <summary>Metres from the camera to the mesh's box beyond which <see cref="Far"/> is drawn instead.</summary>
+    public float FarDistance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Draws <paramref name="far"/> in place of this mesh beyond <paramref name="distance"/> metres; returns this mesh.</summary>
+    public Mesh WithFar(Mesh far, float distance)
+    {
+        if (ReferenceEquals(far, this) || far.Far != null) throw new ArgumentException($"Mesh '{Name}': a far stand-in is a plain mesh of its own.", nameof(far));
+        if (!(distance > 0f)) throw new ArgumentOutOfRangeException(nameof(distance), $"Mesh '{Name}': the far distance must be positive, not {distance}.");
+        Far = far;
+        FarDistance = distance;
+        return this;
+    }
+
     /// <summary>The mean vertex colour: what an emissive glow of the whole mesh looks like from afar.</summary>
     public Color AverageColor => averageColor ??= ComputeAverageColor();
 
@@ -109,6 +128,9 @@ public sealed class Mesh
         Bounds = b;
         Version++;
     }
+
+    /// <summary>A mesh of the same vertex arrays, not copied, with other triangles.</summary>
+    internal Mesh WithIndices(string name, ushort[] otherIndices) => new(name, vertices, normals, uvs, colors, otherIndices);
 
     /// <summary>Direct access for uploading and merging, without copies.</summary>
     internal ReadOnlySpan<Vector3> VertexSpan => vertices;

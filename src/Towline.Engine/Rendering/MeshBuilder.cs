@@ -223,8 +223,21 @@ public sealed class MeshBuilder
     public static Mesh Cylinder(float radius, float height, Color? color = null, int segments = 16) =>
         new MeshBuilder("Cylinder").AddCylinder(radius, height, color ?? Color.White, null, segments).Build();
 
-    public static Mesh Wheel(float radius, float width, Color tyre, Color rim, int segments = 12) =>
-        new MeshBuilder("Wheel").AddWheel(radius, width, tyre, rim, null, segments).Build();
+    /// <summary>
+    /// A wheel as <see cref="AddWheel"/> makes it, with a plainer one for the distance: eight sides, flat faces and
+    /// the rim, a third of the vertices. Past <see cref="WheelFarSpan"/> times its radius it is ten pixels across.
+    /// </summary>
+    public static Mesh Wheel(float radius, float width, Color tyre, Color rim, int segments = 12)
+    {
+        var near = new MeshBuilder("Wheel").AddWheel(radius, width, tyre, rim, null, segments).Build();
+        float w = width * 0.5f, rimR = radius * 0.62f;
+        var far = new MeshBuilder("Wheel far").AddLathe(Vector3.UnitX, 8, null,
+            (0f, -w, rim), (rimR, -w, tyre), (radius, -w, tyre), (radius, w, tyre), (rimR, w, rim), (0f, w, rim)).Build();
+        return near.WithFar(far, radius * WheelFarSpan);
+    }
+
+    /// <summary>How many radii away a wheel from <see cref="Wheel"/> turns plainer.</summary>
+    public const float WheelFarSpan = 110f;
 
     public static Mesh Plane(Vector2 size, Vector2? uvTiling = null, Color? color = null, int subdivisions = 1) =>
         new MeshBuilder("Plane").AddPlane(size, color ?? Color.White, null, uvTiling, subdivisions).Build();

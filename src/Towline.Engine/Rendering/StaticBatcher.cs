@@ -44,7 +44,7 @@ public sealed class StaticBatcher
     /// <summary>How many cells were merged since start: a changing static scene shows here.</summary>
     public int RebuildCount { get; private set; }
 
-    /// <summary>Chunk meshes no longer drawn; the renderer frees their GPU copies.</summary>
+    /// <summary>The meshes of chunks gone, drawn ones (<see cref="StaticChunk.Drawn"/>) included; the renderer frees their GPU copies.</summary>
     public bool TryTakeReleased(out Mesh mesh)
     {
         if (released.Count == 0)
@@ -55,6 +55,12 @@ public sealed class StaticBatcher
         mesh = released[^1];
         released.RemoveAt(released.Count - 1);
         return true;
+    }
+
+    private void Release(StaticChunk chunk)
+    {
+        released.Add(chunk.Mesh);
+        if (chunk.DrawnIfMade is { } drawn) released.Add(drawn);
     }
 
     /// <summary>Catches up with the renderers that changed and merges the cells that need it.</summary>
@@ -180,7 +186,7 @@ public sealed class StaticBatcher
     {
         g.Preparing = false;
         foreach (var r in g.Members.ToArray()) Remove(r);
-        foreach (var c in g.Chunks) released.Add(c.Mesh);
+        foreach (var c in g.Chunks) Release(c);
         g.Chunks.Clear();
         groups.Remove(g.Key);
     }
@@ -261,7 +267,7 @@ public sealed class StaticBatcher
 
     private void Rebuild(Group g, EnvironmentLighting light)
     {
-        foreach (var old in g.Chunks) released.Add(old.Mesh);
+        foreach (var old in g.Chunks) Release(old);
         g.Chunks.Clear();
         if (g.Live) chunksChanged = true;
         RebuildCount++;

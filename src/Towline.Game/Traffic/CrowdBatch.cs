@@ -9,7 +9,8 @@ namespace Towline.Game.Traffic;
 /// <summary>
 /// Draws many small moving parts (traffic cars, their wheels, people's limbs) in one draw call: every drawn frame,
 /// each part the main view can see is written at its drawn pose into one shared mesh, packed at its front, so
-/// the parts behind the camera or past the fog cost nothing to draw. A hidden part (its object inactive, or its
+/// the parts behind the camera or past the fog cost nothing to draw; a far part whose mesh has a plainer stand-in
+/// (<see cref="Mesh.Far"/>) is written in that form. A hidden part (its object inactive, or its
 /// own test false) is left out too. Frames that nobody draws (the headless host) skip the work.
 /// </summary>
 public sealed class CrowdBatch : Script, IViewPrepared
@@ -35,6 +36,7 @@ public sealed class CrowdBatch : Script, IViewPrepared
     // texture coordinates, colours and indices from then, so a steady view rewrites only positions and normals.
     private int[] placedVertex = [];
     private int[] placedIndex = [];
+    private bool[] placedFar = [];
     private bool sealedUp;
     private bool registered;
 
@@ -50,9 +52,20 @@ public sealed class CrowdBatch : Script, IViewPrepared
     public void Add(Transform part, Mesh source, Matrix4x4? local = null, Func<bool>? shown = null)
     {
         if (sealedUp) throw new InvalidOperationException($"{Name}: parts are added before the first frame");
-        if (sourceP.Count + source.VertexCount > Mesh.MaxVertices) throw new InvalidOperationException($"{Name}: more than {Mesh.MaxVertices} vertices; split the batch");
-        int start = sourceP.Count, indexStart = indices.Count;
+        if (sourceP.Count + source.VertexCount + (source.Far?.VertexCount ?? 0) > Mesh.MaxVertices) throw new InvalidOperationException($"{Name}: more than {Mesh.MaxVertices} vertices; split the batch");
         var m = local ?? Matrix4x4.Identity;
+        var near = Copy(source, m);
+        // The far stand-in is kept beside it and written instead where the part is farther than the mesh asks.
+        var far = source.Far == null ? near : Copy(source.Far, m);
+        var box = near.Box;
+        var centre = box.IsEmpty ? Vector3.Zero : box.Center;
+        float radius = box.IsEmpty ? 0f : (box.Max - box.Min).Length() * 0.5f;
+        parts.Add(new Part(part, near.Shape, far.Shape, source.FarDistance, centre, radius, shown));
+    }
+
+    private (Shape Shape, Bounds Box) Copy(Mesh source, in Matrix4x4 m)
+    {
+        int start = sourceP.Count, indexStart = indices.Count;
         var box = Bounds.Empty;
         for (int i = 0; i < source.VertexCount; i++)
         {
@@ -65,9 +78,7 @@ public sealed class CrowdBatch : Script, IViewPrepared
         }
         // Indices stay relative to the part: it may be written anywhere in the mesh.
         foreach (var idx in source.Indices) indices.Add(idx);
-        var centre = box.IsEmpty ? Vector3.Zero : box.Center;
-        float radius = box.IsEmpty ? 0f : (box.Max - box.Min).Length() * 0.5f;
-        parts.Add(new Part(part, start, source.VertexCount, indexStart, source.Indices.Count, centre, radius, shown));
+        return (new Shape(start, source.VertexCount, indexStart, source.Indices.Count), box);
     }
 
     /// <summary>First frame tick: fixes the parts and gives the renderer the mesh.</summary>
@@ -100,10 +111,15 @@ public sealed class CrowdBatch : Script, IViewPrepared
             var part = parts[p];
             bool visible = !part.Transform.IsDestroyed && part.Transform.SceneObject.ActiveInHierarchy && (part.Shown == null || part.Shown());
             Matrix4x4 m = default;
+            bool far = false;
             if (visible)
             {
                 m = Rigidbody.GetDrawMatrix(part.Transform, alpha);
-                visible = view.Sees(Vector3.Transform(part.Centre, m), part.Radius * MaxScale(m));
+                var centre = Vector3.Transform(part.Centre, m);
+                float radius = part.Radius * MaxScale(m);
+                visible = view.Sees(centre, radius);
+                float reach = part.FarDistance + radius;
+                far = Vector3.DistanceSquared(centre, view.Position) > reach * reach;
             }
             if (!visible)
             {
@@ -111,22 +127,24 @@ public sealed class CrowdBatch : Script, IViewPrepared
                 placedVertex[p] = -1;
                 continue;
             }
-            if (placedVertex[p] != v || placedIndex[p] != k)
+            var shape = far ? part.Far : part.Near;
+            if (placedVertex[p] != v || placedIndex[p] != k || placedFar[p] != far)
             {
                 placedVertex[p] = v;
                 placedIndex[p] = k;
+                placedFar[p] = far;
                 layoutChanged = true;
-                Array.Copy(sourceUvs, part.Start, uvs, v, part.Count);
-                Array.Copy(sourceColors, part.Start, colors, v, part.Count);
-                for (int i = 0; i < part.IndexCount; i++) drawnIndices[k + i] = (ushort)(sourceIndices[part.IndexStart + i] + v);
+                Array.Copy(sourceUvs, shape.Start, uvs, v, shape.Count);
+                Array.Copy(sourceColors, shape.Start, colors, v, shape.Count);
+                for (int i = 0; i < shape.IndexCount; i++) drawnIndices[k + i] = (ushort)(sourceIndices[shape.IndexStart + i] + v);
             }
-            for (int i = 0; i < part.Count; i++)
+            for (int i = 0; i < shape.Count; i++)
             {
-                positions[v + i] = Vector3.Transform(sourcePositions[part.Start + i], m);
-                normals[v + i] = Vector3.TransformNormal(sourceNormals[part.Start + i], m);
+                positions[v + i] = Vector3.Transform(sourcePositions[shape.Start + i], m);
+                normals[v + i] = Vector3.TransformNormal(sourceNormals[shape.Start + i], m);
             }
-            v += part.Count;
-            k += part.IndexCount;
+            v += shape.Count;
+            k += shape.IndexCount;
         }
         if (layoutChanged || mesh.DrawnVertexCount != v || mesh.DrawnIndexCount != k)
         {
@@ -160,6 +178,7 @@ public sealed class CrowdBatch : Script, IViewPrepared
         drawnIndices = new ushort[sourceIndices.Length];
         placedVertex = new int[parts.Count];
         placedIndex = new int[parts.Count];
+        placedFar = new bool[parts.Count];
         Array.Fill(placedVertex, -1);
         Array.Fill(placedIndex, -1);
         if (positions.Length > 0)
@@ -173,5 +192,9 @@ public sealed class CrowdBatch : Script, IViewPrepared
         renderer.Mesh = mesh;
     }
 
-    private readonly record struct Part(Transform Transform, int Start, int Count, int IndexStart, int IndexCount, Vector3 Centre, float Radius, Func<bool>? Shown);
+    /// <summary>Where one mesh of a part lies in the source arrays.</summary>
+    private readonly record struct Shape(int Start, int Count, int IndexStart, int IndexCount);
+
+    /// <summary>A part; <see cref="Far"/> is <see cref="Near"/> itself when its mesh has no far stand-in.</summary>
+    private readonly record struct Part(Transform Transform, Shape Near, Shape Far, float FarDistance, Vector3 Centre, float Radius, Func<bool>? Shown);
 }

@@ -9,7 +9,7 @@ namespace Towline.Window;
 /// city the player's truck drives the longest avenue among thirty cars); without, a synthetic city block of
 /// 3,000 static boxes, 30 moving bodies, a minimap camera drawing into a 256×256 texture, and a full
 /// interface panel drawn by the interface renderer with that texture in its corner. Times every frame after a short warm-up and reports the median, the 99th percentile and the
-/// most draw calls of any frame, the interface's included, what a frame of the second half allocates and the processor
+/// most draw calls of any frame, the interface's included, the 3D triangles a frame on average, what a frame of the second half allocates and the processor
 /// time a frame took over all threads.
 /// </summary>
 internal sealed class RenderBench
@@ -25,6 +25,7 @@ internal sealed class RenderBench
     private readonly List<double> frameMs;
     private int frames;
     private int maxDrawCalls;
+    private long triangleSum;
     private double measured;
     private long allocatedAtHalf = -1;
     private int framesAtHalf;
@@ -69,7 +70,7 @@ internal sealed class RenderBench
         host.Overlays.Insert(0, new BenchMinimapTexture(host, RenderBenchScene.MinimapTexture));
     }
 
-    public void FrameDone(TimeSpan elapsed, int drawCalls)
+    public void FrameDone(TimeSpan elapsed, int drawCalls, int triangles)
     {
         if (++frames <= WarmUpFrames)
         {
@@ -89,6 +90,7 @@ internal sealed class RenderBench
         frameMs.Add(elapsed.TotalMilliseconds);
         measured += elapsed.TotalSeconds;
         maxDrawCalls = Math.Max(maxDrawCalls, drawCalls);
+        triangleSum += triangles;
     }
 
     public string Report()
@@ -103,8 +105,9 @@ internal sealed class RenderBench
         double thread = frameMs.Count == 0 ? double.NaN : (ThreadCpuMs() - threadCpuAtStart) / frameMs.Count;
         var sorted = frameMs.Order().ToArray();
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
+        long triangles = frameMs.Count == 0 ? 0 : triangleSum / frameMs.Count;
         string main = double.IsNaN(thread) ? "" : string.Create(CultureInfo.InvariantCulture, $" (main thread {thread:0.0} ms)");
-        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} allocated {perFrame} B a frame ({AllocatedSettled} B in {SettledFrames} frames) cpu {cpu:0.0} ms a frame{main}");
+        return string.Create(CultureInfo.InvariantCulture, $"frame median {median:0.00} ms p99 {p99:0.00} ms draw calls {maxDrawCalls} triangles {triangles} allocated {perFrame} B a frame ({AllocatedSettled} B in {SettledFrames} frames) cpu {cpu:0.0} ms a frame{main}");
     }
 
     /// <summary>The calling thread's processor time so far, where the system tells it (Linux); NaN elsewhere.</summary>

@@ -337,7 +337,7 @@ public sealed class WindowHost
                 Raylib.WaitTime(1.0 / 30);
             }
             if (bench == null) continue;
-            bench.FrameDone(Stopwatch.GetElapsedTime(t0), renderer!.Stats.DrawCalls + OverlayDrawCalls);
+            bench.FrameDone(Stopwatch.GetElapsedTime(t0), renderer!.Stats.DrawCalls + OverlayDrawCalls, renderer.Stats.Triangles);
             if (bench.Finished)
             {
                 Console.WriteLine(bench.Report());

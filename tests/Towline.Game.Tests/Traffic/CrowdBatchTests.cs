@@ -68,6 +68,32 @@ public sealed class CrowdBatchTests
     }
 
     [Fact]
+    public void A_part_beyond_its_mesh_s_far_distance_is_written_as_the_far_stand_in_and_back_when_near()
+    {
+        var tetra = new Mesh("Far", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], new Vector2[3], [Color.White, Color.White, Color.White], [0, 1, 2]);
+        var detailed = MeshBuilder.Cylinder(0.5f, 1f, Color.White).WithFar(tetra, 40f);
+        var lone = new SceneObject("Lone").AddComponent<CrowdBatch>();
+        var o = new SceneObject("Part");
+        o.Transform.Position = new Vector3(0f, 0f, 20f);
+        lone.Add(o.Transform, detailed);
+        engine.Frame(1f / 60);
+        var mesh = lone.Mesh;
+
+        lone.PrepareForView(View(Vector3.Zero, 0f));
+        Assert.Equal(detailed.VertexCount, mesh.DrawnVertexCount);
+        Assert.Equal(detailed.Indices.Count, mesh.DrawnIndexCount);
+
+        lone.PrepareForView(View(new Vector3(0f, 0f, -60f), 0f));
+        Assert.Equal(3, mesh.DrawnVertexCount);
+        Assert.Equal(3, mesh.DrawnIndexCount);
+        Assert.InRange(mesh.Vertices[1].X, 0.99f, 1.01f);
+
+        lone.PrepareForView(View(Vector3.Zero, 0f));
+        Assert.Equal(detailed.VertexCount, mesh.DrawnVertexCount);
+        for (int i = 0; i < mesh.DrawnIndexCount; i++) Assert.Equal(detailed.Indices[i], mesh.Indices[i]);
+    }
+
+    [Fact]
     public void A_steady_view_rewrites_only_positions_and_a_part_leaving_it_repacks_the_rest()
     {
         var mesh = batch.Mesh;

@@ -10,7 +10,7 @@ using Corner = Towline.Engine.Minimap.MinimapCorner;
 namespace Towline.Window.Minimap;
 
 /// <summary>
-/// Draws the scene's <see cref="Map"/> in its screen corner: the map camera's picture cut to a round or
+/// Draws the scene's <see cref="Map"/> in its screen corner: the map camera's view, drawn in place, cut to a round or
 /// rounded-square shape, a frame, the mission markers (pinned to the rim when out of reach) and the
 /// player's arrow in the middle.
 /// </summary>
@@ -28,12 +28,13 @@ internal sealed class MinimapOverlay(WindowHost host) : IOverlay
     private readonly List<Vector2> rim = new();
     private MinimapShape rimShape;
     private float rimCorner = -1f;
+    private int rimVersion;
 
     public void Draw(GameEngine engine, int width, int height)
     {
         var map = Map.Current;
         if (map == null || !map.IsShown || host.Renderer == null) return;
-        if (!host.Renderer.Textures.TryGetRenderTexture(Map.TextureName, out var rt)) return;
+        if (map.MapCamera is not { IsActiveAndEnabled: true } camera) return;
 
         float size = MathF.Round(Math.Clamp(map.ScreenSize * height, 96f, 360f));
         float half = size * 0.5f;
@@ -45,10 +46,12 @@ internal sealed class MinimapOverlay(WindowHost host) : IOverlay
         BuildRim(map.Shape, map.CornerRadius);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Fan(centre, half + Frame, FrameColour, 0);
-        Fan(centre, half, RlColor.White, rt.Texture.Id);
-        Rlgl.DrawRenderBatchActive();
+        Fan(centre, half + Frame, FrameColour);
         Rlgl.EnableBackfaceCulling();
+        // The map camera's view straight into its square on the frame, cut to the rim: a texture drawn and then
+        // read in the same frame makes software OpenGL finish the 3D view first and wait for it.
+        int side = (int)size;
+        host.Renderer.RenderInPlace(engine, camera, (int)MathF.Round(centre.X - half), (int)MathF.Round(centre.Y - half), side, width, height, rim, rimVersion);
 
         map.CollectMarkers(markers);
         foreach (var m in markers)
@@ -63,7 +66,7 @@ internal sealed class MinimapOverlay(WindowHost host) : IOverlay
 
         float heading = map.RotateWithTarget ? 0f : map.Heading * (MathF.PI / 180f);
         if (map.Target != null) DrawArrow(centre, new Vector2(MathF.Sin(heading), -MathF.Cos(heading)), MathF.Max(8f, size * 0.055f), PlayerColour);
-        host.OverlayDrawCalls += 3;
+        host.OverlayDrawCalls += 2;
     }
 
     /// <summary>The outline of the map in −1..1, y up, counter-clockwise, rebuilt when the shape changes.</summary>
@@ -71,6 +74,7 @@ internal sealed class MinimapOverlay(WindowHost host) : IOverlay
     {
         if (rim.Count > 0 && shape == rimShape && corner == rimCorner) return;
         rim.Clear();
+        rimVersion++;
         rimShape = shape;
         rimCorner = corner;
         if (shape == MinimapShape.Round)
@@ -94,12 +98,10 @@ internal sealed class MinimapOverlay(WindowHost host) : IOverlay
         }
     }
 
-    /// <summary>Fills the rim shape at <paramref name="centre"/>, scaled to <paramref name="half"/> pixels, textured when <paramref name="texture"/> is not 0.</summary>
-    private void Fan(Vector2 centre, float half, RlColor colour, uint texture)
+    /// <summary>Fills the rim shape at <paramref name="centre"/>, scaled to <paramref name="half"/> pixels.</summary>
+    private void Fan(Vector2 centre, float half, RlColor colour)
     {
-        // Beginning a new kind of primitive resets the texture, so the texture comes second.
         Rlgl.Begin(0x0004);
-        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i < rim.Count; i++)
         {
@@ -111,15 +113,9 @@ internal sealed class MinimapOverlay(WindowHost host) : IOverlay
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 centre, float half, Vector2 p)
-    {
-        // Render textures are stored bottom-up, which matches the map's y axis.
-        Rlgl.TexCoord2f((p.X + 1f) * 0.5f, (p.Y + 1f) * 0.5f);
-        Rlgl.Vertex2f(centre.X + p.X * half, centre.Y - p.Y * half);
-    }
+    private static void Vertex(Vector2 centre, float half, Vector2 p) => Rlgl.Vertex2f(centre.X + p.X * half, centre.Y - p.Y * half);
 
     private static void DrawIcon(MinimapIcon icon, Vector2 at, float r, RlColor colour)
     {

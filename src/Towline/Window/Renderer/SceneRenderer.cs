@@ -46,9 +46,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh haloQuad = MakeHaloQuad();
     private readonly Material haloMaterial = new("Halo") { MainTexture = TextureLibrary.Get(TextureLibrary.Halo), Unlit = true, Transparent = true };
     // Sized up front (the chunk list as soon as it is known): growing one as a busier view comes along allocated mid-drive.
-    private readonly List<(MeshRenderer r, Matrix4x4 m, float distance)> transparent = new(256);
+    private readonly List<(MeshRenderer r, Mesh mesh, Matrix4x4 m, float distance)> transparent = new(256);
     private readonly List<(Bounds bounds, Color color)> halos = new(2048);
     private readonly List<(StaticChunk chunk, float distance)> visibleChunks = new();
+    private readonly HashSet<string> inPlaceTargets = new(StringComparer.Ordinal);
+    private readonly Material inPlaceMask = new("In-place mask") { Unlit = true };
+    private readonly Material inPlaceFloor = new("In-place floor") { Unlit = true };
+    private Mesh? inPlaceOutside, inPlaceInside;
+    private int inPlaceRimVersion = -1;
     private Mesh? skyDome;
     private (Color sky, Color fog) skyColors;
     private long frame;
@@ -106,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (cam.TargetTexture == null) continue;
+            if (cam.TargetTexture == null || inPlaceTargets.Contains(cam.TargetTexture)) continue;
             var rt = Textures.Target(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
             Raylib.BeginTextureMode(rt);
             RenderView(world, cam, rt.Texture.Width, rt.Texture.Height);
@@ -119,6 +124,107 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (frame % 600 == 0) meshes.Sweep(frame);
         UploadAhead(world.StaticBatches.Chunks);
         Stats.MeshUploads = meshes.Uploads - uploadsBefore;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="camera"/>, a camera with a target texture, straight onto the screen instead: into the square of
+    /// <paramref name="size"/> pixels at <paramref name="left"/>, <paramref name="top"/>, cut to <paramref name="rim"/> (its
+    /// outline in −1..1, y up, around the middle; <paramref name="rimVersion"/> changes with it). On software OpenGL each
+    /// switch to a texture and each read of one just drawn waits until everything drawn before is finished, twice a
+    /// frame for a map; drawn in place it is finished with the rest. From the first call its texture is no longer drawn.
+    /// Call between the overlays' drawing, after the frame's <see cref="Render"/>.
+    /// </summary>
+    public void RenderInPlace(GameEngine engine, Camera camera, int left, int top, int size, int screenWidth, int screenHeight, IReadOnlyList<Vector2> rim, int rimVersion)
+    {
+        if (camera.TargetTexture != null) inPlaceTargets.Add(camera.TargetTexture);
+        if (size <= 0 || rim.Count < 3) return;
+        if (inPlaceOutside == null || inPlaceInside == null || rimVersion != inPlaceRimVersion)
+        {
+            if (inPlaceOutside != null) meshes.Release(inPlaceOutside);
+            if (inPlaceInside != null) meshes.Release(inPlaceInside);
+            (inPlaceOutside, inPlaceInside) = MakeCut(rim);
+            inPlaceRimVersion = rimVersion;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // OpenGL counts the rows from the bottom.
+        int bottom = screenHeight - top - size;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, bottom, size, size);
+        Rlgl.Viewport(left, bottom, size, size);
+        RenderView(RenderWorld.For(engine), camera, size, size, inPlace: true);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// Readies the square of an in-place view: the depth cleared in it, the corners outside the rim made nearer than
+    /// anything (so nothing of the view lands there) and the inside filled with the camera's background.
+    /// </summary>
+    private void CutInPlace(Camera camera)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        // Within the scissor box and with colours masked, a clear is of the depth in the square alone.
+        Rlgl.ClearScreenBuffers();
+        DrawOnScreen(inPlaceOutside!, inPlaceMask);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        inPlaceFloor.Color = camera.BackgroundColor;
+        DrawOnScreen(inPlaceInside!, inPlaceFloor);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws a mesh whose vertices are already where they land in the view's clip space.</summary>
+    private void DrawOnScreen(Mesh mesh, Material material)
+    {
+        if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        BindTexture(null);
+        shader.SetDraw(Matrix4x4.Identity, Matrix4x4.Identity, material.Color, Vector3.Zero, new Vector4(1f, 1f, 0f, 0f), LitShader.LightUnlit, LitShader.FogNone);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+    }
+
+    /// <summary>
+    /// The two shapes that cut a square view to <paramref name="rim"/>, in clip space: the band from the rim out past the
+    /// square's corners on the near plane, and the inside, a fan about the middle, at the far end.
+    /// </summary>
+    private static (Mesh outside, Mesh inside) MakeCut(IReadOnlyList<Vector2> rim)
+    {
+        int n = rim.Count;
+        var ov = new Vector3[n * 4];
+        var oi = new ushort[n * 6];
+        var iv = new Vector3[n + 1];
+        var ii = new ushort[n * 3];
+        const float near = -1f, far = 0.999f;
+        iv[n] = new Vector3(0f, 0f, far);
+        for (int i = 0; i < n; i++)
+        {
+            var a = rim[i];
+            var b = rim[(i + 1) % n];
+            // Twice the rim reaches past the corners of the square; the scissor box trims the rest.
+            ov[i * 4] = new Vector3(a, near);
+            ov[i * 4 + 1] = new Vector3(b, near);
+            ov[i * 4 + 2] = new Vector3(b * 2f, near);
+            ov[i * 4 + 3] = new Vector3(a * 2f, near);
+            ushort o = (ushort)(i * 4);
+            oi[i * 6] = o;
+            oi[i * 6 + 1] = (ushort)(o + 1);
+            oi[i * 6 + 2] = (ushort)(o + 2);
+            oi[i * 6 + 3] = o;
+            oi[i * 6 + 4] = (ushort)(o + 2);
+            oi[i * 6 + 5] = (ushort)(o + 3);
+            iv[i] = new Vector3(a, far);
+            ii[i * 3] = (ushort)n;
+            ii[i * 3 + 1] = (ushort)i;
+            ii[i * 3 + 2] = (ushort)((i + 1) % n);
+        }
+        return (Plain("In-place outside", ov, oi), Plain("In-place inside", iv, ii));
+
+        static Mesh Plain(string name, Vector3[] v, ushort[] idx) =>
+            new(name, v, Enumerable.Repeat(-Vector3.UnitZ, v.Length).ToArray(), new Vector2[v.Length], Enumerable.Repeat(Color.White, v.Length).ToArray(), idx);
     }
 
     /// <summary>
@@ -137,7 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int scanned = 0; scanned < chunks.Count; scanned++)
         {
             if (aheadCursor >= chunks.Count) aheadCursor = 0;
-            var mesh = chunks[aheadCursor].Mesh;
+            var mesh = chunks[aheadCursor].Drawn;
             if (!meshes.Holds(mesh))
             {
                 meshes.Keep(mesh, frame);
@@ -163,15 +269,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Vector3.Transform(Vector3.UnitZ, cameraRotation);
     }
 
-    private void RenderView(RenderWorld world, Camera camera, int width, int height)
+    /// <param name="inPlace">Drawn into a part of the screen already set as the viewport and scissor box, cut by <see cref="CutInPlace"/>.</param>
+    private void RenderView(RenderWorld world, Camera camera, int width, int height, bool inPlace = false)
     {
         var light = world.Lighting;
-        bool sky = camera.ClearMode == CameraClear.Sky;
-        Raylib.ClearBackground((sky ? light.FogColor : camera.BackgroundColor).ToRaylib());
+        bool sky = camera.ClearMode == CameraClear.Sky && !inPlace;
+        if (!inPlace) Raylib.ClearBackground((sky ? light.FogColor : camera.BackgroundColor).ToRaylib());
         if (width <= 0 || height <= 0) return;
         Stats.Views++;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, width, height);
+        if (!inPlace) Rlgl.Viewport(0, 0, width, height);
 
         var forward = SetView(camera, width, height, light, out bool fog);
         fogMode = fog ? LitShader.FogBlend : LitShader.FogNone;
@@ -184,6 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.ActiveTextureSlot(0);
         boundTexture = 0;
+        if (inPlace) CutInPlace(camera);
 
         visibleChunks.Clear();
         var chunks = world.StaticBatches.Chunks;
@@ -213,6 +321,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: the depth test then rejects hidden city blocks before they are shaded.
         visibleChunks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         bool bakedPass = baked.IsValid && !shader.IsFallback;
+        // Faces turned away are known from where the camera stands only in perspective.
+        bool facing = !camera.Orthographic;
         if (bakedPass)
         {
             baked.Begin(light, viewProjection, cameraPosition, forward, fog);
@@ -221,7 +331,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var chunk = visibleChunks[i].chunk;
                 if (!IsPlainBaked(chunk.Material)) continue;
                 Stats.ChunksDrawn++;
-                DrawBaked(chunk.Mesh, chunk.Material);
+                DrawBaked(chunk.Drawn, chunk.Material, facing ? chunk.DrawnRange(cameraPosition) : chunk.WholeRange);
             }
             shader.Bind();
         }
@@ -230,7 +340,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var chunk = visibleChunks[i].chunk;
             if (bakedPass && IsPlainBaked(chunk.Material)) continue;
             Stats.ChunksDrawn++;
-            Draw(chunk.Mesh, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode);
+            Draw(chunk.Drawn, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode,
+                facing ? chunk.DrawnRange(cameraPosition) : chunk.WholeRange);
         }
 
         transparent.Clear();
@@ -250,8 +361,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
+            if (mesh.Far != null && !WithinReach(bounds, mesh.FarDistance)) mesh = mesh.Far;
             Stats.ObjectsDrawn++;
-            if (material.Transparent) transparent.Add((r, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+            if (material.Transparent) transparent.Add((r, mesh, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
             else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
             else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
         }
@@ -275,10 +387,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var (r, m, _) in transparent)
+            foreach (var (r, mesh, m, _) in transparent)
             {
                 var material = r.DrawMaterial;
-                Draw(r.Mesh!, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+                Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
             }
         }
 
@@ -300,14 +412,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A chunk of plain lit geometry, its light in its vertices: the baked shader draws it.</summary>
     private static bool IsPlainBaked(Material m) => !m.Unlit && !m.IsEmissive && m.Color == Color.White && m.MainTextureScale == Vector2.One && m.MainTextureOffset == Vector2.Zero;
 
-    private void DrawBaked(Mesh mesh, Material material)
+    private void DrawBaked(Mesh mesh, Material material, (int offset, int count) range)
     {
-        if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        if (!meshes.TryGet(mesh, frame, out uint vao, out _)) return;
         BindTexture(material.MainTexture);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElements(0, count, null);
+        Rlgl.DrawVertexArrayElements(range.offset, range.count, null);
         Stats.DrawCalls++;
-        Stats.Triangles += count / 3;
+        Stats.Triangles += range.count / 3;
     }
 
     private void Batch(Mesh mesh, in Matrix4x4 model, Material material)
@@ -363,17 +475,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(nearest, cameraPosition) <= cullDistance * cullDistance;
     }
 
-    private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog)
+    /// <param name="range">The indices to draw, offset and count; all of them when not given.</param>
+    private void Draw(Mesh mesh, in Matrix4x4 model, Material material, float lightMode, float fog, (int offset, int count)? range = null)
     {
         if (!meshes.TryGet(mesh, frame, out uint vao, out int count)) return;
+        var (first, drawn) = range ?? (0, count);
         BindTexture(material.MainTexture);
         var st = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         var emission = material.IsEmissive ? material.EmissionColor.ToVector3() : Vector3.Zero;
         shader.SetDraw(model, viewProjection, material.Color, emission, st, lightMode, fog);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElements(0, count, null);
+        Rlgl.DrawVertexArrayElements(first, drawn, null);
         Stats.DrawCalls++;
-        Stats.Triangles += count / 3;
+        Stats.Triangles += drawn / 3;
     }
 
     private void DrawSky(in EnvironmentLighting light, Camera camera)
