@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePrepar
         SyncBodies();
         SyncJoints();
         contactEvents.Clear();
+        ShrinkPairTable();
         world.Step(Clock.FixedStep, false);
         CarryOnMovedSurfaces();
         WriteBack();
