@@ -31,6 +31,9 @@ public sealed class VehicleController : Script
     private float restTime;
     private int sleepWait;
     private DriverInput? scriptedInput;
+    // The engine's services this vehicle asks for every step, found once.
+    private PhysicsWorld? physics;
+    private TyrePosing? posing;
 
     public VehicleController()
     {
@@ -228,7 +231,7 @@ public sealed class VehicleController : Script
             min = Vector3.Min(min, Vector3.Min(s.Mount, end));
             max = Vector3.Max(max, Vector3.Max(s.Mount, end));
         }
-        var world = PhysicsWorld.Of(Engine);
+        var world = physics ??= PhysicsWorld.Of(Engine);
         world.GatherRayTargets(min, max, QueryFilter.Ignoring(rb), rayTargets);
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -307,6 +310,7 @@ public sealed class VehicleController : Script
             if (steps[i].Grounded && steps[i].Load > 0f) touching++;
         // Each tyre stops only its share of the motion: together they stop it without overshoot.
         float share = touching > 0 ? 1f / touching : 0f;
+        var steered = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, steerAngle * Euler.Deg2Rad));
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
@@ -317,7 +321,7 @@ public sealed class VehicleController : Script
                 continue;
             }
             var n = s.Hit.Normal;
-            var heading = w.Steerable ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, steerAngle * Euler.Deg2Rad)) : fwd;
+            var heading = w.Steerable ? steered : fwd;
             var along = heading - n * Vector3.Dot(heading, n);
             if (along.LengthSquared() < 1e-8f) continue;
             along = Vector3.Normalize(along);
@@ -359,7 +363,7 @@ public sealed class VehicleController : Script
     private void UpdateVisuals(Rigidbody rb, Vector3 pos, Quaternion rot, float dt)
     {
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        bool pose = Engine.GetService<TyrePosing>() is not { Enabled: false };
+        bool pose = (posing ??= TyrePosing.Of(Engine)).Enabled;
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
@@ -367,7 +371,8 @@ public sealed class VehicleController : Script
             bool locked = HandbrakeInput && w.Handbrake && IsDriven;
             if (!locked)
             {
-                float roll = Vector3.Dot(rb.GetPointVelocity(pos + Vector3.Transform(w.Mount, rot)), fwd) / w.Radius * dt * Euler.Rad2Deg;
+                // The mount as this step's suspension placed it.
+                float roll = Vector3.Dot(rb.GetPointVelocity(steps[i].Mount), fwd) / w.Radius * dt * Euler.Rad2Deg;
                 w.SpinAngle = (w.SpinAngle + roll) % 360f;
             }
             var visual = w.Visual;
@@ -476,6 +481,8 @@ public sealed class VehicleController : Script
         wheels = new List<Wheel>();
         steps = [];
         rayTargets = new RayTargets();
+        physics = null;
+        posing = null;
         drivetrain = new Drivetrain(preset);
         body = null;
         configured = false;
