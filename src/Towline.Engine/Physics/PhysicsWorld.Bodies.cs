@@ -593,25 +593,23 @@ public sealed partial class PhysicsWorld
     /// A kinematic part of a dynamic vehicle (a hook on a truck) aims where the vehicle will be after this step,
     /// not where it was, so it does not trail one step behind.
     /// </summary>
-    private void PredictCarrier(Rigidbody rb, ref Vector3 pos, ref Quaternion rot, float dt)
+    private static void PredictCarrier(Rigidbody rb, ref Vector3 pos, ref Quaternion rot, float dt)
     {
-        for (var p = rb.Transform.Parent; p != null; p = p.Parent)
-        {
-            if (!bodyByTransform.TryGetValue(p, out var carrier)) continue;
-            var cb = carrier.body;
-            if (carrier.IsKinematic || cb == null || !cb.IsActive) return;
-            var carrierPos = p.Position;
-            var carrierRot = p.Rotation;
-            var inv = Quaternion.Inverse(carrierRot);
-            var relPos = Vector3.Transform(pos - carrierPos, inv);
-            var relRot = inv * rot;
-            cb.PredictPose(dt, out var predictedCom, out var predictedRot);
-            var nextRot = predictedRot.ToNumerics();
-            var nextPos = predictedCom.ToNumerics() - Vector3.Transform(carrier.comOffset, nextRot);
-            pos = nextPos + Vector3.Transform(relPos, nextRot);
-            rot = Quaternion.Normalize(nextRot * relRot);
-            return;
-        }
+        // The nearest body above, as this step's search for carriers found it.
+        var carrier = rb.carrier;
+        var cb = carrier?.body;
+        if (carrier == null || carrier.IsKinematic || cb == null || !cb.IsActive) return;
+        var p = carrier.Transform;
+        var carrierPos = p.Position;
+        var carrierRot = p.Rotation;
+        var inv = Quaternion.Inverse(carrierRot);
+        var relPos = Vector3.Transform(pos - carrierPos, inv);
+        var relRot = inv * rot;
+        cb.PredictPose(dt, out var predictedCom, out var predictedRot);
+        var nextRot = predictedRot.ToNumerics();
+        var nextPos = predictedCom.ToNumerics() - Vector3.Transform(carrier.comOffset, nextRot);
+        pos = nextPos + Vector3.Transform(relPos, nextRot);
+        rot = Quaternion.Normalize(nextRot * relRot);
     }
 
     /// <summary>

@@ -47,9 +47,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePrepar
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
         };
-        // Static colliders never meet each other: the tree keeps no pairs of them (a city has thousands).
-        var pairs = world.DynamicTree.Filter;
-        world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && pairs(a, b);
+        world.DynamicTree.Filter = PairFilter;
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
@@ -145,6 +143,7 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePrepar
         SyncBodies();
         SyncJoints();
         contactEvents.Clear();
+        ShrinkPairTable();
         world.Step(Clock.FixedStep, false);
         CarryOnMovedSurfaces();
         WriteBack();
@@ -183,8 +182,16 @@ public sealed partial class PhysicsWorld : IFrameHook, IDisposable, IScenePrepar
 
     internal int NextSerial() => ++nextSerial;
 
-    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        a is ColliderShape sa && b is ColliderShape sb && sa.Collider.host == null && sb.Collider.host == null;
+    /// <summary>
+    /// The pairs the tree keeps: Jitter2's own rule (two shapes of one body never meet), and static colliders never meet
+    /// each other, so the tree keeps no pairs of them (a city has thousands). The tree asks for every pair it finds and
+    /// every step for every pair it keeps, so both rules are one call.
+    /// </summary>
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return World.DefaultDynamicTreeFilter(a, b);
+        return (sa.Collider.host != null || sb.Collider.host != null) && sa.RigidBody != sb.RigidBody;
+    }
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {

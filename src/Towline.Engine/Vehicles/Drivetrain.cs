@@ -14,12 +14,19 @@ public sealed class Drivetrain
     private const float Efficiency = 0.88f;
 
     private readonly VehiclePreset preset;
+    // The preset's derived figures, worked out once: it cannot change, and they were asked for every step.
+    private readonly float[] ratios;
+    private readonly float finalDrive;
+    private readonly float driveRadius;
     private float shiftTimer;
     private float sinceShift = 10f;
 
     public Drivetrain(VehiclePreset preset)
     {
         this.preset = preset;
+        ratios = preset.GearRatios.ToArray();
+        finalDrive = preset.FinalDrive;
+        driveRadius = preset.DriveRadius;
         Gear = 1;
         Rpm = preset.IdleRpm;
     }
@@ -70,10 +77,10 @@ public sealed class Drivetrain
     {
         var p = preset;
         throttle = Math.Clamp(throttle, 0f, 1f);
-        float radius = p.DriveRadius;
-        float ratio = Gear == -1 ? p.ReverseRatio : p.GearRatios[Gear - 1];
+        float radius = driveRadius;
+        float ratio = Gear == -1 ? p.ReverseRatio : ratios[Gear - 1];
         float wheelRpm = MathF.Abs(forwardSpeed) / radius * 60f / (2f * MathF.PI);
-        float rpm = wheelRpm * ratio * p.FinalDrive;
+        float rpm = wheelRpm * ratio * finalDrive;
         // Below idle the clutch slips: the engine keeps idling and still pulls.
         Rpm = MathF.Max(p.IdleRpm, rpm);
 
@@ -88,7 +95,7 @@ public sealed class Drivetrain
         if (shiftTimer > 0f) return 0f;
 
         float torque = TorqueAt(Rpm) * throttle * governor;
-        float force = torque * ratio * p.FinalDrive * Efficiency / radius;
+        float force = torque * ratio * finalDrive * Efficiency / radius;
         return Gear == -1 ? -force : force;
     }
 
@@ -96,7 +103,7 @@ public sealed class Drivetrain
     {
         var p = preset;
         if (sinceShift < 0.8f) return;
-        if (Gear < p.ForwardGears && rpm > p.RedlineRpm * UpshiftFraction && throttle > 0f)
+        if (Gear < ratios.Length && rpm > p.RedlineRpm * UpshiftFraction && throttle > 0f)
         {
             Gear++;
             shiftTimer = ShiftTime;
@@ -104,7 +111,7 @@ public sealed class Drivetrain
         }
         else if (Gear > 1)
         {
-            float lowerRpm = rpm / p.GearRatios[Gear - 1] * p.GearRatios[Gear - 2];
+            float lowerRpm = rpm / ratios[Gear - 1] * ratios[Gear - 2];
             // Drop a gear only where the lower one will not immediately shift back up.
             if (rpm < p.RedlineRpm * DownshiftFraction && lowerRpm < p.RedlineRpm * UpshiftFraction * 0.95f)
             {

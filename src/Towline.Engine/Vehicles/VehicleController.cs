@@ -22,7 +22,8 @@ public sealed class VehicleController : Script
     private VehiclePreset preset = new();
     private Drivetrain drivetrain;
     private List<Wheel> wheels = new();
-    private List<WheelStep> steps = new();
+    // One entry a wheel, worked on in place: a step's figures are large, and copying them in and out cost more than the sums.
+    private WheelStep[] steps = [];
     private RayTargets rayTargets = new();
     private Rigidbody? body;
     private bool configured;
@@ -30,6 +31,9 @@ public sealed class VehicleController : Script
     private float restTime;
     private int sleepWait;
     private DriverInput? scriptedInput;
+    // The engine's services this vehicle asks for every step, found once.
+    private PhysicsWorld? physics;
+    private TyrePosing? posing;
 
     public VehicleController()
     {
@@ -220,19 +224,19 @@ public sealed class VehicleController : Script
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            var s = default(WheelStep);
+            ref var s = ref steps[i];
+            s = default;
             s.Mount = pos + Vector3.Transform(w.Mount, rot);
             var end = s.Mount - up * (w.RestLength + w.Radius);
             min = Vector3.Min(min, Vector3.Min(s.Mount, end));
             max = Vector3.Max(max, Vector3.Max(s.Mount, end));
-            steps.Add(s);
         }
-        var world = PhysicsWorld.Of(Engine);
+        var world = physics ??= PhysicsWorld.Of(Engine);
         world.GatherRayTargets(min, max, QueryFilter.Ignoring(rb), rayTargets);
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            var s = steps[i];
+            ref var s = ref steps[i];
             s.MountVelocity = rb.GetPointVelocity(s.Mount);
             float reach = w.RestLength + w.Radius;
             if (VehicleRays.CastAmong(world, rayTargets, s.Mount, -up, reach, out var hit))
@@ -265,7 +269,6 @@ public sealed class VehicleController : Script
             }
             if (w.Braked) brakedCount++;
             if (w.Driven) drivenCount++;
-            steps[i] = s;
         }
         rayTargets.Near.Clear();
 
@@ -274,18 +277,16 @@ public sealed class VehicleController : Script
         {
             int j = wheels[i].Axle;
             if (j <= i) continue;
-            var a = steps[i];
-            var b = steps[j];
+            ref var a = ref steps[i];
+            ref var b = ref steps[j];
             float f = preset.AntiRoll * (a.Compression - b.Compression);
             if (a.Grounded) a.Load = MathF.Max(0f, a.Load + f);
             if (b.Grounded) b.Load = MathF.Max(0f, b.Load - f);
-            steps[i] = a;
-            steps[j] = b;
         }
 
-        for (int i = 0; i < steps.Count; i++)
+        for (int i = 0; i < wheels.Count; i++)
         {
-            var s = steps[i];
+            ref readonly var s = ref steps[i];
             var w = wheels[i];
             w.IsGrounded = s.Grounded;
             w.SuspensionLength = s.Length;
@@ -305,21 +306,22 @@ public sealed class VehicleController : Script
         float drive, float brakeTotal, float engineBrake, bool handbrake)
     {
         int touching = 0;
-        foreach (var st in steps)
-            if (st.Grounded && st.Load > 0f) touching++;
+        for (int i = 0; i < wheels.Count; i++)
+            if (steps[i].Grounded && steps[i].Load > 0f) touching++;
         // Each tyre stops only its share of the motion: together they stop it without overshoot.
         float share = touching > 0 ? 1f / touching : 0f;
+        var steered = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, steerAngle * Euler.Deg2Rad));
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            var s = steps[i];
+            ref var s = ref steps[i];
             if (!s.Grounded || !(s.Load > 0f) || !(totalLoad > 0f))
             {
                 w.TyreForce = Vector2.Zero;
                 continue;
             }
             var n = s.Hit.Normal;
-            var heading = w.Steerable ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, steerAngle * Euler.Deg2Rad)) : fwd;
+            var heading = w.Steerable ? steered : fwd;
             var along = heading - n * Vector3.Dot(heading, n);
             if (along.LengthSquared() < 1e-8f) continue;
             along = Vector3.Normalize(along);
@@ -346,24 +348,22 @@ public sealed class VehicleController : Script
             var f = TyreModel.Forces(tyre);
             w.TyreForce = f;
             s.TyreImpulse = (along * f.X + across * f.Y) * dt;
-            steps[i] = s;
         }
 
         // All tyres act on the velocities of the same moment, so the order of the wheels cannot steer the vehicle.
-        for (int i = 0; i < steps.Count; i++)
+        for (int i = 0; i < wheels.Count; i++)
         {
-            var s = steps[i];
+            ref readonly var s = ref steps[i];
             if (s.TyreImpulse == Vector3.Zero) continue;
             rb.AddForceAtPosition(s.TyreImpulse, s.Mount, ForceMode.Impulse);
             if (s.Hit.Rigidbody is { IsKinematic: false } ground) ground.AddForceAtPosition(-s.TyreImpulse, s.Hit.Point, ForceMode.Impulse);
         }
-        steps.Clear();
     }
 
     private void UpdateVisuals(Rigidbody rb, Vector3 pos, Quaternion rot, float dt)
     {
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        bool pose = Engine.GetService<TyrePosing>() is not { Enabled: false };
+        bool pose = (posing ??= TyrePosing.Of(Engine)).Enabled;
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
@@ -371,7 +371,8 @@ public sealed class VehicleController : Script
             bool locked = HandbrakeInput && w.Handbrake && IsDriven;
             if (!locked)
             {
-                float roll = Vector3.Dot(rb.GetPointVelocity(pos + Vector3.Transform(w.Mount, rot)), fwd) / w.Radius * dt * Euler.Rad2Deg;
+                // The mount as this step's suspension placed it.
+                float roll = Vector3.Dot(rb.GetPointVelocity(steps[i].Mount), fwd) / w.Radius * dt * Euler.Rad2Deg;
                 w.SpinAngle = (w.SpinAngle + roll) % 360f;
             }
             var visual = w.Visual;
@@ -400,6 +401,7 @@ public sealed class VehicleController : Script
             MountVisual(w);
         }
         PairAxles();
+        steps = new WheelStep[wheels.Count];
         if (body == null)
         {
             Engine.Log.Error($"vehicle {Name} has no Rigidbody and will not drive");
@@ -477,8 +479,10 @@ public sealed class VehicleController : Script
     protected internal override void OnCopied()
     {
         wheels = new List<Wheel>();
-        steps = new List<WheelStep>();
+        steps = [];
         rayTargets = new RayTargets();
+        physics = null;
+        posing = null;
         drivetrain = new Drivetrain(preset);
         body = null;
         configured = false;

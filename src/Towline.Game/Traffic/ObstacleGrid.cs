@@ -78,9 +78,10 @@ internal sealed class ObstacleGrid
 
     /// <summary>
     /// The indices of every obstacle whose centre may lie within <paramref name="radius"/> of <paramref name="p"/> on
-    /// the ground, and of every vehicle that is not traffic, in ascending order.
+    /// the ground, and of every vehicle that is not traffic, in ascending order, or in no particular order when
+    /// <paramref name="inOrder"/> is off: for a search that only asks whether any of them is in the way.
     /// </summary>
-    public void Near(Vector3 p, float radius, List<int> into)
+    public void Near(Vector3 p, float radius, List<int> into, bool inOrder = true)
     {
         into.Clear();
         into.AddRange(always);
@@ -95,7 +96,7 @@ internal sealed class ObstacleGrid
                     for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++) into.Add(items[k]);
                 }
         }
-        into.Sort();
+        if (inOrder) into.Sort();
     }
 
     private static bool Always(in TrafficObstacle o) => o.Owner is Engine.Vehicles.VehicleController;

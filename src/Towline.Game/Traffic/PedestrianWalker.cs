@@ -160,7 +160,7 @@ public sealed class PedestrianWalker : Script
         if (len < 1e-4f) return false;
         var probe = pos + dir * (0.5f / len);
         var obstacles = System.Obstacles;
-        System.Grid.Near(pos, System.Grid.MaxHalfLength + Personal + 2f, near);
+        System.Grid.Near(pos, System.Grid.MaxHalfLength + Personal + 2f, near, inOrder: false);
         for (int n = 0; n < near.Count; n++)
         {
             ref readonly var o = ref obstacles[near[n]];
@@ -215,7 +215,7 @@ public sealed class PedestrianWalker : Script
         var b = Graph.Node(crossing.To);
         var mid = (a + b) * 0.5f;
         var obstacles = System.Obstacles;
-        System.Grid.Near(mid, Vector3.Distance(a, b) * 0.5f + ApproachWait + System.Grid.MaxHalfLength + 1f, near);
+        System.Grid.Near(mid, Vector3.Distance(a, b) * 0.5f + ApproachWait + System.Grid.MaxHalfLength + 1f, near, inOrder: false);
         for (int n = 0; n < near.Count; n++)
         {
             ref readonly var o = ref obstacles[near[n]];

@@ -66,6 +66,8 @@ public sealed class TrafficDriver : Script
     private float passFrom, passOut, passBack, passTo, passShift;
     private Lane? passLane;
     private float blinkTime;
+    private Lane? lanePathOf;
+    private TrafficPath? lanePath;
 
     public TrafficSystem System { get; set; } = null!;
     public VehicleController Vehicle { get; set; } = null!;
@@ -120,6 +122,20 @@ public sealed class TrafficDriver : Script
     public float TargetSpeed { get; private set; }
 
     public float Speed { get; private set; }
+
+    /// <summary>The path of <see cref="Lane"/>, looked up once a lane: the car asks for it several times a step.</summary>
+    private TrafficPath LanePath
+    {
+        get
+        {
+            if (lanePathOf != Lane)
+            {
+                lanePath = System.PathOf(Lane);
+                lanePathOf = Lane;
+            }
+            return lanePath!;
+        }
+    }
 
     /// <summary>Puts the car at rest <paramref name="along"/> metres along <paramref name="lane"/>, facing along it, and picks its next way.</summary>
     public void PlaceOn(Lane lane, float along)
@@ -179,7 +195,7 @@ public sealed class TrafficDriver : Script
         waitingAtEnd = false;
         if (!OnTurn)
         {
-            float toEnd = System.PathOf(Lane).Length - Along;
+            float toEnd = LanePath.Length - Along;
             if (NextGate != null)
             {
                 target = MathF.Min(target, MathF.Sqrt(NextGate.SpeedMs * NextGate.SpeedMs + 2f * Decel * MathF.Max(0f, toEnd - HalfLength)));
@@ -201,7 +217,7 @@ public sealed class TrafficDriver : Script
         TargetSpeed = target;
 
         Indicator = 0;
-        var turn = OnTurn ? HeldGate : System.PathOf(Lane).Length - Along < 40f ? NextGate : null;
+        var turn = OnTurn ? HeldGate : LanePath.Length - Along < 40f ? NextGate : null;
         if (passing) Indicator = Along < passBack ? -1 : 1;
         else if (turn != null) Indicator = turn.Turn.Kind switch { TurnKind.Left or TurnKind.UTurn => -1, TurnKind.Right => 1, _ => 0 };
         if (Indicator == 0) blinkTime = 0f;
@@ -227,7 +243,7 @@ public sealed class TrafficDriver : Script
 
     private void Follow(Vector3 pos)
     {
-        var path = OnTurn ? HeldGate!.Path : System.PathOf(Lane);
+        var path = OnTurn ? HeldGate!.Path : LanePath;
         Along = path.Nearest(pos, out float offset);
         Offset = offset;
         if (passing && !OnTurn) Offset = MathF.Abs(path.Locate(pos).lateral - ShiftAt(Along));
@@ -261,7 +277,7 @@ public sealed class TrafficDriver : Script
             Lane = HeldGate!.Turn.To;
             HeldGate = null;
             OnTurn = false;
-            Along = System.PathOf(Lane).Nearest(pos, out offset);
+            Along = LanePath.Nearest(pos, out offset);
             Offset = offset;
         }
     }
@@ -276,7 +292,7 @@ public sealed class TrafficDriver : Script
         }
         else
         {
-            chain[0] = System.PathOf(Lane);
+            chain[0] = LanePath;
             chain[1] = NextGate?.Path;
             chain[2] = NextGate != null ? System.PathOf(NextGate.Turn.To) : null;
         }
@@ -327,7 +343,7 @@ public sealed class TrafficDriver : Script
         blocker = null;
         float limit = float.MaxValue;
         float reach = SampleCount * SampleStep + HalfLength + 6f;
-        float toEnd = OnTurn ? 0f : System.PathOf(Lane).Length - Along;
+        float toEnd = OnTurn ? 0f : LanePath.Length - Along;
         // The box round the samples on the ground: what lies well clear of it is clear of every sample.
         var low = samples[0];
         var high = samples[0];
@@ -456,7 +472,7 @@ public sealed class TrafficDriver : Script
             break;
         }
         if (!found || held.Velocity.LengthSquared() > 0.09f) return false;
-        var path = System.PathOf(Lane);
+        var path = LanePath;
         float rear = float.MaxValue, front = float.MinValue, leftEdge = float.MaxValue;
         var side = new Vector3(held.Forward.Z, 0f, -held.Forward.X);
         for (int i = 0; i < 4; i++)
