@@ -499,24 +499,82 @@ internal sealed class Mission
 
     private int GaveWayTo(VehicleController v) => gaveWay.TryGetValue(v, out int n) ? n : 0;
 
-    /// <summary>Reverses into the truck's own lane, well back: out of the oncoming car's way.</summary>
+    /// <summary>
+    /// Reverses into the truck's own lane, well back: out of the oncoming car's way and of the stretch where it pulls
+    /// back into its own lane past whatever stands beside the truck's way (the car it came round).
+    /// </summary>
     private void StartGiveWay(Sight s)
     {
         var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
-        var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, GiveWayDistance) ?? rear - s.Forward * GiveWayDistance;
+        float distance = GiveWayDistanceFor(s);
+        var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance) ?? rear - s.Forward * distance;
         givingWay = true;
-        giveWayUntil = Now + 20.0;
+        givenWayTo = holdingVehicle;
+        backedOff = false;
+        giveWayUntil = Now + 6.0 + distance / (PathFollower.ReverseSpeed / 3.6f);
         StartLeg("give way", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
     }
 
-    /// <summary>Backs off, then waits a moment for the oncoming car to come by before the route is planned again.</summary>
+    /// <summary>
+    /// How far to back off for the oncoming car that waits: until the truck's nose is <see cref="GiveWayRoom"/> short of
+    /// the nearest end of it and of anything standing beside the way between them, at least <see cref="GiveWayDistance"/>.
+    /// </summary>
+    private float GiveWayDistanceFor(Sight s)
+    {
+        if (holdingVehicle == null) return GiveWayDistance;
+        float nearest = float.MaxValue, far = float.MinValue;
+        foreach (var v in s.Others)
+        {
+            if (v.Vehicle != holdingVehicle) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            far = Vector3.Dot(to, s.Forward);
+            nearest = far - v.HalfLength;
+        }
+        if (far == float.MinValue) return GiveWayDistance;
+        foreach (var v in s.Others)
+        {
+            if (v.Vehicle == holdingVehicle || MathF.Abs(v.SpeedKmh) >= 3f) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            if (ahead > far || ahead < -GiveWayRoom || MathF.Abs(Vector3.Dot(to, s.Right)) > 5f) continue;
+            nearest = MathF.Min(nearest, ahead - v.HalfLength);
+        }
+        return Math.Clamp(s.HalfLength - nearest + GiveWayRoom, GiveWayDistance, MaxGiveWayDistance);
+    }
+
+    /// <summary>
+    /// Backs off, then waits for the oncoming car to come by (or a while, when it does not) before the route is
+    /// planned again: setting off towards it at once would meet it halfway round.
+    /// </summary>
     private void GiveWay(Sight s)
     {
-        follower.Drive(s, pedals, 0.8f, SlowFor(s));
-        if (!follower.Arrived && Now < giveWayUntil) return;
+        if (!backedOff)
+        {
+            follower.Drive(s, pedals, 0.8f, SlowFor(s));
+            if (!follower.Arrived && Now < giveWayUntil) return;
+            backedOff = true;
+            giveWayUntil = Now + GiveWayWait;
+        }
+        PathFollower.Stop(s, pedals);
+        if (Now < giveWayUntil && StillComing(s)) return;
         givingWay = false;
-        waitUntil = Now + 3.0;
+        waitUntil = Now + 1.0;
         Replan("gave way");
+    }
+
+    /// <summary>Whether the car given way to is still ahead, facing the truck, within sight.</summary>
+    private bool StillComing(Sight s)
+    {
+        foreach (var v in s.Others)
+        {
+            if (v.Vehicle != givenWayTo) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            return Vector3.Dot(to, s.Forward) > s.HalfLength && Vector3.Dot(v.Facing, s.Forward) < -0.5f;
+        }
+        return false;
     }
 
     private void StartRecovery(string why)
@@ -650,13 +708,27 @@ internal sealed class Mission
     /// <summary>Seconds an oncoming car may stand facing the truck on its way before the truck backs off for it.</summary>
     private const double HeadOnWait = 4.0;
 
-    /// <summary>Metres the truck backs off along the way it came for an oncoming car.</summary>
+    /// <summary>Metres the truck backs off along the way it came for an oncoming car, at the least.</summary>
     private const float GiveWayDistance = 16f;
+
+    /// <summary>Metres the truck backs off at the most.</summary>
+    private const float MaxGiveWayDistance = 60f;
+
+    /// <summary>
+    /// Metres left free before the truck's nose for an oncoming car pulling round something: its way back into its
+    /// lane past it, and a margin it keeps to what stands in the lane beside.
+    /// </summary>
+    private const float GiveWayRoom = 30f;
+
+    /// <summary>Seconds the truck waits, backed off, for the car it gave way to.</summary>
+    private const double GiveWayWait = 25.0;
 
     private string? holder;
     private VehicleController? holdingVehicle;
     private bool holderOncoming;
     private bool givingWay;
+    private bool backedOff;
+    private VehicleController? givenWayTo;
     private readonly Dictionary<VehicleController, int> gaveWay = new();
 
     /// <summary>Times the truck backs off for the same car: one that still does not come by is gone round in the end.</summary>
