@@ -295,7 +295,6 @@ internal sealed class Mission
             if (phase != "deck back")
             {
                 deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
-                deckBackFrom = me;
                 backBlockedSince = double.NaN;
             }
             phase = "deck back";
@@ -307,9 +306,10 @@ internal sealed class Mission
             if (follower.Arrived) phase = "deck turn";
             else if (slow < 3f && MathF.Abs(s.Speed) < 0.5f)
             {
-                // Something stays behind (traffic queued there): swing into line from as far back as it let the car come.
+                // Something stays behind (traffic queued there, waiting for the car): swing into line from as far back as it
+                // let the car come, however little that was.
                 if (double.IsNaN(backBlockedSince)) backBlockedSince = Now;
-                if (Now - backBlockedSince > BackBlockedWait && Vector3.Distance(me, deckBackFrom) > 2f)
+                if (Now - backBlockedSince > BackBlockedWait)
                 {
                     trace("autopilot deck back cut short: the way behind stays blocked");
                     phase = "deck turn";
@@ -691,7 +691,6 @@ internal sealed class Mission
     /// </summary>
     private string? handsOff;
     private Vector3 deckBack;
-    private Vector3 deckBackFrom;
     private double backBlockedSince = double.NaN;
 
     /// <summary>Seconds the way behind may stay blocked before backing off for the deck is given up where it got to.</summary>
@@ -721,7 +720,7 @@ internal sealed class Mission
     private const float GiveWayRoom = 30f;
 
     /// <summary>Seconds the truck waits, backed off, for the car it gave way to.</summary>
-    private const double GiveWayWait = 25.0;
+    private const double GiveWayWait = 15.0;
 
     private string? holder;
     private VehicleController? holdingVehicle;
