@@ -34,6 +34,7 @@ internal sealed class Mission
     private readonly Action<string> trace;
 
     private string? legKey;
+    private string legHow = "";
     private Vector3 legGoal;
     private string phase = "";
     private double waitUntil;
@@ -132,6 +133,7 @@ internal sealed class Mission
         legKey = null;
         phase = "";
         givingWay = false;
+        deckHeldSince = double.NaN;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
         if (s.Rig is RigKind.Flatbed or RigKind.Trolley && lastRig == RigKind.Car && (bedOut || rigOut))
@@ -320,13 +322,59 @@ internal sealed class Mission
             legKey = null;
         }
         // Into line well behind the ramp; the straight run from there takes it up.
+        if (Now < deckReplanAt)
+        {
+            PathFollower.Stop(s, pedals);
+            return;
+        }
         Go("deck", pose.Ahead(-10f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
+        if (legHow.Contains("around", StringComparison.Ordinal) && StandingTrafficNear(s, 30f) is { } standing)
+        {
+            // The way into line winds round traffic that stands by the deck (queued behind the truck, or waiting for
+            // the car): a car weaving through it touches one. Wait for it to move on, looking again each second.
+            if (double.IsNaN(deckHeldSince))
+            {
+                deckHeldSince = Now;
+                trace($"autopilot wait for {standing} before lining up with the deck");
+            }
+            if (Now - deckHeldSince < DeckHeldWait)
+            {
+                PathFollower.Stop(s, pedals);
+                follower.Clear();
+                legKey = null;
+                deckReplanAt = Now + 1.0;
+                return;
+            }
+        }
+        else deckHeldSince = double.NaN;
         if (follower.Arrived)
         {
             phase = "deck in";
             legKey = null;
             return;
         }
+    }
+
+    /// <summary>Seconds the car waits for traffic standing by the deck before it winds round it into line.</summary>
+    private const double DeckHeldWait = 30.0;
+
+    private double deckHeldSince = double.NaN;
+    private double deckReplanAt;
+
+    /// <summary>The name of the nearest traffic car within <paramref name="within"/> metres that stands or crawls; null when none.</summary>
+    private static string? StandingTrafficNear(Sight s, float within)
+    {
+        string? name = null;
+        float best = within;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic || MathF.Abs(v.SpeedKmh) > 5f) continue;
+            float d = Vector3.Distance(v.Position with { Y = 0f }, s.Position with { Y = 0f });
+            if (d >= best) continue;
+            best = d;
+            name = v.Vehicle.SceneObject.Name;
+        }
+        return name;
     }
 
     private void WheelLift(Sight s)
@@ -995,6 +1043,7 @@ internal sealed class Mission
     private void StartLeg(string key, Vector3 goal, Route route, string how)
     {
         legKey = key;
+        legHow = how;
         legGoal = goal;
         follower.Set(route);
         var a = route.Points[0];
