@@ -696,7 +696,12 @@ internal sealed class Mission
             var route = new Route(points, reverse: false, topSpeed, endSpeed);
             if (planner.Lanes is { } lanes)
                 for (int i = 1; i < points.Count; i++)
+                {
                     if (lanes.SpeedAt(points[i]) is float limit) route.Limits[i] = MathF.Min(route.Limits[i], limit);
+                    // Across a wide junction traffic comes in from beyond sight: slow enough to stop for a car that
+                    // turns up across the way.
+                    if (InWideJunction(lanes, points[i])) route.Limits[i] = MathF.Min(route.Limits[i], WideJunctionSpeed);
+                }
             // Passing a car close by, and pulling in round it, is done at a walking pace for a truck.
             if (via is { } v)
                 for (int i = 1; i < points.Count; i++)
@@ -714,6 +719,19 @@ internal sealed class Mission
             StartLeg(name, pose.Position, route, how);
         }
         follower.Drive(sight, pedals, arrive, SlowFor(sight));
+    }
+
+    /// <summary>A junction this wide, radius in metres, reaches past what the truck sees from its edge.</summary>
+    private const float WideJunction = 25f;
+
+    /// <summary>The speed across a wide junction, km/h.</summary>
+    private const float WideJunctionSpeed = 22f;
+
+    private static bool InWideJunction(LaneMap lanes, Vector3 p)
+    {
+        foreach (var j in lanes.Junctions)
+            if (j.Radius >= WideJunction && Vector2.Distance(new Vector2(j.Centre.X, j.Centre.Z), new Vector2(p.X, p.Z)) < j.Radius) return true;
+        return false;
     }
 
     /// <summary>The sideways pull, m/s², at which a truck still holds an arc's line.</summary>
