@@ -103,6 +103,11 @@ internal sealed class Mission
             if (!recovery.Active) Replan("recovered");
             return;
         }
+        if (giveWayDue)
+        {
+            giveWayDue = false;
+            StartGiveWay(s);
+        }
         if (givingWay)
         {
             GiveWay(s);
@@ -133,6 +138,7 @@ internal sealed class Mission
         legKey = null;
         phase = "";
         givingWay = false;
+        giveWayDue = false;
         deckHeldSince = double.NaN;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
@@ -792,6 +798,7 @@ internal sealed class Mission
     private VehicleController? holdingVehicle;
     private bool holderOncoming;
     private bool givingWay;
+    private bool giveWayDue;
     private bool backedOff;
     private VehicleController? givenWayTo;
     private readonly Dictionary<VehicleController, int> gaveWay = new();
@@ -822,7 +829,8 @@ internal sealed class Mission
             // road): back off into its own lane and let the car by.
             heldSince = Now;
             gaveWay[holdingVehicle!] = GaveWayTo(holdingVehicle!) + 1;
-            StartGiveWay(s);
+            // Begun at the next tick: the leg being driven now must not take the back-off's end for its own.
+            giveWayDue = true;
         }
         else if (holder != null && Now - heldSince > HeldTooLong)
         {
