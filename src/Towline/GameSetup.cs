@@ -4,6 +4,7 @@ using Towline.Engine;
 using Towline.Engine.Audio;
 using Towline.Engine.Device;
 using Towline.Engine.Interface;
+using Towline.Engine.Physics;
 using Towline.Engine.Storage;
 using Towline.Game.Monetisation;
 using Towline.Game.State;
@@ -46,6 +47,9 @@ public static class GameSetup
         InterfaceSystem.For(engine);
         ContentRegistry.RegisterScenes(engine);
         LoadBudgets(engine, windowed);
+        // Headless runs replay a seed (playthroughs, scripted flows): the same on a busy machine as on an idle one.
+        // The solver's fast order is not repeatable from run to run; the window keeps it for the frame rate.
+        if (!windowed) PhysicsWorld.Of(engine).Deterministic = true;
         return engine;
     }
 

@@ -34,6 +34,7 @@ internal sealed class Mission
     private readonly Action<string> trace;
 
     private string? legKey;
+    private string legHow = "";
     private Vector3 legGoal;
     private string phase = "";
     private double waitUntil;
@@ -102,6 +103,11 @@ internal sealed class Mission
             if (!recovery.Active) Replan("recovered");
             return;
         }
+        if (giveWayDue)
+        {
+            giveWayDue = false;
+            StartGiveWay(s);
+        }
         if (givingWay)
         {
             GiveWay(s);
@@ -132,6 +138,8 @@ internal sealed class Mission
         legKey = null;
         phase = "";
         givingWay = false;
+        giveWayDue = false;
+        deckHeldSince = double.NaN;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
         if (s.Rig is RigKind.Flatbed or RigKind.Trolley && lastRig == RigKind.Car && (bedOut || rigOut))
@@ -295,7 +303,6 @@ internal sealed class Mission
             if (phase != "deck back")
             {
                 deckBack = me - s.Forward * MathF.Max(6f, 26f - behind);
-                deckBackFrom = me;
                 backBlockedSince = double.NaN;
             }
             phase = "deck back";
@@ -307,9 +314,10 @@ internal sealed class Mission
             if (follower.Arrived) phase = "deck turn";
             else if (slow < 3f && MathF.Abs(s.Speed) < 0.5f)
             {
-                // Something stays behind (traffic queued there): swing into line from as far back as it let the car come.
+                // Something stays behind (traffic queued there, waiting for the car): swing into line from as far back as it
+                // let the car come, however little that was.
                 if (double.IsNaN(backBlockedSince)) backBlockedSince = Now;
-                if (Now - backBlockedSince > BackBlockedWait && Vector3.Distance(me, deckBackFrom) > 2f)
+                if (Now - backBlockedSince > BackBlockedWait)
                 {
                     trace("autopilot deck back cut short: the way behind stays blocked");
                     phase = "deck turn";
@@ -320,13 +328,59 @@ internal sealed class Mission
             legKey = null;
         }
         // Into line well behind the ramp; the straight run from there takes it up.
+        if (Now < deckReplanAt)
+        {
+            PathFollower.Stop(s, pedals);
+            return;
+        }
         Go("deck", pose.Ahead(-10f), CarTurn, 18f, endSpeed: 6f, arrive: 1f);
+        if (legHow.Contains("around", StringComparison.Ordinal) && StandingTrafficNear(s, 30f) is { } standing)
+        {
+            // The way into line winds round traffic that stands by the deck (queued behind the truck, or waiting for
+            // the car): a car weaving through it touches one. Wait for it to move on, looking again each second.
+            if (double.IsNaN(deckHeldSince))
+            {
+                deckHeldSince = Now;
+                trace($"autopilot wait for {standing} before lining up with the deck");
+            }
+            if (Now - deckHeldSince < DeckHeldWait)
+            {
+                PathFollower.Stop(s, pedals);
+                follower.Clear();
+                legKey = null;
+                deckReplanAt = Now + 1.0;
+                return;
+            }
+        }
+        else deckHeldSince = double.NaN;
         if (follower.Arrived)
         {
             phase = "deck in";
             legKey = null;
             return;
         }
+    }
+
+    /// <summary>Seconds the car waits for traffic standing by the deck before it winds round it into line.</summary>
+    private const double DeckHeldWait = 30.0;
+
+    private double deckHeldSince = double.NaN;
+    private double deckReplanAt;
+
+    /// <summary>The name of the nearest traffic car within <paramref name="within"/> metres that stands or crawls; null when none.</summary>
+    private static string? StandingTrafficNear(Sight s, float within)
+    {
+        string? name = null;
+        float best = within;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic || MathF.Abs(v.SpeedKmh) > 5f) continue;
+            float d = Vector3.Distance(v.Position with { Y = 0f }, s.Position with { Y = 0f });
+            if (d >= best) continue;
+            best = d;
+            name = v.Vehicle.SceneObject.Name;
+        }
+        return name;
     }
 
     private void WheelLift(Sight s)
@@ -499,24 +553,82 @@ internal sealed class Mission
 
     private int GaveWayTo(VehicleController v) => gaveWay.TryGetValue(v, out int n) ? n : 0;
 
-    /// <summary>Reverses into the truck's own lane, well back: out of the oncoming car's way.</summary>
+    /// <summary>
+    /// Reverses into the truck's own lane, well back: out of the oncoming car's way and of the stretch where it pulls
+    /// back into its own lane past whatever stands beside the truck's way (the car it came round).
+    /// </summary>
     private void StartGiveWay(Sight s)
     {
         var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
-        var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, GiveWayDistance) ?? rear - s.Forward * GiveWayDistance;
+        float distance = GiveWayDistanceFor(s);
+        var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance) ?? rear - s.Forward * distance;
         givingWay = true;
-        giveWayUntil = Now + 20.0;
+        givenWayTo = holdingVehicle;
+        backedOff = false;
+        giveWayUntil = Now + 6.0 + distance / (PathFollower.ReverseSpeed / 3.6f);
         StartLeg("give way", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
     }
 
-    /// <summary>Backs off, then waits a moment for the oncoming car to come by before the route is planned again.</summary>
+    /// <summary>
+    /// How far to back off for the oncoming car that waits: until the truck's nose is <see cref="GiveWayRoom"/> short of
+    /// the nearest end of it and of anything standing beside the way between them, at least <see cref="GiveWayDistance"/>.
+    /// </summary>
+    private float GiveWayDistanceFor(Sight s)
+    {
+        if (holdingVehicle == null) return GiveWayDistance;
+        float nearest = float.MaxValue, far = float.MinValue;
+        foreach (var v in s.Others)
+        {
+            if (v.Vehicle != holdingVehicle) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            far = Vector3.Dot(to, s.Forward);
+            nearest = far - v.HalfLength;
+        }
+        if (far == float.MinValue) return GiveWayDistance;
+        foreach (var v in s.Others)
+        {
+            if (v.Vehicle == holdingVehicle || MathF.Abs(v.SpeedKmh) >= 3f) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            float ahead = Vector3.Dot(to, s.Forward);
+            if (ahead > far || ahead < -GiveWayRoom || MathF.Abs(Vector3.Dot(to, s.Right)) > 5f) continue;
+            nearest = MathF.Min(nearest, ahead - v.HalfLength);
+        }
+        return Math.Clamp(s.HalfLength - nearest + GiveWayRoom, GiveWayDistance, MaxGiveWayDistance);
+    }
+
+    /// <summary>
+    /// Backs off, then waits for the oncoming car to come by (or a while, when it does not) before the route is
+    /// planned again: setting off towards it at once would meet it halfway round.
+    /// </summary>
     private void GiveWay(Sight s)
     {
-        follower.Drive(s, pedals, 0.8f, SlowFor(s));
-        if (!follower.Arrived && Now < giveWayUntil) return;
+        if (!backedOff)
+        {
+            follower.Drive(s, pedals, 0.8f, SlowFor(s));
+            if (!follower.Arrived && Now < giveWayUntil) return;
+            backedOff = true;
+            giveWayUntil = Now + GiveWayWait;
+        }
+        PathFollower.Stop(s, pedals);
+        if (Now < giveWayUntil && StillComing(s)) return;
         givingWay = false;
-        waitUntil = Now + 3.0;
+        waitUntil = Now + 1.0;
         Replan("gave way");
+    }
+
+    /// <summary>Whether the car given way to is still ahead, facing the truck, within sight.</summary>
+    private bool StillComing(Sight s)
+    {
+        foreach (var v in s.Others)
+        {
+            if (v.Vehicle != givenWayTo) continue;
+            var to = v.Position - s.Position;
+            to.Y = 0f;
+            return Vector3.Dot(to, s.Forward) > s.HalfLength && Vector3.Dot(v.Facing, s.Forward) < -0.5f;
+        }
+        return false;
     }
 
     private void StartRecovery(string why)
@@ -590,7 +702,12 @@ internal sealed class Mission
             var route = new Route(points, reverse: false, topSpeed, endSpeed);
             if (planner.Lanes is { } lanes)
                 for (int i = 1; i < points.Count; i++)
+                {
                     if (lanes.SpeedAt(points[i]) is float limit) route.Limits[i] = MathF.Min(route.Limits[i], limit);
+                    // Across a wide junction traffic comes in from beyond sight: slow enough to stop for a car that
+                    // turns up across the way.
+                    if (InWideJunction(lanes, points[i])) route.Limits[i] = MathF.Min(route.Limits[i], WideJunctionSpeed);
+                }
             // Passing a car close by, and pulling in round it, is done at a walking pace for a truck.
             if (via is { } v)
                 for (int i = 1; i < points.Count; i++)
@@ -608,6 +725,19 @@ internal sealed class Mission
             StartLeg(name, pose.Position, route, how);
         }
         follower.Drive(sight, pedals, arrive, SlowFor(sight));
+    }
+
+    /// <summary>A junction this wide, radius in metres, reaches past what the truck sees from its edge.</summary>
+    private const float WideJunction = 25f;
+
+    /// <summary>The speed across a wide junction, km/h.</summary>
+    private const float WideJunctionSpeed = 22f;
+
+    private static bool InWideJunction(LaneMap lanes, Vector3 p)
+    {
+        foreach (var j in lanes.Junctions)
+            if (j.Radius >= WideJunction && Vector2.Distance(new Vector2(j.Centre.X, j.Centre.Z), new Vector2(p.X, p.Z)) < j.Radius) return true;
+        return false;
     }
 
     /// <summary>The sideways pull, m/s², at which a truck still holds an arc's line.</summary>
@@ -633,7 +763,6 @@ internal sealed class Mission
     /// </summary>
     private string? handsOff;
     private Vector3 deckBack;
-    private Vector3 deckBackFrom;
     private double backBlockedSince = double.NaN;
 
     /// <summary>Seconds the way behind may stay blocked before backing off for the deck is given up where it got to.</summary>
@@ -650,13 +779,28 @@ internal sealed class Mission
     /// <summary>Seconds an oncoming car may stand facing the truck on its way before the truck backs off for it.</summary>
     private const double HeadOnWait = 4.0;
 
-    /// <summary>Metres the truck backs off along the way it came for an oncoming car.</summary>
+    /// <summary>Metres the truck backs off along the way it came for an oncoming car, at the least.</summary>
     private const float GiveWayDistance = 16f;
+
+    /// <summary>Metres the truck backs off at the most.</summary>
+    private const float MaxGiveWayDistance = 60f;
+
+    /// <summary>
+    /// Metres left free before the truck's nose for an oncoming car pulling round something: its way back into its
+    /// lane past it, and a margin it keeps to what stands in the lane beside.
+    /// </summary>
+    private const float GiveWayRoom = 30f;
+
+    /// <summary>Seconds the truck waits, backed off, for the car it gave way to.</summary>
+    private const double GiveWayWait = 15.0;
 
     private string? holder;
     private VehicleController? holdingVehicle;
     private bool holderOncoming;
     private bool givingWay;
+    private bool giveWayDue;
+    private bool backedOff;
+    private VehicleController? givenWayTo;
     private readonly Dictionary<VehicleController, int> gaveWay = new();
 
     /// <summary>Times the truck backs off for the same car: one that still does not come by is gone round in the end.</summary>
@@ -685,7 +829,8 @@ internal sealed class Mission
             // road): back off into its own lane and let the car by.
             heldSince = Now;
             gaveWay[holdingVehicle!] = GaveWayTo(holdingVehicle!) + 1;
-            StartGiveWay(s);
+            // Begun at the next tick: the leg being driven now must not take the back-off's end for its own.
+            giveWayDue = true;
         }
         else if (holder != null && Now - heldSince > HeldTooLong)
         {
@@ -924,6 +1069,7 @@ internal sealed class Mission
     private void StartLeg(string key, Vector3 goal, Route route, string how)
     {
         legKey = key;
+        legHow = how;
         legGoal = goal;
         follower.Set(route);
         var a = route.Points[0];

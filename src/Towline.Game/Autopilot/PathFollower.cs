@@ -124,9 +124,10 @@ internal sealed class PathFollower
         float v = reverse ? -s.Speed : s.Speed;
         if (v < -0.8f)
         {
-            // Rolling the wrong way: brake first, with the pedal that brakes in the gear it is in.
-            if (s.Driven!.IsReversing) pedals.Throttle = true;
-            else pedals.Brake = true;
+            // Rolling the wrong way: the key against the motion works in either gear (S against rolling forwards,
+            // W against rolling back). The other one, at walking pace, puts the gearbox the way it rolls and drives on.
+            if (reverse) pedals.Brake = true;
+            else pedals.Throttle = true;
             return;
         }
         if (v < target - 1.5f)

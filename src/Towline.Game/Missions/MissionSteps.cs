@@ -111,7 +111,12 @@ public static class MissionSteps
     {
         car.Transform.LocalPosition = localPosition;
         car.Transform.Rotation = Euler.ToQuaternion(worldEuler);
+        // Traffic may be driving just there: a car put down on another would crash into it as it appears.
+        Traffic.TrafficSystem.Of(car.Engine)?.MakeRoom(car.Transform.Position, CarRoom);
     }
+
+    /// <summary>Metres round a car put down within which traffic is moved away.</summary>
+    private const float CarRoom = 12f;
 
     /// <summary>Gives the body's renderer its own material with the level's paint.</summary>
     public static void Paint(SceneObject carBody, Texture texture)

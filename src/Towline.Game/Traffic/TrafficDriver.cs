@@ -508,6 +508,8 @@ public sealed class TrafficDriver : Script
         var drivers = System.Drivers;
         for (int i = 0; i < drivers.Count; i++)
             if (drivers[i] is var d && d != this && d.IsActiveAndEnabled && d.HeldGate is { } g && g.Turn.To == left) return false;
+        // Seconds the way round takes at its pace: what comes down the lane beside meanwhile must not reach it.
+        float seconds = (to - Along) / PassSpeed;
         foreach (ref readonly var o in System.Obstacles)
         {
             if (o.Owner == this || o.Owner == blocker) continue;
@@ -515,12 +517,15 @@ public sealed class TrafficDriver : Script
             var dir = path.DirectionAt(path.Nearest(o.Position, out _));
             float c = MathF.Abs(o.Forward.X * dir.X + o.Forward.Z * dir.Z), sn = MathF.Sqrt(MathF.Max(0f, 1f - c * c));
             float ra = c * o.HalfLength + sn * o.HalfWidth, rl = sn * o.HalfLength + c * o.HalfWidth;
+            // Beside: anything on the way round up to a margin past its end, or coming up from behind in a lane the
+            // same way; an oncoming one as far off as it drives while the car is out, where the lane beside goes on.
+            float coming = oncoming ? MathF.Max(0f, -(o.Velocity.X * dir.X + o.Velocity.Z * dir.Z)) * seconds : 0f;
+            float beyond = MathF.Min(to + 10f + coming, oncoming ? path.Length + 10f : to + 10f);
             for (float t = 0f; t <= 3f; t += 1f)
             {
                 var (along, lateral) = path.Locate(o.Position + o.Velocity * t);
                 if (lateral + rl < shift - HalfWidth - 1f) continue;
-                // Beside: anything ahead up to the lane's end, or coming up from behind in a lane the same way.
-                if (lateral - rl < -half && along + ra > Along - HalfLength - (oncoming ? 3f : 60f) && along - ra < (oncoming ? path.Length + 10f : to + 10f)) return false;
+                if (lateral - rl < -half && along + ra > Along - HalfLength - (oncoming ? 3f : 60f) && along - ra < beyond) return false;
                 // In the car's own lane just past what it pulls round, where it steers back in.
                 if (lateral + rl > -half && lateral - rl < half && along + ra > front && along - ra < to + CentreZ + HalfLength + 6f) return false;
             }

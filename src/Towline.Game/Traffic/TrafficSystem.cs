@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Engine;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Roads;
@@ -101,6 +102,37 @@ public sealed class TrafficSystem : Script
     internal void PassingOn(Lane lane, int change) => passingOn[lane] = Math.Max(0, passingOn[lane] + change);
 
     internal void Add(TrafficDriver driver) => drivers.Add(driver);
+
+    /// <summary>The traffic of <paramref name="engine"/>'s live scene, if it has any.</summary>
+    public static TrafficSystem? Of(GameEngine engine) => engine.GetService<TrafficSystem>() is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>On creation: the engine's traffic from now on.</summary>
+    protected override void OnCreate() => Engine.SetService(this);
+
+    /// <summary>
+    /// A level is about to put a vehicle down at <paramref name="at"/>: traffic cars within <paramref name="radius"/>
+    /// of it are moved to a free place out of sight, and the others look for it from the next step.
+    /// </summary>
+    public void MakeRoom(Vector3 at, float radius)
+    {
+        scanWait = 0;
+        foreach (var d in drivers)
+        {
+            if (!d.IsActiveAndEnabled) continue;
+            var p = d.Snapshot().Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z)) > radius + d.HalfLength) continue;
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                if (FindFreeSpot(d.Choices, 12f) is not { } spot) break;
+                var q = spot.lane.PointAt(spot.along);
+                if (Vector2.Distance(new Vector2(q.X, q.Z), new Vector2(at.X, at.Z)) < 40f) continue;
+                d.PlaceOn(spot.lane, spot.along);
+                d.Vehicle.ResetDriving();
+                Unstuck++;
+                break;
+            }
+        }
+    }
 
     internal void Add(PedestrianWalker walker) => walkers.Add(walker);
 

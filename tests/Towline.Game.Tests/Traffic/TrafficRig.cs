@@ -40,10 +40,10 @@ internal sealed class TrafficRig
         }
     }
 
-    /// <summary>A player truck put down at rest at <paramref name="p"/>, facing <paramref name="facing"/>, brakes on.</summary>
-    public VehicleController StandTruck(Vector3 p, Vector3 facing)
+    /// <summary>A player truck (the <paramref name="which"/>th of the fleet) put down at rest at <paramref name="p"/>, facing <paramref name="facing"/>, brakes on.</summary>
+    public VehicleController StandTruck(Vector3 p, Vector3 facing, int which = 0)
     {
-        var truck = FindTruck();
+        var truck = FindTrucks().ElementAt(which);
         truck.Transform.SetPositionAndRotation(p + new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(facing.X, facing.Z)));
         if (truck.Body is { } rb)
         {
@@ -54,18 +54,21 @@ internal sealed class TrafficRig
         return truck;
     }
 
-    private VehicleController FindTruck()
+    private IEnumerable<VehicleController> FindTrucks()
     {
-        foreach (var root in Engine.Scenes.Active.Roots)
-            if (Find(root.Transform) is { } v) return v;
-        throw new InvalidOperationException("no truck in the city");
+        var found = new List<VehicleController>();
+        foreach (var root in Engine.Scenes.Active.Roots) Find(root.Transform, found);
+        if (found.Count == 0) throw new InvalidOperationException("no truck in the city");
+        return found;
     }
 
-    private static VehicleController? Find(Transform t)
+    private static void Find(Transform t, List<VehicleController> found)
     {
-        if (t.SceneObject.CompareTag(MissionSteps.PlayerTag) && t.SceneObject.TryGetComponent<VehicleController>(out var v)) return v;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i)) is { } found) return found;
-        return null;
+        if (t.SceneObject.CompareTag(MissionSteps.PlayerTag) && t.SceneObject.TryGetComponent<VehicleController>(out var v))
+        {
+            found.Add(v);
+            return;
+        }
+        for (int i = 0; i < t.ChildCount; i++) Find(t.GetChild(i), found);
     }
 }

@@ -45,6 +45,55 @@ public class TruckInLaneTests
     [Theory]
     [InlineData(7)]
     [InlineData(2024)]
+    public void Traffic_pulls_round_a_standing_truck_while_another_stands_in_the_oncoming_lane_well_past_the_way_round(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // A two-way street with room: the way round the first truck and well past where the second one stands.
+        var car = rig.System.Drivers.Where(d => !d.OnTurn && rig.System.LeftOf(d.Lane) is { oncoming: true })
+            .MaxBy(d => rig.System.PathOf(d.Lane).Length - d.Along)!;
+        Assert.True(rig.System.PathOf(car.Lane).Length - car.Along > 85f, $"{rig.System.PathOf(car.Lane).Length - car.Along:0} m ahead at most");
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 25f, facingIt = at + 36f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        // The other truck in the lane beside, facing the car: a driver sees it is past where the way round ends.
+        var dir = path.DirectionAt(facingIt);
+        var other = rig.StandTruck(path.PointAt(facingIt) - new Vector3(dir.Z, 0f, -dir.X) * lane.Width, -dir, which: 1);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        var otherHits = other.SceneObject.AddComponent<TrafficTouches>();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count + otherHits.Count);
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void A_car_a_level_puts_down_where_traffic_drives_is_not_run_into(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        rig.Run(3f);
+        var car = rig.System.Drivers.First(d => !d.OnTurn && d.Speed > 3f);
+        var p = car.Snapshot().Position;
+        var facing = car.Snapshot().Forward;
+        // As a level's script does at its start: the car is placed, then shown, on top of the moving traffic car.
+        var truck = rig.StandTruck(p + facing * 4f, facing);
+        MissionSteps.PlaceCar(truck.SceneObject, truck.Transform.LocalPosition, new Vector3(0f, MathF.Atan2(facing.X, facing.Z) * Euler.Rad2Deg, 0f));
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        float nearest = float.MaxValue;
+        rig.Run(5f, () => nearest = MathF.Min(nearest, Vector3.Distance(car.Snapshot().Position, truck.Transform.Position)));
+        Assert.Equal(0, hits.Count);
+        // Moved away at once, out of sight: not left to brake hard beside it.
+        Assert.True(nearest > 30f, $"the traffic car came within {nearest:0.0} m of the car put down");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
     public void Traffic_follows_a_truck_creeping_along_its_lane_without_touching_it(int seed)
     {
         var rig = new TrafficRig(seed);

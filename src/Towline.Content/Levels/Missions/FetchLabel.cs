@@ -3,6 +3,7 @@ using Towline.Engine.Minimap;
 using Towline.Engine.Scenes;
 using Towline.Game.Dressing;
 using Towline.Game.Rigs;
+using Towline.Game.Traffic;
 
 namespace Towline.Content.Levels.Missions;
 
@@ -14,6 +15,9 @@ namespace Towline.Content.Levels.Missions;
 public sealed class FetchLabel : Script
 {
     public const float TakenDistance = 3f;
+
+    /// <summary>Metres round the car within which traffic is moved away as it appears.</summary>
+    private const float CarRoom = 12f;
 
     public SceneObject label = null!;
 
@@ -32,6 +36,8 @@ public sealed class FetchLabel : Script
     {
         placed = Transform.Position;
         placedIn = Transform.Parent;
+        // A car shown with its stage may appear where traffic drives: that traffic goes elsewhere before it is run into.
+        TrafficSystem.Of(Engine)?.MakeRoom(placed, CarRoom);
         hook = GetComponent<PickCar>();
         SceneObject.GetComponentsInChildren(lifted, includeInactive: true);
         SceneObject.GetComponentsInChildren(roped, includeInactive: true);
