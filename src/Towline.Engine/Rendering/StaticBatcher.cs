@@ -34,6 +34,7 @@ public sealed class StaticBatcher
     private readonly List<MeshRenderer> batched = new();
     private readonly Dictionary<(Texture?, bool), Material> chunkMaterials = new();
     private readonly List<Part> parts = new();
+    private readonly Dictionary<Scene, MergedStatics> offered = new();
     private EnvironmentLighting lighting;
     private bool hasLighting;
     private bool chunksChanged;
@@ -91,8 +92,9 @@ public sealed class StaticBatcher
         {
             for (int i = 0; i < dirty.Count; i++)
             {
-                dirty[i].Dirty = false;
-                Rebuild(dirty[i], lighting);
+                var g = dirty[i];
+                g.Dirty = false;
+                if (!Adopt(g, Offered(g.Key.Scene), lighting)) Rebuild(g, lighting);
             }
             dirty.Clear();
         }
@@ -104,6 +106,17 @@ public sealed class StaticBatcher
             chunksChanged = false;
         }
     }
+
+    /// <summary>A live scene's geometry merged before its load: the cells merged while it is live take from it what still matches.</summary>
+    internal void Offer(Scene scene, MergedStatics merged) => offered[scene] = merged;
+
+    internal void Withdraw(Scene scene, MergedStatics merged)
+    {
+        if (offered.TryGetValue(scene, out var m) && m == merged) offered.Remove(scene);
+    }
+
+    private StaticMerge? Offered(Scene? scene) =>
+        scene != null && offered.TryGetValue(scene, out var m) && m.Enabled ? m.Merge : null;
 
     /// <summary>Takes a renderer out of its batch (it was switched off, or stopped being static).</summary>
     internal void Remove(MeshRenderer r)

@@ -9,11 +9,13 @@ namespace Towline.Game.Tests.City;
 /// <summary>The city's static geometry merged on the layout's worker, handed to a load instead of merged there.</summary>
 public class CityMergeTests
 {
-    [Fact]
-    public void A_load_takes_the_workers_chunks_and_they_are_those_a_merge_at_load_makes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_takes_the_workers_chunks_and_they_are_those_a_merge_at_load_makes(bool overFrames)
     {
-        var (handed, taken) = LoadCity(handOver: true);
-        var (merged, atLoad) = LoadCity(handOver: false);
+        var (handed, taken) = LoadCity(handOver: true, overFrames);
+        var (merged, atLoad) = LoadCity(handOver: false, overFrames);
 
         // Nothing merged at the load that was handed the worker's chunks: it took every cell, the worker's very meshes.
         Assert.Equal(0, taken);
@@ -48,25 +50,31 @@ public class CityMergeTests
             renderers.First(r => r.SceneObject.IsStatic && r.Mesh != null).SceneObject.SetActive(false);
             renderers.Last(r => r.SceneObject.IsStatic && r.Mesh != null).Transform.Position += new System.Numerics.Vector3(0.5f, 0f, 0f);
         }));
-        Load(engine);
+        Load(engine, overFrames: true);
         Assert.InRange(world.StaticBatches.RebuildCount, 1, 2);
         Assert.Equal(0, engine.ExceptionCount);
     }
 
-    private static (IReadOnlyList<StaticChunk> chunks, int mergedAtLoad) LoadCity(bool handOver)
+    private static (IReadOnlyList<StaticChunk> chunks, int mergedAtLoad) LoadCity(bool handOver, bool overFrames)
     {
         var engine = new GameEngine();
         var world = RenderWorld.For(engine);
         world.Prepare();
         engine.Scenes.Register("city", -1, s => Build(s, handOver, _ => { }));
-        Load(engine);
+        Load(engine, overFrames);
         Assert.Equal(0, engine.ExceptionCount);
         return (world.StaticBatches.Chunks.ToList(), world.StaticBatches.RebuildCount);
     }
 
-    private static void Load(GameEngine engine)
+    private static void Load(GameEngine engine, bool overFrames)
     {
         var world = RenderWorld.For(engine);
+        if (!overFrames)
+        {
+            engine.Scenes.LoadNow("city");
+            world.Prepare();
+            return;
+        }
         var load = engine.Scenes.LoadAsync("city");
         for (int i = 0; i < 5000 && !load.IsDone; i++)
         {
