@@ -15,8 +15,9 @@ namespace Towline.Bench;
 /// its worker when the process starts, as both hosts start it; the boot, the main menu and the level selection are
 /// built and run as in the game, and the first load of "2_GamePlay" comes HEAD_START seconds after the start (default
 /// 2, the boot's splash alone: the menus and choosing a level add several seconds more; 0 loads as soon as the level
-/// selection is up). Prints the layout's own time on its worker, then for each load its time in all (its frames back
-/// to back, with the window's budget a frame), how many frames it takes, its longest frame and the progress each frame
+/// selection is up). Prints the layout's own time on its worker (its static geometry merged there too), then for each load its time in all (its frames back
+/// to back, with the window's budget a frame), how many frames it takes, its longest frame, the static cells merged at
+/// the load rather than taken from the worker (the window's own scene switch-over included) and the progress each frame
 /// reports. Goals: the first and every later load at most 300 ms, no frame over 50 ms.
 /// </summary>
 public static class GamePlayLoadFigures
@@ -40,6 +41,7 @@ public static class GamePlayLoadFigures
         {
             // As the hosts do: both prepare an asynchronously loaded scene before it is shown.
             RenderWorld.For(engine).Prepare();
+            int mergedBefore = RenderWorld.For(engine).StaticBatches.RebuildCount;
             long start = Stopwatch.GetTimestamp();
             var load = engine.Scenes.LoadAsync(ContentRegistry.GamePlay);
             double longest = 0;
@@ -58,11 +60,12 @@ public static class GamePlayLoadFigures
                 frames++;
             }
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            int mergedAtLoad = RenderWorld.For(engine).StaticBatches.RebuildCount - mergedBefore;
             if (round == 0)
-                Console.WriteLine($"layout on its worker: plan and road network {planned.Result.TotalMilliseconds:0} ms, every piece {laidOut.Result.TotalMilliseconds:0} ms after the process's start; " +
+                Console.WriteLine($"layout on its worker: plan and road network {planned.Result.TotalMilliseconds:0} ms, every piece laid out and merged ({CityLayoutWork.Game.Pieces().Merged?.ChunkCount} chunks) {laidOut.Result.TotalMilliseconds:0} ms after the process's start; " +
                     $"boot and menus up to the level selection {menus:0} ms on the main thread; first load {Math.Max(headStart, menus / 1000):0.##} s after the start");
             string which = round == 0 ? "first load" : "later load";
-            Console.WriteLine($"round {round + 1} ({which}): load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms (frame {longestAt})");
+            Console.WriteLine($"round {round + 1} ({which}): load {total:0} ms over {frames} frames, longest frame {longest:0.0} ms (frame {longestAt}), {mergedAtLoad} cells merged at the load");
             Console.WriteLine("  progress/ms (garbage collection): " + string.Join(' ', progress));
             engine.Scenes.LoadNow(ContentRegistry.LevelSelection);
         }

@@ -3,7 +3,8 @@ using Towline.Game.Traffic;
 namespace Towline.Content.City;
 
 /// <summary>
-/// Lays the city out on a worker thread, once: its plan and road network, then its static pieces as data. Nothing
+/// Lays the city out on a worker thread, once: its plan and road network, then its static pieces as data and their
+/// geometry merged into chunks with the light baked in. Nothing
 /// of a scene is touched there, so it runs beside whatever the main thread does; a load that asks before it is done
 /// waits for the same worker, never lays the city out a second time. What it makes is only read from then on.
 /// </summary>
@@ -67,7 +68,7 @@ public sealed class CityLayoutWork
         return (roads, plan);
     }
 
-    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map), then the traffic's routes and walks and the rigs' sounds.</summary>
+    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map) and merged, then the traffic's routes and walks and the rigs' sounds.</summary>
     private CityPieces LayOut((CityRoads roads, CityPlan plan) planned)
     {
         var (roads, plan) = planned;
@@ -98,8 +99,11 @@ public sealed class CityLayoutWork
         for (int i = 0; i < layers.Length; i++)
         {
             layers[i]();
-            Volatile.Write(ref done, (i + 1f) / (layers.Length + 1));
+            Volatile.Write(ref done, (i + 1f) / (layers.Length + 2));
         }
+        // The static geometry merged here too, so that a load only hands the chunks over.
+        pieces.Merge(CityScene.Lighting);
+        Volatile.Write(ref done, (layers.Length + 1f) / (layers.Length + 2));
         beside.GetAwaiter().GetResult();
         return pieces;
     }

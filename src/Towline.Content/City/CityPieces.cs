@@ -43,6 +43,33 @@ public sealed class CityPieces
         SolidCount++;
     }
 
+    /// <summary>The static geometry merged as it will be when the pieces are put back under a city object at the origin, in the scene's order.</summary>
+    public StaticMerge? Merged { get; private set; }
+
+    /// <summary>Merges the pieces' static geometry with <paramref name="lighting"/> baked in, once; on the thread that laid them out.</summary>
+    internal void Merge(EnvironmentLighting lighting)
+    {
+        if (Merged != null) return;
+        // The scene walks each object's children in the order they were made, depth first: so does the merge.
+        var children = new List<int>?[pieces.Count + 1];
+        for (int i = 0; i < pieces.Count; i++) (children[pieces[i].Group + 1] ??= new()).Add(i);
+        var merge = new StaticMerge(lighting);
+        var stack = new Stack<(int group, int next)>();
+        stack.Push((-1, 0));
+        while (stack.Count > 0)
+        {
+            var (group, next) = stack.Pop();
+            var kids = children[group + 1];
+            if (kids == null || next >= kids.Count) continue;
+            stack.Push((group, next + 1));
+            var p = pieces[kids[next]];
+            if (p.Kind == Kind.Group) stack.Push((kids[next], 0));
+            else if (p.Kind == Kind.Mesh) merge.Add(p.Mesh, Matrix4x4.Identity, p.Material, p.Layer, p.DrawDistance);
+        }
+        merge.Merge();
+        Merged = merge;
+    }
+
     /// <summary>Builds the pieces under <paramref name="city"/>, yielding the share done every <paramref name="perStep"/> pieces.</summary>
     public IEnumerable<float> Replay(Transform city, int perStep)
     {

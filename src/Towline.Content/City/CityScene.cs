@@ -21,6 +21,17 @@ public static class CityScene
     /// <summary>The city's plan and road network, laid out once: they are the same every load.</summary>
     public static (CityRoads roads, CityPlan plan) Plan() => CityLayoutWork.Game.Plan();
 
+    /// <summary>The city's sun, sky and fog: baked into its static geometry on the layout's worker.</summary>
+    public static readonly EnvironmentLighting Lighting = new(
+        Vector3.Normalize(new Vector3(-0.45f, -0.64f, 0.62f)),
+        Color.FromHex("#FFF1DC") * 0.85f,
+        new Color(0.52f, 0.6f, 0.72f),
+        new Color(0.38f, 0.36f, 0.32f),
+        Color.FromHex("#6FA8DC"),
+        Color.FromHex("#CFE3F1"),
+        150f,
+        450f);
+
     public static GamePlayWorld BuildWorld(Scene scene)
     {
         GamePlayWorld? world = null;
@@ -39,21 +50,15 @@ public static class CityScene
     public static IEnumerable<float> BuildWorld(Scene scene, Action<GamePlayWorld> built, CityLayoutWork work)
     {
         var env = new SceneObject("Environment").AddComponent<SceneEnvironment>();
-        env.Lighting = new EnvironmentLighting(
-            Vector3.Normalize(new Vector3(-0.45f, -0.64f, 0.62f)),
-            Color.FromHex("#FFF1DC") * 0.85f,
-            new Color(0.52f, 0.6f, 0.72f),
-            new Color(0.38f, 0.36f, 0.32f),
-            Color.FromHex("#6FA8DC"),
-            Color.FromHex("#CFE3F1"),
-            150f,
-            450f);
+        env.Lighting = Lighting;
 
         // Laid out on the worker, usually long before: the load waits for it if not, and puts its pieces in place.
         foreach (var done in work.Wait()) yield return 0.5f * done;
         var (roads, plan) = work.Plan();
         var city = new SceneObject("City");
-        foreach (var done in work.Pieces().Replay(city.Transform, ReplayStep)) yield return 0.5f + 0.3f * done;
+        var pieces = work.Pieces();
+        foreach (var done in pieces.Replay(city.Transform, ReplayStep)) yield return 0.5f + 0.3f * done;
+        city.AddComponent<MergedStatics>().Merge = pieces.Merged;
         var waters = CityLand.Water(city.Transform);
         yield return 0.82f;
 

@@ -9,7 +9,8 @@ namespace Towline.Engine.Rendering;
 /// each at most <see cref="Mesh.MaxVertices"/> vertices. The material's colour and texture placement and the
 /// scene's lighting are baked into the vertices, so materials that share a texture share a draw call; a glowing
 /// material keeps a chunk of its own. Only the cells whose members changed are merged again, so level content
-/// can be switched on at any time. A scene loaded asynchronously is merged during its load, before it is shown.
+/// can be switched on at any time. A scene loaded asynchronously is merged during its load, before it is shown;
+/// the cells it hands over merged already (<see cref="MergedStatics"/>) are taken as they are.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -33,6 +34,7 @@ public sealed class StaticBatcher
     private readonly List<MeshRenderer> batched = new();
     private readonly Dictionary<(Texture?, bool), Material> chunkMaterials = new();
     private readonly List<Part> parts = new();
+    private readonly Dictionary<Scene, MergedStatics> offered = new();
     private EnvironmentLighting lighting;
     private bool hasLighting;
     private bool chunksChanged;
@@ -90,8 +92,9 @@ public sealed class StaticBatcher
         {
             for (int i = 0; i < dirty.Count; i++)
             {
-                dirty[i].Dirty = false;
-                Rebuild(dirty[i], lighting);
+                var g = dirty[i];
+                g.Dirty = false;
+                if (!Adopt(g, Offered(g.Key.Scene), lighting)) Rebuild(g, lighting);
             }
             dirty.Clear();
         }
@@ -103,6 +106,17 @@ public sealed class StaticBatcher
             chunksChanged = false;
         }
     }
+
+    /// <summary>A live scene's geometry merged before its load: the cells merged while it is live take from it what still matches.</summary>
+    internal void Offer(Scene scene, MergedStatics merged) => offered[scene] = merged;
+
+    internal void Withdraw(Scene scene, MergedStatics merged)
+    {
+        if (offered.TryGetValue(scene, out var m) && m == merged) offered.Remove(scene);
+    }
+
+    private StaticMerge? Offered(Scene? scene) =>
+        scene != null && offered.TryGetValue(scene, out var m) && m.Enabled ? m.Merge : null;
 
     /// <summary>Takes a renderer out of its batch (it was switched off, or stopped being static).</summary>
     internal void Remove(MeshRenderer r)
@@ -141,8 +155,10 @@ public sealed class StaticBatcher
     internal IEnumerator<float> PrepareScene(Scene scene, EnvironmentLighting light)
     {
         var found = new List<MeshRenderer>();
+        StaticMerge? ready = null;
         scene.ForEach(o =>
         {
+            if (o.GetComponent<MergedStatics>() is { Enabled: true, Merge: { } m }) ready = m;
             if (!o.ActiveInHierarchy || !o.IsStatic) return;
             o.GetComponents(found);
         }, includeInactive: false);
@@ -165,7 +181,7 @@ public sealed class StaticBatcher
         for (int i = 0; i < mine.Count; i++)
         {
             // A group dropped meanwhile (the load was given up) has nothing left to merge.
-            if (mine[i].Preparing) Rebuild(mine[i], light);
+            if (mine[i].Preparing && !Adopt(mine[i], ready, light)) Rebuild(mine[i], light);
             yield return (i + 1) / (float)mine.Count;
         }
     }
@@ -235,11 +251,7 @@ public sealed class StaticBatcher
     private Group Insert(MeshRenderer r, Scene? scene, bool live)
     {
         var material = r.DrawMaterial;
-        var c = r.WorldBounds.Center;
-        float reach = r.DrawDistance;
-        float cell = float.IsFinite(reach) ? DetailCellSize : CellSize;
-        var key = new GroupKey(scene, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell),
-            material.IsEmissive ? null : material.MainTexture, material.Unlit, material.IsEmissive ? material : null, r.SceneObject.Layer, reach);
+        var key = KeyOf(scene, r.Mesh!, r.Transform.LocalToWorld, material, r.SceneObject.Layer, r.DrawDistance);
         if (!groups.TryGetValue(key, out var g))
         {
             g = new Group(key) { Live = live };
@@ -267,41 +279,70 @@ public sealed class StaticBatcher
 
     private void Rebuild(Group g, EnvironmentLighting light)
     {
-        foreach (var old in g.Chunks) Release(old);
-        g.Chunks.Clear();
-        if (g.Live) chunksChanged = true;
         RebuildCount++;
         if (g.Members.Count == 0)
         {
+            Replace(g, [], light);
             groups.Remove(g.Key);
             return;
         }
         var key = g.Key;
-        bool glow = key.Glow != null;
         parts.Clear();
-        foreach (var r in g.Members)
-        {
-            var m = r.DrawMaterial;
-            parts.Add(glow
-                ? new Part(r.Mesh!, r.Transform.LocalToWorld, Color.White, Vector2.One, Vector2.Zero)
-                : new Part(r.Mesh!, r.Transform.LocalToWorld, m.Color, m.MainTextureScale, m.MainTextureOffset));
-        }
+        foreach (var r in g.Members) parts.Add(PartOf(r.Mesh!, r.Transform.LocalToWorld, r.DrawMaterial, key.Glow != null));
+        Replace(g, MergeCell(key, parts, light), light);
+        parts.Clear();
+    }
+
+    /// <summary>Takes a cell's chunks from <paramref name="ready"/> when they were merged from exactly its members and light.</summary>
+    private bool Adopt(Group g, StaticMerge? ready, EnvironmentLighting light)
+    {
+        if (ready == null || ready.Lighting != light || !ready.TryGet(g.Key with { Scene = null }, g.Members, out var meshes)) return false;
+        Replace(g, meshes, light);
+        return true;
+    }
+
+    private void Replace(Group g, IReadOnlyList<Mesh> meshes, EnvironmentLighting light)
+    {
+        foreach (var old in g.Chunks) Release(old);
+        g.Chunks.Clear();
+        if (g.Live) chunksChanged = true;
+        var key = g.Key;
         var material = key.Glow ?? ChunkMaterial(key.Texture, key.Unlit);
-        string name = $"Static {key.X},{key.Z} {material.Name}";
-        foreach (var mesh in Merge(name, parts, key.Unlit ? null : light))
-            g.Chunks.Add(new StaticChunk(mesh, material, key.Layer, key.DrawDistance));
-        parts.Clear();
+        foreach (var mesh in meshes) g.Chunks.Add(new StaticChunk(mesh, material, key.Layer, key.DrawDistance));
         g.BakedWith = light;
+    }
+
+    /// <summary>The cell a static renderer merges into: scene, grid cell, texture, layer and draw distance.</summary>
+    internal static GroupKey KeyOf(Scene? scene, Mesh mesh, Matrix4x4 world, Material material, int layer, float reach)
+    {
+        var c = mesh.Bounds.Transform(world).Center;
+        float cell = float.IsFinite(reach) ? DetailCellSize : CellSize;
+        return new GroupKey(scene, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell),
+            material.IsEmissive ? null : material.MainTexture, material.Unlit, material.IsEmissive ? material : null, layer, reach);
+    }
+
+    /// <summary>A renderer's share of its cell's merge; a glowing cell keeps its colour in the material.</summary>
+    internal static Part PartOf(Mesh mesh, Matrix4x4 world, Material material, bool glow) => glow
+        ? new Part(mesh, world, Color.White, Vector2.One, Vector2.Zero)
+        : new Part(mesh, world, material.Color, material.MainTextureScale, material.MainTextureOffset);
+
+    /// <summary>The chunks of one cell merged from <paramref name="parts"/>, in order; safe from any thread.</summary>
+    internal static List<Mesh> MergeCell(GroupKey key, List<Part> parts, EnvironmentLighting light)
+    {
+        string name = $"Static {key.X},{key.Z} {key.Glow?.Name ?? ChunkMaterialName(key.Texture, key.Unlit)}";
+        return Merge(name, parts, key.Unlit ? null : light);
     }
 
     /// <summary>The plain white material a texture's chunks are drawn with: their colours are in the vertices.</summary>
     private Material ChunkMaterial(Texture? texture, bool unlit)
     {
         if (chunkMaterials.TryGetValue((texture, unlit), out var m)) return m;
-        m = new Material($"Static {texture?.Name ?? "untextured"}{(unlit ? " unlit" : "")}") { MainTexture = texture, Unlit = unlit };
+        m = new Material(ChunkMaterialName(texture, unlit)) { MainTexture = texture, Unlit = unlit };
         chunkMaterials[(texture, unlit)] = m;
         return m;
     }
+
+    private static string ChunkMaterialName(Texture? texture, bool unlit) => $"Static {texture?.Name ?? "untextured"}{(unlit ? " unlit" : "")}";
 
     /// <summary>
     /// Merges meshes at their world poses into as few meshes as fit <see cref="Mesh.MaxVertices"/> each.
@@ -392,7 +433,7 @@ public sealed class StaticBatcher
     }
 
     /// <summary>One renderer's share of a merge: its mesh at its world pose, with its material's colour and texture placement.</summary>
-    private readonly record struct Part(Mesh Mesh, Matrix4x4 World, Color Tint, Vector2 UvScale, Vector2 UvOffset);
+    internal readonly record struct Part(Mesh Mesh, Matrix4x4 World, Color Tint, Vector2 UvScale, Vector2 UvOffset);
 
     internal readonly record struct GroupKey(Scene? Scene, int X, int Z, Texture? Texture, bool Unlit, Material? Glow, int Layer, float DrawDistance);
 
