@@ -293,6 +293,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         boundTexture = 0;
         if (inPlace) CutInPlace(camera);
 
+        // Moving things first: the truck before the camera hides a good part of the road, which the depth test then
+        // rejects before it is shaded.
+        transparent.Clear();
+        halos.Clear();
+        var moving = world.MovingRenderers;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
+            var material = r.DrawMaterial;
+            var m = GetDrawMatrix(r.Transform);
+            var bounds = mesh.Bounds.Transform(m);
+            if (!Visible(bounds) || !WithinReach(bounds, r.DrawDistance))
+            {
+                Stats.ObjectsCulled++;
+                continue;
+            }
+            if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
+            if (mesh.Far != null && !WithinReach(bounds, mesh.FarDistance)) mesh = mesh.Far;
+            Stats.ObjectsDrawn++;
+            if (material.Transparent) transparent.Add((r, mesh, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+            else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
+            else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+        }
+        for (int i = 0; i < batchesInUse; i++) DrawBatch(batches[i]);
+        batchesInUse = 0;
+        // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
+        var glowing = world.GlowingRenderers;
+        for (int i = 0; i < glowing.Count; i++)
+        {
+            var r = glowing[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
+            var bounds = mesh.Bounds.Transform(r.Transform.LocalToWorld);
+            if (Visible(bounds)) halos.Add((bounds, HaloColor(r.DrawMaterial, mesh)));
+        }
+
         visibleChunks.Clear();
         var chunks = world.StaticBatches.Chunks;
         if (visibleChunks.Capacity < chunks.Count) visibleChunks.Capacity = chunks.Count;
@@ -342,42 +380,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.ChunksDrawn++;
             Draw(chunk.Drawn, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode,
                 facing ? chunk.DrawnRange(cameraPosition) : chunk.WholeRange);
-        }
-
-        transparent.Clear();
-        halos.Clear();
-        var moving = world.MovingRenderers;
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var r = moving[i];
-            var mesh = r.Mesh;
-            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
-            var material = r.DrawMaterial;
-            var m = GetDrawMatrix(r.Transform);
-            var bounds = mesh.Bounds.Transform(m);
-            if (!Visible(bounds) || !WithinReach(bounds, r.DrawDistance))
-            {
-                Stats.ObjectsCulled++;
-                continue;
-            }
-            if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
-            if (mesh.Far != null && !WithinReach(bounds, mesh.FarDistance)) mesh = mesh.Far;
-            Stats.ObjectsDrawn++;
-            if (material.Transparent) transparent.Add((r, mesh, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
-            else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
-            else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
-        }
-        for (int i = 0; i < batchesInUse; i++) DrawBatch(batches[i]);
-        batchesInUse = 0;
-        // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
-        var glowing = world.GlowingRenderers;
-        for (int i = 0; i < glowing.Count; i++)
-        {
-            var r = glowing[i];
-            var mesh = r.Mesh;
-            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
-            var bounds = mesh.Bounds.Transform(r.Transform.LocalToWorld);
-            if (Visible(bounds)) halos.Add((bounds, HaloColor(r.DrawMaterial, mesh)));
         }
 
         if (sky && !camera.Orthographic) DrawSky(light, camera);
