@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly BakedShader baked;
+    private readonly SkyShader skyShader;
     // Made up front: a texture more in one frame than ever before (a new street in view) would otherwise
     // allocate a batch mid-drive.
     private readonly List<MovingBatch> batches = Enumerable.Range(0, 24).Select(_ => new MovingBatch()).ToList();
@@ -74,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         if (shader.IsFallback) log.Error("renderer: the lit shader did not compile (OpenGL 3.3 missing?); drawing without light and fog");
         baked = new BakedShader();
+        skyShader = new SkyShader();
     }
 
     public RenderStats Stats { get; } = new();
@@ -505,9 +507,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cameraPosition);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Draw(skyDome, m, RenderWorld.DefaultMaterial, LitShader.LightUnlit, LitShader.FogNone);
+        if (skyShader.IsValid && !shader.IsFallback) DrawSkyDome(m);
+        else Draw(skyDome, m, RenderWorld.DefaultMaterial, LitShader.LightUnlit, LitShader.FogNone);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSkyDome(in Matrix4x4 model)
+    {
+        if (!meshes.TryGet(skyDome!, frame, out uint vao, out int count)) return;
+        skyShader.Begin(model * viewProjection);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+        shader.Bind();
     }
 
     private void DrawHalos(bool fog)
@@ -594,5 +608,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Textures.Dispose();
         shader.Dispose();
         baked.Dispose();
+        skyShader.Dispose();
     }
 }
