@@ -328,12 +328,14 @@ internal sealed unsafe class InterfaceBatch : IDisposable
             // A big shape's inside is its colour alone: a plain program shades it, the shape's program only the rim
             // around it. Shadows go before their inside so the inside can share a run with the panel's own inside.
             var inside = style with { Mode = BatchMode.Plain, Radius = 0f, Border = 0f, Softness = 0f };
-            if (style.Mode != BatchMode.Shadow) Part(pivot, origin, cos, sin, inLo, inHi, size, texture, color, inside, ownRun: true);
+            // An outline alone leaves its inside clear: nothing to draw there.
+            bool clear = color.A == 0;
+            if (style.Mode != BatchMode.Shadow && !clear) Part(pivot, origin, cos, sin, inLo, inHi, size, texture, color, inside, ownRun: true);
             Part(pivot, origin, cos, sin, lo, new Vector2(hi.X, inLo.Y), size, texture, color, style);
             Part(pivot, origin, cos, sin, new Vector2(lo.X, inHi.Y), hi, size, texture, color, style);
             Part(pivot, origin, cos, sin, new Vector2(lo.X, inLo.Y), new Vector2(inLo.X, inHi.Y), size, texture, color, style);
             Part(pivot, origin, cos, sin, new Vector2(inHi.X, inLo.Y), new Vector2(hi.X, inHi.Y), size, texture, color, style);
-            if (style.Mode == BatchMode.Shadow) Part(pivot, origin, cos, sin, inLo, inHi, size, texture, color, inside with { Additive = false }, ownRun: true);
+            if (style.Mode == BatchMode.Shadow && !clear) Part(pivot, origin, cos, sin, inLo, inHi, size, texture, color, inside with { Additive = false }, ownRun: true);
             return;
         }
         Part(pivot, origin, cos, sin, lo, hi, size, texture, color, style);
