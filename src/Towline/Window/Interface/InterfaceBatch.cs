@@ -345,7 +345,7 @@ internal sealed unsafe class InterfaceBatch : IDisposable
     /// Where a shape's quad is sure to come out in its colour alone: more than its corner radius, its border and its
     /// softness in from every edge. False when that inside is too small to be worth a run of its own.
     /// </summary>
-    private static bool Inside(Vector2 lo, Vector2 hi, Vector2 size, in BatchStyle style, out Vector2 inLo, out Vector2 inHi)
+    internal static bool Inside(Vector2 lo, Vector2 hi, Vector2 size, in BatchStyle style, out Vector2 inLo, out Vector2 inHi)
     {
         float k = MathF.Max(style.Radius, style.Mode == BatchMode.Shadow ? MathF.Max(0.5f, style.Softness) : style.Border) + 1f;
         inLo = Vector2.Max(lo, new Vector2(k));
