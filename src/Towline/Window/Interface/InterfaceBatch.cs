@@ -8,9 +8,10 @@ namespace Towline.Window.Interface;
 /// The interface's own vertex batch: plain quads, glyphs, rounded, outlined, filled and shadowed shapes and
 /// particles all go into one buffer with each shape's parameters in its vertices, so one draw call covers a run
 /// of them. Software OpenGL pays for every instruction of a fragment program on every pixel, branches included,
-/// so four lean programs share the buffer's layout (plain, shape, shape with a radial fill, shadow) and a run
+/// so five lean programs share the buffer's layout (flat, plain, shape, shape with a radial fill, shadow) and a run
 /// keeps one program and one texture: it ends when the next quad needs another, when the buffer is full, or at
-/// <see cref="End"/>. Small plain quads ride along in shape runs. Icons share one atlas and gradients one
+/// <see cref="End"/>. Small plain quads ride along in shape runs; a big shape's inside gets the flat or plain
+/// program and only its rim the shape's. Icons share one atlas and gradients one
 /// texture, so runs rarely break on textures. Colours blend premultiplied, which lets additive sprites share a
 /// run. Quads wholly off the screen are dropped before they reach the buffer.
 /// </summary>
@@ -52,6 +53,17 @@ internal sealed unsafe class InterfaceBatch : IDisposable
             color = aColor;
             border = aBorder;
             gl_Position = mvp * vec4(aPosition, 0.0, 1.0);
+        }
+        """;
+
+    private const string FlatSource = """
+        #version 330
+        flat in vec4 style;
+        flat in vec4 color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = style.w > 1.5 ? color : vec4(color.rgb * color.a, style.w > 0.5 ? 0.0 : color.a);
         }
         """;
 
@@ -157,7 +169,10 @@ internal sealed unsafe class InterfaceBatch : IDisposable
     private const float SmallArea = 128f * 128f;
 
     /// <summary>The programs by what they can draw: each can also draw what the ones before it can, except shadows.</summary>
-    private enum Program { None, Plain, Shape, Radial, Shadow }
+    private enum Program { None, Flat, Plain, Shape, Radial, Shadow }
+
+    /// <summary>A shape's inside smaller than this stays in its shape's quad: its own run would cost more than it saves.</summary>
+    private const float SplitArea = 48f * 48f;
 
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
     private struct Vertex
@@ -232,7 +247,7 @@ internal sealed unsafe class InterfaceBatch : IDisposable
     /// <summary>Compiles the shader and makes the buffers; null if the driver refuses (callers then draw plain shapes).</summary>
     public static InterfaceBatch? TryLoad()
     {
-        string[] sources = ["", PlainSource, ShapeHead + ShapeTail, ShapeHead + ShapeRadial + ShapeTail, ShadowSource];
+        string[] sources = ["", FlatSource, PlainSource, ShapeHead + ShapeTail, ShapeHead + ShapeRadial + ShapeTail, ShadowSource];
         var programs = new Shader[sources.Length];
         for (int i = 1; i < sources.Length; i++)
         {
@@ -280,6 +295,8 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         var pixel = Vector2.One;
         Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Plain);
         Flush();
+        Rect(Vector2.Zero, pixel, new BatchTexture(Rlgl.GetTextureIdDefault(), BatchTexture.None.Region), clear, BatchStyle.Plain);
+        Flush();
         Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shape(0.5f));
         Flush();
         Rect(Vector2.Zero, pixel, BatchTexture.None, clear, BatchStyle.Shape(0.5f, fill: new Vector4(3f, 0.5f, 0f, 1f)));
@@ -306,6 +323,42 @@ internal sealed unsafe class InterfaceBatch : IDisposable
     public void Quad(Vector2 pivot, Vector2 origin, float cos, float sin, Vector2 lo, Vector2 hi, Vector2 size,
         in BatchTexture texture, Color color, in BatchStyle style)
     {
+        if (style.Mode != BatchMode.Plain && style.Fill.X < 0.5f && !style.Premultiplied && Inside(lo, hi, size, style, out var inLo, out var inHi))
+        {
+            // A big shape's inside is its colour alone: a plain program shades it, the shape's program only the rim
+            // around it. Shadows go before their inside so the inside can share a run with the panel's own inside.
+            var inside = style with { Mode = BatchMode.Plain, Radius = 0f, Border = 0f, Softness = 0f };
+            // An outline alone leaves its inside clear: nothing to draw there.
+            bool clear = color.A == 0;
+            if (style.Mode != BatchMode.Shadow && !clear) Part(pivot, origin, cos, sin, inLo, inHi, size, texture, color, inside, ownRun: true);
+            Part(pivot, origin, cos, sin, lo, new Vector2(hi.X, inLo.Y), size, texture, color, style);
+            Part(pivot, origin, cos, sin, new Vector2(lo.X, inHi.Y), hi, size, texture, color, style);
+            Part(pivot, origin, cos, sin, new Vector2(lo.X, inLo.Y), new Vector2(inLo.X, inHi.Y), size, texture, color, style);
+            Part(pivot, origin, cos, sin, new Vector2(inHi.X, inLo.Y), new Vector2(hi.X, inHi.Y), size, texture, color, style);
+            if (style.Mode == BatchMode.Shadow && !clear) Part(pivot, origin, cos, sin, inLo, inHi, size, texture, color, inside with { Additive = false }, ownRun: true);
+            return;
+        }
+        Part(pivot, origin, cos, sin, lo, hi, size, texture, color, style);
+    }
+
+    /// <summary>
+    /// Where a shape's quad is sure to come out in its colour alone: more than its corner radius, its border and its
+    /// softness in from every edge. False when that inside is too small to be worth a run of its own.
+    /// </summary>
+    internal static bool Inside(Vector2 lo, Vector2 hi, Vector2 size, in BatchStyle style, out Vector2 inLo, out Vector2 inHi)
+    {
+        float k = MathF.Max(style.Radius, style.Mode == BatchMode.Shadow ? MathF.Max(0.5f, style.Softness) : style.Border) + 1f;
+        inLo = Vector2.Max(lo, new Vector2(k));
+        inHi = Vector2.Min(hi, size - new Vector2(k));
+        var span = inHi - inLo;
+        return span.X > 0f && span.Y > 0f && span.X * span.Y >= SplitArea;
+    }
+
+    /// <param name="ownRun">Never rides along in another program's run, however small.</param>
+    private void Part(Vector2 pivot, Vector2 origin, float cos, float sin, Vector2 lo, Vector2 hi, Vector2 size,
+        in BatchTexture texture, Color color, in BatchStyle style, bool ownRun = false)
+    {
+        if (hi.X <= lo.X || hi.Y <= lo.Y) return;
         var a = Corner(pivot, origin, cos, sin, lo.X, lo.Y);
         var b = Corner(pivot, origin, cos, sin, hi.X, lo.Y);
         var c = Corner(pivot, origin, cos, sin, hi.X, hi.Y);
@@ -318,11 +371,11 @@ internal sealed unsafe class InterfaceBatch : IDisposable
         if (quads == MaxQuads) Flush();
         var need = style.Mode switch
         {
-            BatchMode.Plain => Program.Plain,
+            BatchMode.Plain => texture.Id == 0 ? Program.Flat : Program.Plain,
             BatchMode.Shadow => Program.Shadow,
             _ => style.Fill.X > 2.5f ? Program.Radial : Program.Shape,
         };
-        Place(need, texture.Id, need == Program.Plain && MathF.Abs((hi.X - lo.X) * (hi.Y - lo.Y)) > SmallArea);
+        Place(need, texture.Id, need <= Program.Plain && (ownRun || MathF.Abs((hi.X - lo.X) * (hi.Y - lo.Y)) > SmallArea));
         var v = vertices + quads * 4;
         var shape = new Vector4(size.X, size.Y, style.Radius, style.Border);
         var look = new Vector4(style.Softness, (float)style.Mode, texture.Id != 0 ? 1f : 0f, style.Premultiplied ? 2f : style.Additive ? 1f : 0f);
@@ -363,11 +416,12 @@ internal sealed unsafe class InterfaceBatch : IDisposable
 
     /// <summary>
     /// Keeps the quad in the current run when that run's program can draw it and its texture agrees, ending
-    /// the run otherwise. Small plain quads (glyphs, icons) ride along in shape runs; large ones get the plain program.
+    /// the run otherwise. Small plain quads (glyphs, icons) ride along in shape runs and flat ones in plain runs;
+    /// large ones get their own program.
     /// </summary>
     private void Place(Program need, uint texture, bool large)
     {
-        bool program = run == need || (run is Program.Shape or Program.Radial && need <= run && !large);
+        bool program = run == need || (run is Program.Plain or Program.Shape or Program.Radial && need <= run && !large);
         bool textures = texture == 0 || runTexture == 0 || runTexture == texture;
         if (program && textures)
         {

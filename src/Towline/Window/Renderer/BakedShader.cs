@@ -24,16 +24,18 @@ internal sealed unsafe class BakedShader : IDisposable
         uniform float bakeScale;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
+        uniform vec2 fogRange;
 
         out vec2 fragTexCoord;
         out vec4 fragShade;
-        out float fragDepth;
+        out float fragFog;
 
         void main()
         {
             fragShade = vec4(vertexColor.rgb * bakeScale, vertexColor.a);
             fragTexCoord = vertexTexCoord;
-            fragDepth = dot(vertexPosition - cameraPosition, cameraForward);
+            // The fog's ramp is linear in depth, so it interpolates exactly; only its clamp is per pixel.
+            fragFog = (dot(vertexPosition - cameraPosition, cameraForward) - fogRange.x) * fogRange.y;
             gl_Position = vec4(vertexPosition, 1.0) * mvp;
         }
         """;
@@ -42,18 +44,17 @@ internal sealed unsafe class BakedShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragShade;
-        in float fragDepth;
+        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
 
         out vec4 finalColor;
 
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragShade;
-            c.rgb = mix(c.rgb, fogColor, clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0));
+            c.rgb = mix(c.rgb, fogColor, clamp(fragFog, 0.0, 1.0));
             finalColor = c;
         }
         """;

@@ -38,10 +38,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
+        uniform vec2 fogRange;
 
         out vec2 fragTexCoord;
         out vec4 fragShade;
-        out float fragDepth;
+        out float fragFog;
 
         void main()
         {
@@ -52,7 +53,8 @@ internal sealed unsafe class LitShader : IDisposable
             // Light and glow both scale the vertex colour and the texture, so all but the texture is per vertex.
             fragShade = vec4(vertexColor.rgb * (colDiffuse.rgb * light + emission), vertexColor.a * colDiffuse.a);
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragDepth = dot(world.xyz - cameraPosition, cameraForward);
+            // The fog's ramp is linear in depth, so it interpolates exactly; only its clamp is per pixel.
+            fragFog = (dot(world.xyz - cameraPosition, cameraForward) - fogRange.x) * fogRange.y;
             gl_Position = vec4(vertexPosition, 1.0) * mvp;
         }
         """;
@@ -61,11 +63,10 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragShade;
-        in float fragDepth;
+        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec2 fogMode;
 
         out vec4 finalColor;
@@ -73,7 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragShade;
-            float f = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float f = clamp(fragFog, 0.0, 1.0);
             // fogMode.x blends towards the fog colour; fogMode.y fades out (for additive glows).
             c.rgb = mix(c.rgb, fogColor, f * fogMode.x);
             c *= 1.0 - f * fogMode.y;

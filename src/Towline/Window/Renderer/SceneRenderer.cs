@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly BakedShader baked;
+    private readonly SkyShader skyShader;
     // Made up front: a texture more in one frame than ever before (a new street in view) would otherwise
     // allocate a batch mid-drive.
     private readonly List<MovingBatch> batches = Enumerable.Range(0, 24).Select(_ => new MovingBatch()).ToList();
@@ -74,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         if (shader.IsFallback) log.Error("renderer: the lit shader did not compile (OpenGL 3.3 missing?); drawing without light and fog");
         baked = new BakedShader();
+        skyShader = new SkyShader();
     }
 
     public RenderStats Stats { get; } = new();
@@ -293,6 +295,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         boundTexture = 0;
         if (inPlace) CutInPlace(camera);
 
+        // Moving things first: the truck before the camera hides a good part of the road, which the depth test then
+        // rejects before it is shaded.
+        transparent.Clear();
+        halos.Clear();
+        var moving = world.MovingRenderers;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
+            var material = r.DrawMaterial;
+            var m = GetDrawMatrix(r.Transform);
+            var bounds = mesh.Bounds.Transform(m);
+            if (!Visible(bounds) || !WithinReach(bounds, r.DrawDistance))
+            {
+                Stats.ObjectsCulled++;
+                continue;
+            }
+            if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
+            if (mesh.Far != null && !WithinReach(bounds, mesh.FarDistance)) mesh = mesh.Far;
+            Stats.ObjectsDrawn++;
+            if (material.Transparent) transparent.Add((r, mesh, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+            else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
+            else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
+        }
+        for (int i = 0; i < batchesInUse; i++) DrawBatch(batches[i]);
+        batchesInUse = 0;
+        // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
+        var glowing = world.GlowingRenderers;
+        for (int i = 0; i < glowing.Count; i++)
+        {
+            var r = glowing[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
+            var bounds = mesh.Bounds.Transform(r.Transform.LocalToWorld);
+            if (Visible(bounds)) halos.Add((bounds, HaloColor(r.DrawMaterial, mesh)));
+        }
+
         visibleChunks.Clear();
         var chunks = world.StaticBatches.Chunks;
         if (visibleChunks.Capacity < chunks.Count) visibleChunks.Capacity = chunks.Count;
@@ -342,42 +382,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.ChunksDrawn++;
             Draw(chunk.Drawn, Matrix4x4.Identity, chunk.Material, chunk.Material.Unlit ? LitShader.LightUnlit : LitShader.LightBaked, fogMode,
                 facing ? chunk.DrawnRange(cameraPosition) : chunk.WholeRange);
-        }
-
-        transparent.Clear();
-        halos.Clear();
-        var moving = world.MovingRenderers;
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var r = moving[i];
-            var mesh = r.Mesh;
-            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
-            var material = r.DrawMaterial;
-            var m = GetDrawMatrix(r.Transform);
-            var bounds = mesh.Bounds.Transform(m);
-            if (!Visible(bounds) || !WithinReach(bounds, r.DrawDistance))
-            {
-                Stats.ObjectsCulled++;
-                continue;
-            }
-            if (material.IsEmissive) halos.Add((bounds, HaloColor(material, mesh)));
-            if (mesh.Far != null && !WithinReach(bounds, mesh.FarDistance)) mesh = mesh.Far;
-            Stats.ObjectsDrawn++;
-            if (material.Transparent) transparent.Add((r, mesh, m, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
-            else if (MovingBatch.Takes(mesh, material)) Batch(mesh, m, material);
-            else Draw(mesh, m, material, material.Unlit ? LitShader.LightUnlit : LitShader.LightLit, fogMode);
-        }
-        for (int i = 0; i < batchesInUse; i++) DrawBatch(batches[i]);
-        batchesInUse = 0;
-        // Batched renderers are drawn by their chunk; only a glow still needs them one by one.
-        var glowing = world.GlowingRenderers;
-        for (int i = 0; i < glowing.Count; i++)
-        {
-            var r = glowing[i];
-            var mesh = r.Mesh;
-            if (mesh == null || !camera.Sees(r.SceneObject.Layer)) continue;
-            var bounds = mesh.Bounds.Transform(r.Transform.LocalToWorld);
-            if (Visible(bounds)) halos.Add((bounds, HaloColor(r.DrawMaterial, mesh)));
         }
 
         if (sky && !camera.Orthographic) DrawSky(light, camera);
@@ -503,9 +507,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cameraPosition);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Draw(skyDome, m, RenderWorld.DefaultMaterial, LitShader.LightUnlit, LitShader.FogNone);
+        if (skyShader.IsValid && !shader.IsFallback) DrawSkyDome(m);
+        else Draw(skyDome, m, RenderWorld.DefaultMaterial, LitShader.LightUnlit, LitShader.FogNone);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSkyDome(in Matrix4x4 model)
+    {
+        if (!meshes.TryGet(skyDome!, frame, out uint vao, out int count)) return;
+        skyShader.Begin(model * viewProjection);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+        shader.Bind();
     }
 
     private void DrawHalos(bool fog)
@@ -592,5 +608,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Textures.Dispose();
         shader.Dispose();
         baked.Dispose();
+        skyShader.Dispose();
     }
 }
