@@ -28,6 +28,7 @@ internal sealed class RenderBench
     private long triangleSum;
     private double measured;
     private long allocatedAtHalf = -1;
+    private long screenshotBytesAtHalf;
     private int framesAtHalf;
     private TimeSpan cpuAtStart;
     private double threadCpuAtStart = double.NaN;
@@ -85,6 +86,7 @@ internal sealed class RenderBench
         if (allocatedAtHalf < 0 && measured >= seconds / 2)
         {
             allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            screenshotBytesAtHalf = host.ScreenshotBytes;
             framesAtHalf = frames;
         }
         frameMs.Add(elapsed.TotalMilliseconds);
@@ -97,7 +99,8 @@ internal sealed class RenderBench
     {
         // Read before the sorting below allocates.
         SettledFrames = allocatedAtHalf < 0 ? 0 : frames - framesAtHalf;
-        AllocatedSettled = SettledFrames == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
+        // The picture a --screenshot run writes on the way is the bench's, not the game's.
+        AllocatedSettled = SettledFrames == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf - (host.ScreenshotBytes - screenshotBytesAtHalf);
         long perFrame = SettledFrames == 0 ? 0 : AllocatedSettled / SettledFrames;
         // Processor time of every thread, the software rasteriser's included: on a shared machine it moves less than the clock.
         double cpu = frameMs.Count == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frameMs.Count;

@@ -92,6 +92,9 @@ public sealed class WindowHost
     /// <summary>Draw calls this frame outside the 3D pass (2D batch flushes); overlays that flush add theirs.</summary>
     public int OverlayDrawCalls { get; set; }
 
+    /// <summary>Bytes the drawing thread allocated encoding and writing the picture of <c>--screenshot</c>: the bench leaves them out.</summary>
+    public long ScreenshotBytes { get; private set; }
+
     /// <summary>Takes a screenshot or benchmarks the renderer, keeping the user's window settings alone.</summary>
     private bool Unattended => options.ScreenshotFile != null || options.BenchRenderSeconds != null;
 
@@ -511,7 +514,9 @@ public sealed class WindowHost
         }
         if (options.ScreenshotFile != null && framesDrawn == options.Frames)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             exitCode = TakeScreenshot(options.ScreenshotFile) ? 0 : 1;
+            ScreenshotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             // A benchmark goes on to its end; the picture shows what it measures.
             done = options.BenchRenderSeconds == null;
         }
