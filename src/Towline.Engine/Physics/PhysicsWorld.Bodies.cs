@@ -288,6 +288,7 @@ public sealed partial class PhysicsWorld
         rb.builtScale = JitterConvert.Abs(t.LossyScale);
         bodies.Add(rb);
         bodyByTransform[t] = rb;
+        carrierBodiesVersion++;
         FindCarriers(rb);
 
         // Colliders below may have gone static or to an outer body before this one woke up.
@@ -358,6 +359,7 @@ public sealed partial class PhysicsWorld
         if (idx >= 0) bodies.RemoveAt(idx);
         bodyShapesVersion++;
         bodyByTransform.Remove(rb.Transform);
+        carrierBodiesVersion++;
         rb.body = null;
         rb.beginCollide = null;
         rb.ClearStoredVelocity();

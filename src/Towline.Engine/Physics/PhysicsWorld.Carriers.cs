@@ -11,12 +11,20 @@ public sealed partial class PhysicsWorld
 
     private readonly List<SurfaceMove> movedSurfaces = new();
 
+    /// <summary>Grows whenever a body joins or leaves this world, so carriers found before are looked for again.</summary>
+    private int carrierBodiesVersion;
+
     /// <summary>A solid child collider that moved relative to its body in this step, with its pose before the move.</summary>
     private readonly record struct SurfaceMove(Collider Collider, Vector3 FromPosition, Quaternion FromRotation);
 
     /// <summary>The depth of the body's object and the bodies above it: the nearest carries it, the top one is its vehicle.</summary>
     private void FindCarriers(Rigidbody rb)
     {
+        // Nothing above changed: no object took another parent and no body came or went.
+        int hierarchy = Transform.HierarchyVersion;
+        if (rb.carriersBodies == carrierBodiesVersion && rb.carriersHierarchy == hierarchy) return;
+        rb.carriersBodies = carrierBodiesVersion;
+        rb.carriersHierarchy = hierarchy;
         int depth = 0;
         Rigidbody? nearest = null, top = null;
         for (var p = rb.Transform.Parent; p != null; p = p.Parent)

@@ -43,6 +43,9 @@ public sealed class Rigidbody : Component
     internal int depth;
     internal Rigidbody? carrier;
     internal Rigidbody? rootCarrier;
+    // The hierarchy and the world's bodies as they stood when the carriers were last found.
+    internal int carriersHierarchy;
+    internal int carriersBodies = -1;
     internal Action<Arbiter>? beginCollide;
     internal Vector3 previousPosition;
     internal Quaternion previousRotation = Quaternion.Identity;
@@ -379,6 +382,7 @@ public sealed class Rigidbody : Component
         teleported = false;
         carrier = null;
         rootCarrier = null;
+        carriersBodies = -1;
         beginCollide = null;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;

@@ -22,6 +22,11 @@ public sealed class Transform : Component
     /// <summary>Grows on every change of this transform or an ancestor; lets readers skip unchanged poses.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Grows whenever any transform, in any scene, takes another parent: lets readers keep what they found by walking up.</summary>
+    internal static int HierarchyVersion => hierarchyVersion;
+
+    private static int hierarchyVersion;
+
     public Transform? Parent
     {
         get => parent;
@@ -76,6 +81,7 @@ public sealed class Transform : Component
         else scene?.RemoveRoot(SceneObject);
 
         parent = newParent;
+        Interlocked.Increment(ref hierarchyVersion);
         if (parent != null)
         {
             parent.children.Add(this);
@@ -387,6 +393,7 @@ public sealed class Transform : Component
         {
             parent.children.Remove(this);
             parent = null;
+            Interlocked.Increment(ref hierarchyVersion);
         }
         else
         {
@@ -399,6 +406,7 @@ public sealed class Transform : Component
     internal void ClearForCopy(Transform? newParent)
     {
         parent = newParent;
+        Interlocked.Increment(ref hierarchyVersion);
         worldDirty = true;
     }
 

@@ -31,6 +31,9 @@ public sealed class PedestrianWalker : Script
 
     private WalkEdge edge;
     private float along;
+    private WalkEdge posedEdge;
+    private float posedAlong;
+    private int posedVersion = -1;
     private float phase;
     private float amplitude;
     private Vector3 velocity;
@@ -123,6 +126,9 @@ public sealed class PedestrianWalker : Script
         amplitude = float.Lerp(amplitude, standing ? 0f : 1f, 1f - MathF.Exp(-dt * 6f));
     }
 
+    /// <summary>A copy stands on a transform of its own, which its first step poses afresh.</summary>
+    protected override void OnCopied() => posedVersion = -1;
+
     /// <summary>Every frame tick: swings the limbs.</summary>
     protected override void OnTick()
     {
@@ -145,8 +151,14 @@ public sealed class PedestrianWalker : Script
         float t = edge.Length > 1e-4f ? along / edge.Length : 1f;
         var p = Vector3.Lerp(a, b, t);
         var dir = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
-        var rot = dir.LengthSquared() > 1e-6f ? Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(dir.X, dir.Z)) : Transform.Rotation;
+        bool turned = dir.LengthSquared() > 1e-6f;
+        // Standing where the last step placed it, untouched since, a person keeps that pose as it is.
+        if (turned && posedEdge == edge && posedAlong == along && posedVersion == Transform.Version) return;
+        var rot = turned ? Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(dir.X, dir.Z)) : Transform.Rotation;
         Transform.SetPositionAndRotation(p, rot);
+        posedEdge = edge;
+        posedAlong = along;
+        posedVersion = Transform.Version;
     }
 
     /// <summary>True when the next stride would bring the person closer than <see cref="Personal"/> to a vehicle's side.</summary>

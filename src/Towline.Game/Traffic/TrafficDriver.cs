@@ -55,6 +55,9 @@ public sealed class TrafficDriver : Script
 
     private readonly Vector3[] samples = new Vector3[SampleCount];
     private readonly TrafficPath?[] chain = new TrafficPath?[3];
+    private readonly TrafficPath?[] sampledChain = new TrafficPath?[3];
+    private bool sampled;
+    private float sampledAlong, sampledFrom;
     private readonly List<int> near = new();
 
     private TurnGate? leaving;
@@ -332,6 +335,14 @@ public sealed class TrafficDriver : Script
 
     private void SampleAhead()
     {
+        // A car standing at a light or in a queue keeps its place on the same paths: its samples are those of the last step.
+        float from = CentreZ + HalfLength * 0.5f;
+        if (sampled && !passing && Along == sampledAlong && from == sampledFrom
+            && chain[0] == sampledChain[0] && chain[1] == sampledChain[1] && chain[2] == sampledChain[2]) return;
+        sampled = !passing;
+        sampledAlong = Along;
+        sampledFrom = from;
+        Array.Copy(chain, sampledChain, chain.Length);
         int link = 0, segment = -1;
         for (int k = 0; k < SampleCount; k++) samples[k] = Ahead(CentreZ + HalfLength * 0.5f + k * SampleStep, ref link, ref segment);
     }

@@ -60,6 +60,30 @@ public class CarriedBodyTests
     }
 
     [Fact]
+    public void A_kinematic_car_hung_on_a_rod_after_steps_on_its_own_is_carried_from_then_on()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var (truck, body) = Truck(s);
+        var rod = KinematicPart("Rod", truck.Transform, new Vector3(0f, -0.45f, -3.7f), new Vector3(2f, 0.2f, 0.4f));
+        var car = new SceneObject("Car");
+        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.4f, 4.2f) });
+        car.AddComponent(new Rigidbody { Mass = 1200f, IsKinematic = true });
+        car.Transform.Position = new Vector3(20f, 1.0f, 0f);
+        s.Run(1f);
+        var rested = truck.Transform.Position;
+
+        // Hung on the rod with its nose 5 cm into the truck's tail: only a known carrier keeps the two apart.
+        car.Transform.SetParent(rod.Transform, keepWorldPose: true);
+        car.Transform.Position = new Vector3(0f, 1.0f, -3.5f - 2.1f + 0.05f);
+        float fastest = 0f;
+        s.Run(2f, () => fastest = MathF.Max(fastest, body.Velocity.Length()));
+
+        Assert.True(fastest < 0.1f, $"the truck was pushed to {fastest} m/s");
+        Assert.True(Vector3.Distance(rested, truck.Transform.Position) < 0.01f, $"the truck moved to {truck.Transform.Position}");
+    }
+
+    [Fact]
     public void A_car_on_a_tilting_bed_stays_on_it_while_the_bed_tilts_and_the_truck_drives_and_jumps()
     {
         var s = new PhysicsScene();
