@@ -215,7 +215,10 @@ public sealed class TrafficDriver : Script
             }
         }
         if (passing) target = MathF.Min(target, PassSpeed);
-        target = MathF.Min(target, ObstacleLimit(pos, fwd, out bool beyondEnd));
+        float obstacle = ObstacleLimit(pos, fwd, out bool beyondEnd);
+        // Held short of the line by a truck standing in the lane, the car is not waiting for its junction: it may pull round.
+        if (waitingAtEnd && !beyondEnd && blocker is VehicleController && obstacle < target) waitingAtEnd = false;
+        target = MathF.Min(target, obstacle);
         if (beyondEnd && target < 0.3f) waitingAtEnd = true;
         TargetSpeed = target;
 
