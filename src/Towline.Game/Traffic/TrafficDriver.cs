@@ -35,6 +35,9 @@ public sealed class TrafficDriver : Script
     /// <summary>Metres kept between a car pulling round and the side of what it pulls round.</summary>
     private const float PassMargin = 0.7f;
 
+    /// <summary>Metres over which a car pulling round steers out, at the least.</summary>
+    private const float MinPassRamp = 6f;
+
     /// <summary>Metres over which a car pulling round steers back into its lane.</summary>
     private const float PassReturn = 12f;
 
@@ -502,7 +505,11 @@ public sealed class TrafficDriver : Script
         if (shift - HalfWidth < -1.5f * Lane.Width + 0.2f) return false;
         float from = Along;
         float outAt = rear - 0.3f - CentreZ - HalfLength;
-        if (outAt - from < 6f) return false;
+        // Stopped close behind (it came up while the truck was still slowing), the car steers out over a little more
+        // room than it has, so long as its nose is out by all but the margin when it reaches the rear.
+        float ramp = MathF.Max(outAt - from, MinPassRamp);
+        if (outAt - from <= 0f || Ease((outAt - from) / ramp) * -shift < -shift - PassMargin * 0.5f) return false;
+        outAt = from + ramp;
         float back = front + 1.5f + HalfLength - CentreZ;
         // Back in lane by the junction: where the stop line comes first, the car waits there half pulled in.
         float to = MathF.Min(back + PassReturn, path.Length - CentreZ - HalfLength - 0.5f);
