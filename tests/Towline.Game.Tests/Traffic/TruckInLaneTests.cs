@@ -45,6 +45,28 @@ public class TruckInLaneTests
     [Theory]
     [InlineData(7)]
     [InlineData(2024)]
+    public void Traffic_that_stands_close_behind_a_standing_truck_still_pulls_round_it_without_touching_it(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        var car = rig.System.Drivers.First(d => !d.OnTurn && rig.System.PathOf(d.Lane).Length - d.Along > 60f);
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        // The truck stops a few metres ahead of the car's nose: less than the room the car leaves to one it comes up to.
+        float at = car.Along + 12.5f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count);
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
     public void Traffic_pulls_round_a_standing_truck_while_another_stands_in_the_oncoming_lane_well_past_the_way_round(int seed)
     {
         var rig = new TrafficRig(seed);
