@@ -882,6 +882,13 @@ internal sealed class Mission
             holder = coming.SceneObject.Name;
             limit = 0f;
         }
+        else if (planner.Lanes is { } lanes && (InWideJunction(lanes, s.Position) || InWideJunction(lanes, s.Position + s.Forward * 10f))
+            && CrossingOnRoute(s, route) is { } across)
+        {
+            // Across a wide junction a car comes from beyond where the truck looked in: stop short of its way.
+            holder = across.SceneObject.Name;
+            limit = 0f;
+        }
         // Someone on the road ahead (on a crossing, stepping off the pavement): stop short of them.
         foreach (var w in s.Walkers)
         {
@@ -934,6 +941,54 @@ internal sealed class Mission
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// A moving traffic car that would meet the truck within the next seconds: the truck taken along its route at
+    /// its speed, the car along its facing at its speed. One coming up behind on the same way is left to follow.
+    /// </summary>
+    private VehicleController? CrossingOnRoute(Sight s, Route route)
+    {
+        float side = SideOf(s), half = s.HalfLength, mine = MathF.Abs(s.Speed) / 3.6f;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic || MathF.Abs(v.SpeedKmh) < Sight.CreepKmh) continue;
+            var to = Sight.Level(v.Position - s.Position);
+            if (to.LengthSquared() > 50f * 50f) continue;
+            if (Vector3.Dot(to, s.Forward) < 0f && Vector3.Dot(v.Facing, s.Forward) > 0.5f) continue;
+            float speed = v.SpeedKmh / 3.6f, reach = side + v.HalfWidth + 0.3f;
+            for (float t = 0.5f; t <= 2.5f; t += 0.5f)
+            {
+                var (me, dir) = AlongRoute(route, s.Position, mine * t);
+                var it = v.Position + v.Facing * (speed * t);
+                for (int i = -1; i <= 1; i++)
+                    for (int k = -1; k <= 1; k++)
+                    {
+                        var d = me + dir * (half * i) - it - v.Facing * (v.HalfLength * k);
+                        if (d.X * d.X + d.Z * d.Z < reach * reach) return v.Vehicle;
+                    }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres on along the route from <paramref name="start"/>, and the way it runs there.</summary>
+    private (Vector3 at, Vector3 dir) AlongRoute(Route route, Vector3 start, float distance)
+    {
+        var pts = route.Points;
+        var p = start with { Y = 0f };
+        var dir = Vector3.UnitZ;
+        for (int i = Math.Max(1, follower.Segment); i < pts.Count; i++)
+        {
+            var next = pts[i] with { Y = 0f };
+            float len = Vector3.Distance(p, next);
+            if (len < 1e-4f) continue;
+            dir = (next - p) / len;
+            if (len >= distance) return (p + dir * distance, dir);
+            distance -= len;
+            p = next;
+        }
+        return (p + dir * distance, dir);
     }
 
     /// <summary>
