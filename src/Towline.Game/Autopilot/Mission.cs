@@ -727,6 +727,11 @@ internal sealed class Mission
         follower.Drive(sight, pedals, arrive, SlowFor(sight));
     }
 
+    /// <summary>Metres past the nose, and to either side of the truck, within which someone keeps it from setting off.</summary>
+    private const float NoseReach = 8f;
+
+    private const float NoseSide = 3.5f;
+
     /// <summary>A junction this wide, radius in metres, reaches past what the truck sees from its edge.</summary>
     private const float WideJunction = 25f;
 
@@ -899,8 +904,10 @@ internal sealed class Mission
             // right in the truck's path where it cuts over a kerb.
             bool offRoadEnd = Vector3.Distance(w, route.End) < Planner.OffRoadReach;
             bool inPath = ahead < 20f && NearRoute(route, w, SideOf(s) + 0.5f, 20f);
-            if (ahead < 0f || ahead > 35f || (!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w))) continue;
-            if (!NearRoute(route, w, SideOf(s) + 1.2f, 35f)) continue;
+            if (ahead < 0f || ahead > 35f) continue;
+            // Setting off, someone a step or two from the nose may walk into the way: let them by first.
+            bool byNose = MathF.Abs(s.Speed) < SetOffSpeed && ahead < half + NoseReach && MathF.Abs(Vector3.Dot(to, s.Right)) < SideOf(s) + NoseSide;
+            if (!byNose && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
             if (allowed < limit && allowed < 3f) holder = "a pedestrian";
