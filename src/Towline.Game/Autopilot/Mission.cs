@@ -906,8 +906,11 @@ internal sealed class Mission
             bool inPath = ahead < 20f && NearRoute(route, w, SideOf(s) + 0.5f, 20f);
             if (ahead < 0f || ahead > 35f) continue;
             // Setting off, someone a step or two from the nose may walk into the way: let them by first.
-            bool byNose = MathF.Abs(s.Speed) < SetOffSpeed && ahead < half + NoseReach && MathF.Abs(Vector3.Dot(to, s.Right)) < SideOf(s) + NoseSide;
-            if (!byNose && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
+            float aside = MathF.Abs(Vector3.Dot(to, s.Right));
+            bool byNose = MathF.Abs(s.Speed) < SetOffSpeed && ahead < half + NoseReach && aside < SideOf(s) + NoseSide;
+            // Off its route (pulled wide round a corner), the truck goes where it points first.
+            bool inLine = ahead < 20f && aside < SideOf(s) + 1.2f;
+            if (!byNose && !inLine && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
             if (allowed < limit && allowed < 3f) holder = "a pedestrian";
