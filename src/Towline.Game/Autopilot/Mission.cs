@@ -727,11 +727,6 @@ internal sealed class Mission
         follower.Drive(sight, pedals, arrive, SlowFor(sight));
     }
 
-    /// <summary>Metres past the nose, and to either side of the truck, within which someone keeps it from setting off.</summary>
-    private const float NoseReach = 8f;
-
-    private const float NoseSide = 3.5f;
-
     /// <summary>A junction this wide, radius in metres, reaches past what the truck sees from its edge.</summary>
     private const float WideJunction = 25f;
 
@@ -905,12 +900,9 @@ internal sealed class Mission
             bool offRoadEnd = Vector3.Distance(w, route.End) < Planner.OffRoadReach;
             bool inPath = ahead < 20f && NearRoute(route, w, SideOf(s) + 0.5f, 20f);
             if (ahead < 0f || ahead > 35f) continue;
-            // Setting off, someone a step or two from the nose may walk into the way: let them by first.
-            float aside = MathF.Abs(Vector3.Dot(to, s.Right));
-            bool byNose = MathF.Abs(s.Speed) < SetOffSpeed && ahead < half + NoseReach && aside < SideOf(s) + NoseSide;
             // Off its route (pulled wide round a corner), the truck goes where it points first.
-            bool inLine = ahead < 20f && aside < SideOf(s) + 1.2f;
-            if (!byNose && !inLine && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
+            bool inLine = ahead < 20f && MathF.Abs(Vector3.Dot(to, s.Right)) < SideOf(s) + 1.2f;
+            if (!inLine && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
             if (allowed < limit && allowed < 3f) holder = "a pedestrian";
