@@ -70,8 +70,9 @@ public sealed class CrowdBatchTests
     [Fact]
     public void A_part_beyond_its_mesh_s_far_distance_is_written_as_the_far_stand_in_and_back_when_near()
     {
-        var tetra = new Mesh("Far", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], new Vector2[3], [Color.White, Color.White, Color.White], [0, 1, 2]);
-        var detailed = MeshBuilder.Cylinder(0.5f, 1f, Color.White).WithFar(tetra, 40f);
+        var facing = new Vector3(0f, 0f, 1f);
+        var far = new Mesh("Far", [Vector3.Zero, new Vector3(1f, 0f, 0f), WorldAxes.Up], [facing, facing, facing], new Vector2[3], [Color.White, Color.White, Color.White], [0, 1, 2]);
+        var detailed = MeshBuilder.Cylinder(0.5f, 1f, Color.White).WithFar(far, 40f);
         var lone = new SceneObject("Lone").AddComponent<CrowdBatch>();
         var o = new SceneObject("Part");
         o.Transform.Position = new Vector3(0f, 0f, 20f);
