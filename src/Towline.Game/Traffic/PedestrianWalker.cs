@@ -39,6 +39,10 @@ public sealed class PedestrianWalker : Script
     private Vector3 velocity;
     private readonly List<int> near = new();
     private float blockedTime;
+    private int farStep;
+
+    /// <summary>Fixed steps a person far from the player walks at a time.</summary>
+    private const int FarEvery = 4;
 
     public TrafficSystem System { get; set; } = null!;
     public WalkGraph Graph { get; set; } = null!;
@@ -61,6 +65,9 @@ public sealed class PedestrianWalker : Script
 
     /// <summary>True while a vehicle stands right in the person's way.</summary>
     public bool IsBlocked { get; private set; }
+
+    /// <summary>True while the person is out of the player's sight and reach, and walks on only every few steps.</summary>
+    public bool IsFar { get; private set; }
 
     /// <summary>The edge being walked.</summary>
     public WalkEdge Edge => edge;
@@ -94,7 +101,15 @@ public sealed class PedestrianWalker : Script
     {
         if (Graph == null) return;
         float dt = Engine.Time.DeltaTime;
+        if (IsFar)
+        {
+            // Far from the player a person walks on every few steps at a time, and swings no limbs nobody sees.
+            if (++farStep < FarEvery) return;
+            dt *= farStep;
+            farStep = 0;
+        }
         var before = Transform.Position;
+        IsFar = System.MayGoFar(before, IsFar);
         if (IsWaiting)
         {
             if (CrossingClear(edge)) IsWaiting = false;
@@ -132,6 +147,7 @@ public sealed class PedestrianWalker : Script
     /// <summary>Every frame tick: swings the limbs.</summary>
     protected override void OnTick()
     {
+        if (IsFar) return;
         float a = MathF.Sin(phase) * Swing * amplitude;
         SetSwing(LeftArm, a * 0.8f);
         SetSwing(RightArm, -a * 0.8f);

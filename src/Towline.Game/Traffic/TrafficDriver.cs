@@ -15,6 +15,10 @@ namespace Towline.Game.Traffic;
 /// at its junction; held up mid-block by a vehicle that stands (a parked car, a truck at work), it pulls round it
 /// slowly on the left, indicating, once nothing is coming in that lane; otherwise it is moved to a free lane out of
 /// the player's sight. It never reverses.
+/// Out of the player's sight and away from every vehicle that is not traffic, the car drives on its lane alone
+/// (<see cref="IsFar"/>): its body follows the path kinematically at the speed the driver chooses, wheels and tyres
+/// idle, the driver still queuing and keeping its distance, deciding every few steps; it is put back on its wheels,
+/// at its height over the road and moving at its speed, before it comes into view or within reach.
 /// </summary>
 public sealed class TrafficDriver : Script
 {
@@ -53,6 +57,15 @@ public sealed class TrafficDriver : Script
     /// <summary>Seconds ahead a walking person's way is kept clear, so a car stops before the crossing rather than on it.</summary>
     private const float WalkLookAhead = 1.5f;
 
+    /// <summary>Acceleration and braking of a car driving on its lane alone, m/s²: about what its engine and brakes give it.</summary>
+    private const float FarAccel = 2.5f, FarBrake = 6f;
+
+    /// <summary>Fixed steps a car driving on its lane alone takes at a time: it looks, chooses and moves on every so often.</summary>
+    private const int FarEvery = 4;
+
+    /// <summary>Seconds a car stands on all its wheels before its height over the road is known well enough to go without them.</summary>
+    private const float SettleSeconds = 1f;
+
     private const int SampleCount = 26;
     private const float SampleStep = 1.5f;
 
@@ -74,6 +87,12 @@ public sealed class TrafficDriver : Script
     private float blinkTime;
     private Lane? lanePathOf;
     private TrafficPath? lanePath;
+    // On its wheels the car learns how high its origin rides over the ground, and the ground over its path;
+    // driving without them it keeps to those.
+    private float rideHeight, groundLift, settled;
+    private int farStep;
+    private float glided;
+    private TrafficPath? glidedOn;
 
     public TrafficSystem System { get; set; } = null!;
     public VehicleController Vehicle { get; set; } = null!;
@@ -124,6 +143,9 @@ public sealed class TrafficDriver : Script
     /// <summary>Seconds the car has waited without moving.</summary>
     public float StuckTime { get; private set; }
 
+    /// <summary>True while the car drives on its lane alone, its body kinematic, its wheels idle.</summary>
+    public bool IsFar { get; private set; }
+
     /// <summary>The speed the car aims at now, m/s.</summary>
     public float TargetSpeed { get; private set; }
 
@@ -159,6 +181,13 @@ public sealed class TrafficDriver : Script
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
         }
+        if (IsFar)
+        {
+            var (fp, fr) = FarPose(lane.PointAt(along) - Flat(dir) * CentreZ, dir);
+            Vehicle.Transform.SetPositionAndRotation(fp, fr);
+        }
+        Speed = 0f;
+        glidedOn = null;
         StuckTime = 0f;
         EndPass();
         NextGate = Pick(lane, null);
@@ -171,7 +200,9 @@ public sealed class TrafficDriver : Script
         var pos = rb is { IsInWorld: true } ? rb.Position : Transform.Position;
         var rot = rb is { IsInWorld: true } ? rb.Rotation : Transform.Rotation;
         var fwd = Flat(Vector3.Transform(Vector3.UnitZ, rot));
-        return new TrafficObstacle(pos + fwd * CentreZ, fwd, HalfLength, HalfWidth, rb?.Velocity ?? Vector3.Zero, this);
+        // Driving alone, the body moves in jumps every few steps: the others see the speed it drives at.
+        var velocity = IsFar ? Vector3.Transform(Vector3.UnitZ, rot) * Speed : rb?.Velocity ?? Vector3.Zero;
+        return new TrafficObstacle(pos + fwd * CentreZ, fwd, HalfLength, HalfWidth, velocity, this);
     }
 
     /// <summary>First frame tick: joins the system.</summary>
@@ -186,14 +217,28 @@ public sealed class TrafficDriver : Script
         var rb = Vehicle.Body;
         if (rb == null || !rb.IsInWorld || Lane == null) return;
         float dt = Engine.Time.DeltaTime;
+        if (IsFar)
+        {
+            // Between its moves a car driving alone stands where it was put; the others see it moving on at its speed.
+            if (++farStep < FarEvery) return;
+            dt *= farStep;
+            farStep = 0;
+        }
         blinkTime += dt;
+        bool far = !passing && settled >= SettleSeconds && System.MayGoFar(rb.Position, IsFar);
+        if (far != IsFar)
+        {
+            if (far) GoFar(rb);
+            else ComeBack(rb);
+        }
         var pos = rb.Position;
         var fwd = Flat(Vector3.Transform(Vector3.UnitZ, rb.Rotation));
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
-        Speed = Vector3.Dot(rb.Velocity, fwd);
+        if (!IsFar) Speed = Vector3.Dot(rb.Velocity, fwd);
         Follow(pos);
         if (passing && (OnTurn || Along >= passTo)) EndPass();
         BuildChain();
+        if (!IsFar) Settle(rb, pos);
         SampleAhead();
 
         float cruise = OnTurn && HeldGate != null ? HeldGate.SpeedMs : Lane.SpeedKmh / 3.6f * SpeedFactor;
@@ -231,8 +276,80 @@ public sealed class TrafficDriver : Script
         else if (turn != null) Indicator = turn.Turn.Kind switch { TurnKind.Left or TurnKind.UTurn => -1, TurnKind.Right => 1, _ => 0 };
         if (Indicator == 0) blinkTime = 0f;
 
-        Drive(pos, fwd, right, target);
+        if (IsFar) Glide(dt, target);
+        else Drive(pos, fwd, right, target);
         Unstick(dt, pos, target);
+    }
+
+    /// <summary>While on its wheels on the ground: how high the car rides over it, and the ground over the path.</summary>
+    private void Settle(Rigidbody rb, Vector3 pos)
+    {
+        var wheels = Vehicle.Wheels;
+        if (wheels.Count == 0 || Vehicle.GroundedWheels < wheels.Count || MathF.Abs(rb.Velocity.Y) > 0.2f)
+        {
+            if (settled < SettleSeconds) settled = 0f;
+            return;
+        }
+        float ground = 0f;
+        for (int i = 0; i < wheels.Count; i++) ground += wheels[i].ContactPoint.Y;
+        ground /= wheels.Count;
+        float path = (OnTurn ? HeldGate!.Path : LanePath).PointAt(Along).Y;
+        // A short average: it follows the load and the road, not a single bump.
+        float k = settled == 0f ? 1f : 0.1f;
+        rideHeight += (pos.Y - ground - rideHeight) * k;
+        groundLift += (ground - path - groundLift) * k;
+        settled += Engine.Time.DeltaTime;
+    }
+
+    /// <summary>Takes the car off its wheels: from the next physics step its body follows where the driver puts it.</summary>
+    private void GoFar(Rigidbody rb)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, rb.Rotation);
+        Speed = MathF.Max(0f, Vector3.Dot(rb.Velocity, fwd));
+        rb.IsKinematic = true;
+        IsFar = true;
+        farStep = 0;
+    }
+
+    /// <summary>Puts the car back on its wheels where it stands, at its height over the ground below and moving on at its speed.</summary>
+    private void ComeBack(Rigidbody rb)
+    {
+        var t = Vehicle.Transform;
+        var p = t.Position;
+        rb.IsKinematic = false;
+        IsFar = false;
+        // The path's points are only so close together: the ground itself says where the wheels stand. Set after
+        // the switch, the pose moves the body too.
+        if (PhysicsWorld.Of(Engine).Raycast(p + WorldAxes.Up * 2f, -WorldAxes.Up, 6f, out var hit, QueryFilter.Ignoring(rb)))
+            t.Position = new Vector3(p.X, hit.Point.Y + rideHeight, p.Z);
+        rb.Velocity = Vector3.Transform(Vector3.UnitZ, t.Rotation) * Speed;
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Moves a car driving on its lane alone on along its way at the speed it makes towards <paramref name="target"/>.</summary>
+    private void Glide(float dt, float target)
+    {
+        TargetSpeed = target;
+        Speed = MathF.Max(0f, Speed + Math.Clamp(target - Speed, -FarBrake * dt, FarAccel * dt));
+        float step = Speed * dt;
+        if (Along + step <= chain[0]!.Length)
+        {
+            glided = Along + step;
+            glidedOn = chain[0];
+        }
+        var at = Ahead(step);
+        var (p, r) = FarPose(at, Ahead(step + 1f) - at);
+        Vehicle.Transform.SetPositionAndRotation(p, r);
+    }
+
+    /// <summary>Where the origin of a car driving on its lane alone is, and how it lies, over <paramref name="onPath"/> heading along <paramref name="dir"/>.</summary>
+    private (Vector3, Quaternion) FarPose(Vector3 onPath, Vector3 dir)
+    {
+        var flat = Flat(dir);
+        float len = dir.Length();
+        float pitch = len > 1e-6f ? -MathF.Asin(Math.Clamp(dir.Y / len, -1f, 1f)) : 0f;
+        var rot = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.Atan2(flat.X, flat.Z)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        return (onPath + WorldAxes.Up * (groundLift + rideHeight), rot);
     }
 
     /// <summary>Runs after a physics step when a solid collider starts touching the car: counts touches between traffic cars.</summary>
@@ -253,7 +370,11 @@ public sealed class TrafficDriver : Script
     private void Follow(Vector3 pos)
     {
         var path = OnTurn ? HeldGate!.Path : LanePath;
-        Along = path.Nearest(pos, out float offset);
+        float offset = 0f;
+        // Driving alone the car is where it was put on its path: no need to look for it.
+        if (IsFar && glidedOn == path) Along = glided;
+        else Along = path.Nearest(pos, out offset);
+        glidedOn = null;
         Offset = offset;
         if (passing && !OnTurn) Offset = MathF.Abs(path.Locate(pos).lateral - ShiftAt(Along));
         if (Along < path.Length - 0.3f)

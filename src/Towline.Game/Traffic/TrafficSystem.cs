@@ -20,6 +20,18 @@ public sealed class TrafficSystem : Script
     /// <summary>Metres into a lane within which a vehicle coming down it the wrong way keeps traffic from turning in.</summary>
     private const float WrongWayReach = 60f;
 
+    // Where a car may drive on its lane alone, without wheels, and a person walk in strides of a few steps (see the
+    // IsFar of TrafficDriver and PedestrianWalker): beyond the first figure of
+    // each pair it goes over, within the second it comes back, so a car on the edge does not switch every step.
+    // The viewer makes a car out in any direction close by, ahead (half the window's width is 46° off its axis) as
+    // far as the detail of a wheel or a sway of the body shows through the fog; behind it, only close by.
+    private const float FarAround = 50f, NearAround = 40f;
+    private const float FarAhead = 230f, NearAhead = 210f;
+    private const float FarOffAxis = 0.2f, NearOffAxis = 0.35f;
+
+    /// <summary>Metres from a vehicle that is not traffic, or a place to keep clear, within which every car drives on its wheels.</summary>
+    private const float FarReach = 70f, NearReach = 60f;
+
     private readonly Dictionary<Lane, TrafficPath> lanePaths = new();
     private readonly Dictionary<LaneTurn, TurnGate> gates = new();
     private readonly Dictionary<Lane, (Lane lane, bool oncoming)> leftOf = new();
@@ -32,6 +44,9 @@ public sealed class TrafficSystem : Script
     private TrafficObstacle[] obstacles = new TrafficObstacle[64];
     private int scanWait;
     private RoadNetwork? network;
+    private bool viewerSeen;
+    private Vector3 viewerAt, viewerAhead;
+    private int othersFrom;
 
     /// <summary>The road network traffic drives and people walk.</summary>
     public RoadNetwork? Network
@@ -91,6 +106,12 @@ public sealed class TrafficSystem : Script
     /// <summary>Times a car pulled round something standing in its lane.</summary>
     public int Passes { get; internal set; }
 
+    /// <summary>Cars driving on their lanes alone after the last step.</summary>
+    public int FarCars { get; private set; }
+
+    /// <summary>Whether cars and people out of the player's sight and reach move the cheap way; off, all move in full everywhere.</summary>
+    public bool CheapFar { get; set; } = true;
+
     public TrafficPath PathOf(Lane lane) => lanePaths[lane];
 
     public TurnGate GateOf(LaneTurn turn) => gates[turn];
@@ -144,13 +165,25 @@ public sealed class TrafficSystem : Script
             scanWait = ScanInterval;
             FindOtherVehicles();
         }
-        int n = 0;
+        viewerSeen = Viewer is { IsDestroyed: false };
+        if (viewerSeen)
+        {
+            viewerAt = Viewer!.Position;
+            var f = Viewer.Forward;
+            var flat = new Vector2(f.X, f.Z);
+            // Looking straight down, the viewer sees round itself alike: only the distance counts.
+            viewerAhead = flat.LengthSquared() > 1e-4f ? new Vector3(f.X, 0f, f.Z) / flat.Length() : Vector3.Zero;
+        }
+        int n = 0, far = 0;
         foreach (var d in drivers)
         {
             if (!d.IsActiveAndEnabled) continue;
             Ensure(n + 1);
             obstacles[n++] = d.Snapshot();
+            if (d.IsFar) far++;
         }
+        FarCars = far;
+        othersFrom = n;
         foreach (var (v, centreZ, halfLength, halfWidth) in others)
         {
             if (v.IsDestroyed || !v.SceneObject.ActiveInHierarchy) continue;
@@ -237,6 +270,35 @@ public sealed class TrafficSystem : Script
     }
 
     internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);
+
+    /// <summary>
+    /// Whether a car or person at <paramref name="p"/> may move the cheap way (a car on its lane alone, a person in
+    /// strides of a few steps): the viewer cannot make it out and nothing that is not traffic (a truck, a level's car,
+    /// a place to keep clear) is within reach of it. <paramref name="far"/> is whether it does so now: it comes back a
+    /// little nearer than it goes.
+    /// </summary>
+    internal bool MayGoFar(Vector3 p, bool far)
+    {
+        if (!CheapFar) return false;
+        if (viewerSeen)
+        {
+            float dx = p.X - viewerAt.X, dz = p.Z - viewerAt.Z;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            if (d < (far ? NearAround : FarAround)) return false;
+            float off = viewerAhead == Vector3.Zero ? 1f : (dx * viewerAhead.X + dz * viewerAhead.Z) / d;
+            if (off > (far ? NearOffAxis : FarOffAxis) && d < (far ? NearAhead : FarAhead)) return false;
+        }
+        float reach = far ? NearReach : FarReach;
+        var all = Obstacles;
+        for (int i = othersFrom; i < all.Length; i++)
+        {
+            ref readonly var o = ref all[i];
+            if (o.Owner is VehicleController && o.DistanceTo(p) < reach) return false;
+        }
+        foreach (var k in keepClear)
+            if (Vector2.Distance(new Vector2(k.X, k.Z), new Vector2(p.X, p.Z)) < reach) return false;
+        return true;
+    }
 
     /// <summary>True when the viewer is far away or faces away from <paramref name="p"/>.</summary>
     public bool OutOfSight(Vector3 p)
