@@ -497,6 +497,13 @@ public sealed class TrafficDriver : Script
             ref readonly var o = ref obstacles[near[n]];
             if (o.Owner == this) continue;
             float dx = o.Position.X - pos.X, dz = o.Position.Z - pos.Z;
+            float letIn = EdgingIn(o, pos, fwd);
+            if (letIn < limit)
+            {
+                limit = letIn;
+                blocker = o.Owner;
+                beyondEnd = false;
+            }
             float crossing = Crosses(o, fwd, dx, dz);
             float r = reach + o.HalfLength + crossing * CrossLookAhead;
             if (dx * dx + dz * dz > r * r) continue;
@@ -749,6 +756,27 @@ public sealed class TrafficDriver : Script
         float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
         if (speed < 1f || dx * fwd.X + dz * fwd.Z < 0f) return 0f;
         return MathF.Abs((o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z) / speed) < 0.8f ? speed : 0f;
+    }
+
+    /// <summary>
+    /// The speed that lets <paramref name="o"/> in when it is a vehicle that is not traffic, driving the car's way
+    /// alongside it, level or a little ahead, and edging over into its lane: the car drops back behind it rather
+    /// than hold its line until they touch. No limit for anything else.
+    /// </summary>
+    private float EdgingIn(in TrafficObstacle o, Vector3 pos, Vector3 fwd)
+    {
+        if (o.Owner is not VehicleController) return float.MaxValue;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var rel = o.Position - pos - fwd * CentreZ;
+        float ahead = rel.X * fwd.X + rel.Z * fwd.Z, side = rel.X * right.X + rel.Z * right.Z;
+        float along = o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z;
+        if (along < 1f || ahead < -0.5f || ahead > HalfLength + o.HalfLength + 4f) return float.MaxValue;
+        // Its reach across the car's way, from how it stands to it.
+        float c = MathF.Abs(o.Forward.X * fwd.X + o.Forward.Z * fwd.Z), sn = MathF.Sqrt(MathF.Max(0f, 1f - c * c));
+        float gap = MathF.Abs(side) - HalfWidth - (sn * o.HalfLength + c * o.HalfWidth);
+        float closing = -MathF.Sign(side) * (o.Velocity.X * right.X + o.Velocity.Z * right.Z);
+        if (gap < 0f || gap > 1.5f || closing < 0.2f) return float.MaxValue;
+        return MathF.Max(0f, along - 2f);
     }
 
     /// <summary>The distance on the ground plane from <paramref name="p"/> to the ground a vehicle covers in the next <paramref name="seconds"/> at its speed, nose included.</summary>

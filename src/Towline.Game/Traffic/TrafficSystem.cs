@@ -220,7 +220,7 @@ public sealed class TrafficSystem : Script
         foreach (var o in Obstacles)
         {
             if (o.Owner is not VehicleController) continue;
-            if (Crosses(o, gate.Path)) return false;
+            if (Crosses(o, gate.Path, driver.HalfWidth)) return false;
             // A vehicle that is not traffic on the first stretch of the exit: a car does not come in behind one
             // standing there, nor turn into a street one comes down the wrong way.
             var (along, lateral) = exitPath.Locate(o.Position);
@@ -246,12 +246,23 @@ public sealed class TrafficSystem : Script
     /// <summary>
     /// Whether a vehicle that is not traffic (a truck, a car on its hook or deck) is on <paramref name="path"/> or,
     /// when it moves, will be within the next seconds at its speed: traffic gives way to it as to one of its own.
+    /// <paramref name="halfWidth"/> is half the width of the car that would take the path.
     /// </summary>
-    private static bool Crosses(TrafficObstacle o, TrafficPath path)
+    private static bool Crosses(TrafficObstacle o, TrafficPath path, float halfWidth)
     {
         var v = new Vector2(o.Velocity.X, o.Velocity.Z);
-        // One standing in the junction is in the way where it stands.
-        float until = v.Length() < 0.5f ? 0f : 3f;
+        if (v.Length() < 0.5f)
+        {
+            // One standing in the junction is in the way where its body is; one standing beside the way, clear of
+            // the car's side by a margin, is not (it may be waiting for that car to go).
+            var stand = path.Points;
+            var c = new Vector2(o.Position.X - o.Forward.X * o.HalfLength, o.Position.Z - o.Forward.Z * o.HalfLength);
+            var d = new Vector2(o.Position.X + o.Forward.X * o.HalfLength, o.Position.Z + o.Forward.Z * o.HalfLength);
+            for (int i = 1; i < stand.Count; i++)
+                if (SegmentDistance(new Vector2(stand[i - 1].X, stand[i - 1].Z), new Vector2(stand[i].X, stand[i].Z), c, d) < o.HalfWidth + halfWidth + 0.6f) return true;
+            return false;
+        }
+        float until = 3f;
         float within = o.HalfWidth + 2f;
         var pts = path.Points;
         for (float t = 0f; t <= until; t += 0.5f)
@@ -267,6 +278,25 @@ public sealed class TrafficSystem : Script
             }
         }
         return false;
+    }
+
+    /// <summary>The least distance between the segments <paramref name="a"/>–<paramref name="b"/> and <paramref name="c"/>–<paramref name="d"/>.</summary>
+    private static float SegmentDistance(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var ab = b - a;
+        var cd = d - c;
+        float s1 = Cross(ab, c - a), s2 = Cross(ab, d - a), s3 = Cross(cd, a - c), s4 = Cross(cd, b - c);
+        if (s1 * s2 < 0f && s3 * s4 < 0f) return 0f;
+        return MathF.Min(MathF.Min(PointToSegment(a, c, d), PointToSegment(b, c, d)), MathF.Min(PointToSegment(c, a, b), PointToSegment(d, a, b)));
+    }
+
+    private static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float k = len2 < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.Distance(p, a + ab * k);
     }
 
     internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);

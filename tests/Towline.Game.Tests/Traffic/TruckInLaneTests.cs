@@ -3,6 +3,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Scenes;
 using Towline.Engine.Vehicles;
 using Towline.Game.Missions;
+using Towline.Game.Roads;
 using Towline.Game.Traffic;
 using Xunit;
 
@@ -169,6 +170,89 @@ public class TruckInLaneTests
         Assert.Empty(cameIn);
         // Some car did come up wanting that way, rather than the test passing by nobody going there.
         Assert.True(wanted);
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(2024, true)]
+    [InlineData(7, false)]
+    [InlineData(2024, false)]
+    public void A_truck_standing_beside_a_car_s_way_at_its_junction_does_not_hold_it_there_one_standing_across_it_does(int seed, bool beside)
+    {
+        var rig = new TrafficRig(seed);
+        // A car heading straight on through its next junction, with the oncoming lane beside it.
+        var car = rig.System.Drivers.First(d => !d.OnTurn && d.NextGate is { Turn.Kind: TurnKind.Straight }
+            && rig.System.PathOf(d.Lane).Length - d.Along is > 25f and < 90f && rig.System.LeftOf(d.Lane) is { oncoming: true });
+        var gate = car.NextGate!;
+        var path = rig.System.PathOf(car.Lane);
+        var end = path.PointAt(path.Length);
+        Stand(rig, beside, path, end, gate, out var truck);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        bool through = false;
+        rig.Run(30f, () => through |= car.HeldGate == gate || car.Lane == gate.Turn.To);
+        Assert.Equal(0, hits.Count);
+        // Beside the way, clear of the car's side, the truck is left to wait for it; across the way, it is waited for.
+        Assert.Equal(beside, through);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void A_car_drops_back_for_a_truck_alongside_that_edges_over_into_its_lane(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // A car cruising with a long way ahead on its lane, and a lane beside it.
+        TrafficDriver? car = null;
+        for (int i = 0; i < 1200 && car == null; i++)
+        {
+            rig.Run(TrafficRig.Step);
+            car = rig.System.Drivers.FirstOrDefault(d => !d.OnTurn && d.Speed > 5f && rig.System.PathOf(d.Lane).Length - d.Along > 70f && rig.System.LeftOf(d.Lane) != null);
+        }
+        Assert.NotNull(car);
+        var path = rig.System.PathOf(car.Lane);
+        var dir = path.DirectionAt(car.Along);
+        var left = new Vector3(-dir.Z, 0f, dir.X);
+        var start = car.Snapshot().Position;
+        // The truck level with it a lane over, at its speed, then steering over onto the car's line.
+        var truck = rig.StandTruck(start + left * car.Lane.Width + dir * 2f, dir);
+        truck.Body!.Velocity = dir * car.Speed;
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        float speed = car.Speed;
+        bool droppedBack = false;
+        rig.Run(9f, () =>
+        {
+            var t = truck.Transform.Position;
+            float along = path.Nearest(t, out _);
+            var aim = path.PointAt(along + 30f) - t;
+            var fwd = truck.Transform.Forward;
+            float steer = Math.Clamp(MathF.Atan2(aim.X * fwd.Z - aim.Z * fwd.X, aim.X * fwd.X + aim.Z * fwd.Z) * 2f, -1f, 1f);
+            float v = truck.Body.Velocity.Length();
+            truck.ScriptedInput = new DriverInput(v < speed ? 0.6f : 0f, v > speed + 1f ? 0.3f : 0f, steer, false);
+            droppedBack |= car.Speed < speed - 1.5f;
+        });
+        Assert.Equal(0, hits.Count);
+        Assert.True(droppedBack, "the car held its speed beside the truck");
+        // The truck is in the car's lane now, ahead of it.
+        var (truckAlong, truckSide) = path.Locate(truck.Transform.Position);
+        Assert.True(MathF.Abs(truckSide) < 1.2f && truckAlong > car.Along, $"the truck is {truckSide:0.0} m off the car's line, {truckAlong - car.Along:0.0} m ahead");
+    }
+
+    /// <summary>
+    /// The truck, standing: beside the car's way, in the oncoming lane with its middle 3 m short of the junction (as a
+    /// truck that backed into its own lane to let the car go), or across the way through the junction, in its middle.
+    /// </summary>
+    private static void Stand(TrafficRig rig, bool beside, TrafficPath path, Vector3 end, TurnGate gate, out VehicleController truck)
+    {
+        if (beside)
+        {
+            var oncoming = rig.System.PathOf(rig.System.LeftOf(gate.Turn.From)!.Value.lane);
+            float along = oncoming.Nearest(end - path.DirectionAt(path.Length) * 3f, out _);
+            truck = rig.StandTruck(oncoming.PointAt(along), oncoming.DirectionAt(along));
+            return;
+        }
+        float mid = gate.Path.Length * 0.5f;
+        var dir = gate.Path.DirectionAt(mid);
+        truck = rig.StandTruck(gate.Path.PointAt(mid), new Vector3(dir.Z, 0f, -dir.X));
     }
 
     private sealed class TrafficTouches : Script
