@@ -21,10 +21,10 @@ public sealed class TrafficSystem : Script
     private const float WrongWayReach = 60f;
 
     // Where a car may drive on its lane alone, without wheels, and a person walk in strides of a few steps (see the
-    // IsFar of TrafficDriver and PedestrianWalker): beyond the first figure of
-    // each pair it goes over, within the second it comes back, so a car on the edge does not switch every step.
-    // The viewer makes a car out in any direction close by, ahead (half the window's width is 46° off its axis) as
-    // far as the detail of a wheel or a sway of the body shows through the fog; behind it, only close by.
+    // IsFar of TrafficDriver and PedestrianWalker): beyond the first figure of each pair it goes over, within the
+    // second it comes back, so one on the edge does not switch every step. The viewer makes a car out in any
+    // direction close by, and ahead (half the window's width is 46° off its axis) as far as the detail of a wheel
+    // or a sway of the body shows through the fog; the cone kept is some 25° wider, for the camera turning.
     private const float FarAround = 50f, NearAround = 40f;
     private const float FarAhead = 230f, NearAhead = 210f;
     private const float FarOffAxis = 0.2f, NearOffAxis = 0.35f;

@@ -174,7 +174,10 @@ public static class CityTraffic
                 wheels[(wheel.Radius, setup.Width)] = tyreMesh = MeshBuilder.Wheel(wheel.Radius, setup.Width, new Color(0.09f, 0.09f, 0.1f), new Color(0.78f, 0.8f, 0.82f), 10);
             batches.Cars.Add(tyre.Transform, tyreMesh);
         }
-        batches.Lamps.Add(t, meshes.Brake, shown: () => vehicle.BrakeInput > 0.05f || vehicle.CurrentSpeed < 1f);
+        // Driving on its lane alone the car has no pedals: it brakes when it slows.
+        batches.Lamps.Add(t, meshes.Brake, shown: () => driver.IsFar
+            ? driver.Speed < 1f || driver.TargetSpeed < driver.Speed - 0.5f
+            : vehicle.BrakeInput > 0.05f || vehicle.CurrentSpeed < 1f);
         batches.Lamps.Add(t, meshes.LeftIndicator, shown: () => driver.Indicator < 0 && driver.IndicatorLit);
         batches.Lamps.Add(t, meshes.RightIndicator, shown: () => driver.Indicator > 0 && driver.IndicatorLit);
         batches.Shadows.Add(t, meshes.Shadow, Matrix4x4.CreateTranslation(0f, 0.04f, mid));
