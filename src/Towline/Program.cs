@@ -21,6 +21,8 @@ public static class Program
         }
         // Laid out on a worker while the boot and the menus run, the city is only put in place when a level loads.
         if (GameSetup.ReachesCity(options)) Content.City.CityScene.StartLayout();
+        // The sounds are synthesised beside the boot too: the main menu's music would otherwise wait for them.
+        Content.Sounds.SoundBank.StartMaking();
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }
