@@ -23,11 +23,13 @@ public static class Program
             Console.Error.WriteLine(LogText.Escape($"towline: {error}"));
             return 2;
         }
-        if (options.Headless) HoldCollections();
         // Laid out on a worker while the boot and the menus run, the city is only put in place when a level loads.
         if (GameSetup.ReachesCity(options)) Content.City.CityScene.StartLayout();
         // The sounds are synthesised beside the boot too: the main menu's music would otherwise wait for them.
         Content.Sounds.SoundBank.StartMaking();
+        // After the workers are under way: setting the room aside takes the main thread some milliseconds, and a level
+        // load that comes early waits for the city.
+        if (options.Headless) HoldCollections();
         if (!options.Headless) return WindowHost.Run(options);
         try
         {
