@@ -1,4 +1,5 @@
 using System.Runtime;
+using Towline.Headless;
 
 namespace Towline.Game.Tests.Flow;
 
@@ -24,6 +25,23 @@ public sealed class ProgramTests : IDisposable
         finally
         {
             Console.SetOut(output);
+        }
+    }
+
+    [Fact]
+    public void A_level_that_has_loaded_plays_with_collections_as_usual()
+    {
+        var (options, error, _) = CommandLine.Parse(["--headless", "--scene", "2_GamePlay", "--seconds", "0.5", "--network", "none", "--data-dir", dir]);
+        Assert.Null(error);
+        CollectionHold.Begin();
+        try
+        {
+            Assert.Equal(0, HeadlessHost.Run(options!, new StringWriter(), new StringWriter()));
+            Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        }
+        finally
+        {
+            CollectionHold.End();
         }
     }
 }
