@@ -34,8 +34,18 @@ public sealed class SoundBank
         Music = clips[6];
     }
 
-    /// <summary>The bank of this run, made on first use.</summary>
+    /// <summary>The bank of this run, made on first use or by <see cref="StartMaking"/>.</summary>
     public static SoundBank Shared => shared.Value;
+
+    /// <summary>
+    /// Makes the bank on a worker from now, so that the first scene with a sound (the main menu) finds it made rather
+    /// than waiting for it; a caller that asks before it is done waits for the same work. Safe from any thread.
+    /// </summary>
+    public static void StartMaking()
+    {
+        if (shared.IsValueCreated) return;
+        Task.Factory.StartNew(() => shared.Value, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     /// <summary>Buttons of the interface.</summary>
     public AudioClip Click { get; }

@@ -52,6 +52,10 @@ public static class HeadlessHost
             return 2;
         }
         engine.Scenes.Loaded += scene => output.Line($"scene {scene.Name}");
+        engine.Scenes.Loaded += scene =>
+        {
+            if (scene.Name == Content.ContentRegistry.GamePlay) CollectionHold.End();
+        };
         var services = LocalServices.Of(engine);
         services.Analytics.EventLogged += name => output.Line($"event {name}");
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
