@@ -113,6 +113,11 @@ internal sealed class Mission
             GiveWay(s);
             return;
         }
+        if (drivingOn)
+        {
+            DriveOn(s);
+            return;
+        }
         switch (s.Rig)
         {
             case RigKind.Car: DriveOntoDeck(s); break;
@@ -139,6 +144,7 @@ internal sealed class Mission
         phase = "";
         givingWay = false;
         giveWayDue = false;
+        drivingOn = false;
         deckHeldSince = double.NaN;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
@@ -563,6 +569,7 @@ internal sealed class Mission
         float distance = GiveWayDistanceFor(s);
         var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance) ?? rear - s.Forward * distance;
         givingWay = true;
+        backOffHeldSince = double.NaN;
         givenWayTo = holdingVehicle;
         backedOff = false;
         giveWayUntil = Now + 6.0 + distance / (PathFollower.ReverseSpeed / 3.6f);
@@ -606,7 +613,20 @@ internal sealed class Mission
     {
         if (!backedOff)
         {
-            follower.Drive(s, pedals, 0.8f, SlowFor(s));
+            float behind = SlowFor(s);
+            follower.Drive(s, pedals, 0.8f, behind);
+            if (behind < 3f && MathF.Abs(s.Speed) < 0.5f)
+            {
+                // Traffic came up behind and waits for the truck while the oncoming car waits for the truck too:
+                // backing off is no way out of that knot. Drive on past them and come round again instead.
+                if (double.IsNaN(backOffHeldSince)) backOffHeldSince = Now;
+                if (Now - backOffHeldSince > BackOffHeldWait)
+                {
+                    StartDriveOn(s);
+                    return;
+                }
+            }
+            else backOffHeldSince = double.NaN;
             if (!follower.Arrived && Now < giveWayUntil) return;
             backedOff = true;
             giveWayUntil = Now + GiveWayWait;
@@ -616,6 +636,26 @@ internal sealed class Mission
         givingWay = false;
         waitUntil = Now + 1.0;
         Replan("gave way");
+    }
+
+    private void StartDriveOn(Sight s)
+    {
+        givingWay = false;
+        drivingOn = true;
+        driveOnFrom = s.Position with { Y = 0f };
+        driveOnFacing = s.Forward;
+        driveOnUntil = Now + DriveOnSeconds;
+        legKey = null;
+        trace("autopilot drive on: the way back is blocked");
+    }
+
+    /// <summary>Drives on along the road, out of sight of the knot, before the way back to the goal is planned again.</summary>
+    private void DriveOn(Sight s)
+    {
+        Go("drive on", new Pose(driveOnFrom + driveOnFacing * (DriveOnDistance * 1.5f), driveOnFacing), TruckTurn, 40f, endSpeed: 10f, arrive: 2f);
+        if (Vector3.Distance(s.Position with { Y = 0f }, driveOnFrom) < DriveOnDistance && Now < driveOnUntil && !follower.Arrived) return;
+        drivingOn = false;
+        Replan("drove on");
     }
 
     /// <summary>Whether the car given way to is still ahead, facing the truck, within sight.</summary>
@@ -798,6 +838,20 @@ internal sealed class Mission
     private VehicleController? holdingVehicle;
     private bool holderOncoming;
     private bool givingWay;
+    private bool drivingOn;
+    private Vector3 driveOnFrom;
+    private Vector3 driveOnFacing;
+    private double driveOnUntil;
+    private double backOffHeldSince = double.NaN;
+
+    /// <summary>Seconds the back-off for an oncoming car may stand held by traffic behind before the truck drives on instead.</summary>
+    private const double BackOffHeldWait = 4.0;
+
+    /// <summary>Metres the truck drives on past a knot it cannot back out of: beyond sight of it, so the way back is planned round by the lanes.</summary>
+    private const float DriveOnDistance = 100f;
+
+    /// <summary>Seconds the drive on takes at the most.</summary>
+    private const double DriveOnSeconds = 60.0;
     private bool giveWayDue;
     private bool backedOff;
     private VehicleController? givenWayTo;
