@@ -319,17 +319,17 @@ public sealed partial class PhysicsWorld
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
         body.EnableCcd = rb.ContinuousCollision;
         rb.ApplyDamping();
-        rb.beginCollide = a => OnBeginCollide(a, body);
         if (rb.IsKinematic)
         {
-            SetKinematicMotion(rb, body);
+            body.MotionType = MotionType.Kinematic;
         }
         else
         {
             body.Velocity = rb.StoredVelocity.ToJ();
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
-            body.BeginCollide += rb.beginCollide;
         }
+        rb.beginCollide = a => OnBeginCollide(a, body);
+        body.BeginCollide += rb.beginCollide;
         RecordWritten(rb, pos, rot);
         rb.previousPosition = rb.currentPosition = pos;
         rb.previousRotation = rb.currentRotation = rot;
@@ -377,35 +377,18 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         if (rb.IsKinematic)
         {
-            if (body.MotionType != MotionType.Static)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            SetKinematicMotion(rb, body);
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
         }
         else
         {
             body.MotionType = MotionType.Dynamic;
-            Listen(rb, body, true);
             body.SetActivationState(true);
             var t = rb.Transform;
             RecordWritten(rb, t.Position, t.Rotation);
         }
         InvalidateJoints(rb, constraintsRemoved: false);
-    }
-
-    /// <summary>A body moving in jumps is held fixed between them; a fixed body hears of its touches through the body touching it.</summary>
-    private static void SetKinematicMotion(Rigidbody rb, RigidBody body)
-    {
-        body.MotionType = rb.MovesInJumps ? MotionType.Static : MotionType.Kinematic;
-        Listen(rb, body, !rb.MovesInJumps);
-    }
-
-    private static void Listen(Rigidbody rb, RigidBody body, bool listen)
-    {
-        body.BeginCollide -= rb.beginCollide;
-        if (listen) body.BeginCollide += rb.beginCollide;
     }
 
     /// <summary>Sums the solid shapes, moves the body origin onto the centre of mass and sets mass and inertia.</summary>
@@ -591,14 +574,6 @@ public sealed partial class PhysicsWorld
         PredictCarrier(rb, ref pos, ref rot, dt);
         var target = pos + Vector3.Transform(rb.comOffset, rot);
         var current = body.Position.ToNumerics();
-        if (body.MotionType == MotionType.Static)
-        {
-            // Placing a fixed body updates its bounds in the tree and wakes what rests on it.
-            if (JitterConvert.NearlyEqual(target, current, 1e-6f) && JitterConvert.NearlyEqual(rot, body.Orientation.ToNumerics(), 1e-7f)) return;
-            body.Position = target.ToJ();
-            body.Orientation = rot.ToJ();
-            return;
-        }
         var move = target - current;
         var turn = JitterConvert.RotationVector(body.Orientation.ToNumerics(), rot);
         if (move.LengthSquared() > TeleportDistance * TeleportDistance || turn.LengthSquared() > TeleportAngle * TeleportAngle)

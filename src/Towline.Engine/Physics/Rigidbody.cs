@@ -19,7 +19,6 @@ public sealed class Rigidbody : Component
 {
     private float mass = 1f;
     private bool isKinematic;
-    private bool movesInJumps;
     private bool useGravity = true;
     private float drag;
     private float angularDrag = 0.05f;
@@ -75,23 +74,6 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             isKinematic = value;
             world?.RefreshMotion(this);
-        }
-    }
-
-    /// <summary>
-    /// A kinematic body whose object moves only now and then, in jumps, and stands between them (a car driving far
-    /// from everyone, moved every few steps): physics holds it as a fixed body, solid to every body that reaches it
-    /// yet costing nothing while it stands, and puts it where its object is at the first step after each jump. It
-    /// pushes nothing on its way. No effect on a dynamic body; off unless set.
-    /// </summary>
-    public bool MovesInJumps
-    {
-        get => movesInJumps;
-        set
-        {
-            if (movesInJumps == value) return;
-            movesInJumps = value;
-            if (isKinematic) world?.RefreshMotion(this);
         }
     }
 

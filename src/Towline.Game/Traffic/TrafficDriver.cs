@@ -306,7 +306,6 @@ public sealed class TrafficDriver : Script
     {
         var fwd = Vector3.Transform(Vector3.UnitZ, rb.Rotation);
         Speed = MathF.Max(0f, Vector3.Dot(rb.Velocity, fwd));
-        rb.MovesInJumps = true;
         rb.IsKinematic = true;
         IsFar = true;
         farStep = 0;
@@ -318,7 +317,6 @@ public sealed class TrafficDriver : Script
         var t = Vehicle.Transform;
         var p = t.Position;
         rb.IsKinematic = false;
-        rb.MovesInJumps = false;
         IsFar = false;
         // The path's points are only so close together: the ground itself says where the wheels stand. Set after
         // the switch, the pose moves the body too.
