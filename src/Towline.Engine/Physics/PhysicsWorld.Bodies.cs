@@ -575,7 +575,15 @@ public sealed partial class PhysicsWorld
         var target = pos + Vector3.Transform(rb.comOffset, rot);
         var current = body.Position.ToNumerics();
         var move = target - current;
-        var turn = JitterConvert.RotationVector(body.Orientation.ToNumerics(), rot);
+        var from = body.Orientation.ToNumerics();
+        // A body standing still asks for the same turn step after step; it costs an arc tangent to find.
+        if (from != rb.followedFrom || rot != rb.followedTo)
+        {
+            rb.followedFrom = from;
+            rb.followedTo = rot;
+            rb.followedTurn = JitterConvert.RotationVector(from, rot);
+        }
+        var turn = rb.followedTurn;
         if (move.LengthSquared() > TeleportDistance * TeleportDistance || turn.LengthSquared() > TeleportAngle * TeleportAngle)
         {
             body.Position = target.ToJ();

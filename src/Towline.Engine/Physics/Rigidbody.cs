@@ -51,6 +51,9 @@ public sealed class Rigidbody : Component
     internal Quaternion previousRotation = Quaternion.Identity;
     internal Vector3 currentPosition;
     internal Quaternion currentRotation = Quaternion.Identity;
+    internal Quaternion followedFrom;
+    internal Quaternion followedTo;
+    internal Vector3 followedTurn;
 
     /// <summary>Mass in kilograms; inertia follows the shape of the solid colliders.</summary>
     public float Mass
