@@ -18,6 +18,7 @@ public sealed class CityLayoutWork
     private Task<(CityRoads roads, CityPlan plan)>? planned;
     private Task<CityPieces>? laidOut;
     private float done;
+    private bool merges = true;
 
     /// <param name="makePlan">Makes the plan and road network the pieces are laid out from, on the worker.</param>
     public CityLayoutWork(Func<(CityRoads roads, CityPlan plan)> makePlan) => this.makePlan = makePlan;
@@ -25,12 +26,17 @@ public sealed class CityLayoutWork
     /// <summary>The process's city, started by the hosts at start so that the boot's and the menus' time is the layout's.</summary>
     public static CityLayoutWork Game { get; } = new(MakePlan);
 
-    /// <summary>Starts the worker unless it has been started already; safe from any thread.</summary>
-    public void Start()
+    /// <summary>
+    /// Starts the worker unless it has been started already; safe from any thread. Without
+    /// <paramref name="mergeStatics"/> the pieces come without <see cref="CityPieces.Merged"/>: for a run that never
+    /// draws, where the merge was a fifth of the worker's time. A renderer would merge them at load instead.
+    /// </summary>
+    public void Start(bool mergeStatics = true)
     {
         lock (gate)
         {
             if (laidOut != null) return;
+            merges = mergeStatics;
             planned = Task.Factory.StartNew(makePlan, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             laidOut = planned.ContinueWith(p => LayOut(p.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
@@ -68,7 +74,7 @@ public sealed class CityLayoutWork
         return (roads, plan);
     }
 
-    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map) and merged, then the traffic's routes and walks and the rigs' sounds.</summary>
+    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map) and merged if asked, then the traffic's routes and walks and the rigs' sounds.</summary>
     private CityPieces LayOut((CityRoads roads, CityPlan plan) planned)
     {
         var (roads, plan) = planned;
@@ -102,7 +108,7 @@ public sealed class CityLayoutWork
             Volatile.Write(ref done, (i + 1f) / (layers.Length + 2));
         }
         // The static geometry merged here too, so that a load only hands the chunks over.
-        pieces.Merge(CityScene.Lighting);
+        if (merges) pieces.Merge(CityScene.Lighting);
         Volatile.Write(ref done, (layers.Length + 1f) / (layers.Length + 2));
         beside.GetAwaiter().GetResult();
         return pieces;

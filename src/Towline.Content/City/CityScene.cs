@@ -15,8 +15,11 @@ namespace Towline.Content.City;
 /// </summary>
 public static class CityScene
 {
-    /// <summary>Starts laying the city out on a worker (see <see cref="CityLayoutWork"/>); the hosts call it at start.</summary>
-    public static void StartLayout() => CityLayoutWork.Game.Start();
+    /// <summary>
+    /// Starts laying the city out on a worker (see <see cref="CityLayoutWork"/>); the hosts call it at start, a host
+    /// that never draws without <paramref name="forDrawing"/>.
+    /// </summary>
+    public static void StartLayout(bool forDrawing = true) => CityLayoutWork.Game.Start(mergeStatics: forDrawing);
 
     /// <summary>The city's plan and road network, laid out once: they are the same every load.</summary>
     public static (CityRoads roads, CityPlan plan) Plan() => CityLayoutWork.Game.Plan();

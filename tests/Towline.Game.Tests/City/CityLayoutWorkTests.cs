@@ -1,5 +1,7 @@
 using Towline.Content.City;
 using Towline.Engine;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
 using Xunit;
 
 namespace Towline.Game.Tests.City;
@@ -63,5 +65,32 @@ public class CityLayoutWorkTests
         Assert.NotEqual("city", engine.Scenes.Active.Name);
         var error = Assert.Throws<InvalidOperationException>(() => work.Plan());
         Assert.Contains("Building 7", error.Message);
+    }
+
+    [Fact]
+    public void A_layout_left_unmerged_for_a_run_that_never_draws_puts_back_the_same_objects_and_colliders()
+    {
+        var unmerged = new CityLayoutWork(CityLayoutWork.MakePlan);
+        unmerged.Start(mergeStatics: false);
+        Assert.Null(unmerged.Pieces().Merged);
+        Assert.NotNull(CityLayoutWork.Game.Pieces().Merged);
+
+        List<string> Loaded(CityLayoutWork work)
+        {
+            var engine = new GameEngine();
+            engine.Scenes.Register("city", -1, s => CityScene.BuildWorld(s, _ => { }, work));
+            engine.Scenes.LoadNow("city");
+            Assert.Equal(0, engine.ExceptionCount);
+            var seen = new List<string>();
+            engine.Scenes.Active.ForEach(o =>
+            {
+                var box = o.GetComponent<BoxCollider>();
+                var mesh = o.GetComponent<MeshRenderer>()?.Mesh;
+                seen.Add($"{o.Name} {o.IsStatic} {o.Layer} {o.Transform.Position} {o.Transform.Rotation} {box?.Size} {mesh?.Name} {mesh?.Vertices.Count}");
+            }, includeInactive: true);
+            return seen;
+        }
+
+        Assert.Equal(Loaded(CityLayoutWork.Game), Loaded(unmerged));
     }
 }
