@@ -18,7 +18,6 @@ public sealed class CityLayoutWork
     private Task<(CityRoads roads, CityPlan plan)>? planned;
     private Task<CityPieces>? laidOut;
     private float done;
-    private bool merges = true;
 
     /// <param name="makePlan">Makes the plan and road network the pieces are laid out from, on the worker.</param>
     public CityLayoutWork(Func<(CityRoads roads, CityPlan plan)> makePlan) => this.makePlan = makePlan;
@@ -27,16 +26,19 @@ public sealed class CityLayoutWork
     public static CityLayoutWork Game { get; } = new(MakePlan);
 
     /// <summary>
-    /// Starts the worker unless it has been started already; safe from any thread. Without
-    /// <paramref name="mergeStatics"/> the pieces come without <see cref="CityPieces.Merged"/>: for a run that never
-    /// draws, where the merge was a fifth of the worker's time. A renderer would merge them at load instead.
+    /// False when the worker was started for a run that never draws: the pieces come without
+    /// <see cref="CityPieces.Merged"/> (the merge was a fifth of the worker's time) and a load puts them back without
+    /// their renderers.
     /// </summary>
-    public void Start(bool mergeStatics = true)
+    public bool ForDrawing { get; private set; } = true;
+
+    /// <summary>Starts the worker unless it has been started already; safe from any thread.</summary>
+    public void Start(bool forDrawing = true)
     {
         lock (gate)
         {
             if (laidOut != null) return;
-            merges = mergeStatics;
+            ForDrawing = forDrawing;
             planned = Task.Factory.StartNew(makePlan, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             laidOut = planned.ContinueWith(p => LayOut(p.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
@@ -108,7 +110,7 @@ public sealed class CityLayoutWork
             Volatile.Write(ref done, (i + 1f) / (layers.Length + 2));
         }
         // The static geometry merged here too, so that a load only hands the chunks over.
-        if (merges) pieces.Merge(CityScene.Lighting);
+        if (ForDrawing) pieces.Merge(CityScene.Lighting);
         Volatile.Write(ref done, (layers.Length + 1f) / (layers.Length + 2));
         beside.GetAwaiter().GetResult();
         return pieces;

@@ -68,29 +68,35 @@ public class CityLayoutWorkTests
     }
 
     [Fact]
-    public void A_layout_left_unmerged_for_a_run_that_never_draws_puts_back_the_same_objects_and_colliders()
+    public void A_layout_for_a_run_that_never_draws_puts_back_the_same_objects_and_colliders_without_renderers()
     {
-        var unmerged = new CityLayoutWork(CityLayoutWork.MakePlan);
-        unmerged.Start(mergeStatics: false);
-        Assert.Null(unmerged.Pieces().Merged);
+        var undrawn = new CityLayoutWork(CityLayoutWork.MakePlan);
+        undrawn.Start(forDrawing: false);
+        Assert.Null(undrawn.Pieces().Merged);
         Assert.NotNull(CityLayoutWork.Game.Pieces().Merged);
 
-        List<string> Loaded(CityLayoutWork work)
+        (List<string> objects, int renderers) Loaded(CityLayoutWork work)
         {
             var engine = new GameEngine();
             engine.Scenes.Register("city", -1, s => CityScene.BuildWorld(s, _ => { }, work));
             engine.Scenes.LoadNow("city");
             Assert.Equal(0, engine.ExceptionCount);
             var seen = new List<string>();
+            int renderers = 0;
             engine.Scenes.Active.ForEach(o =>
             {
                 var box = o.GetComponent<BoxCollider>();
-                var mesh = o.GetComponent<MeshRenderer>()?.Mesh;
-                seen.Add($"{o.Name} {o.IsStatic} {o.Layer} {o.Transform.Position} {o.Transform.Rotation} {box?.Size} {mesh?.Name} {mesh?.Vertices.Count}");
+                seen.Add($"{o.Name} {o.Tag} {o.IsStatic} {o.ActiveSelf} {o.Transform.Position} {o.Transform.Rotation} {box?.Size} {box?.Center}");
+                if (o.GetComponent<MeshRenderer>() != null) renderers++;
             }, includeInactive: true);
-            return seen;
+            return (seen, renderers);
         }
 
-        Assert.Equal(Loaded(CityLayoutWork.Game), Loaded(unmerged));
+        var drawn = Loaded(CityLayoutWork.Game);
+        var bare = Loaded(undrawn);
+        Assert.Equal(drawn.objects, bare.objects);
+        // Only the city's static pieces go without: the trucks, the traffic and the water are drawn as ever.
+        Assert.True(bare.renderers > 0);
+        Assert.Equal(drawn.renderers - undrawn.Pieces().MeshCount, bare.renderers);
     }
 }
