@@ -20,7 +20,7 @@ public static class Program
             return 2;
         }
         // Laid out on a worker while the boot and the menus run, the city is only put in place when a level loads.
-        if (GameSetup.ReachesCity(options)) Content.City.CityScene.StartLayout();
+        if (GameSetup.ReachesCity(options)) Content.City.CityScene.StartLayout(forDrawing: !options.Headless);
         // The sounds are synthesised beside the boot too: the main menu's music would otherwise wait for them.
         Content.Sounds.SoundBank.StartMaking();
         // After the workers are under way: setting the room aside takes the main thread some milliseconds, and a level

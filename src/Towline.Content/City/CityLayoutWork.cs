@@ -25,12 +25,20 @@ public sealed class CityLayoutWork
     /// <summary>The process's city, started by the hosts at start so that the boot's and the menus' time is the layout's.</summary>
     public static CityLayoutWork Game { get; } = new(MakePlan);
 
+    /// <summary>
+    /// False when the worker was started for a run that never draws: the pieces come without
+    /// <see cref="CityPieces.Merged"/> (the merge was a fifth of the worker's time) and a load puts them back without
+    /// their renderers.
+    /// </summary>
+    public bool ForDrawing { get; private set; } = true;
+
     /// <summary>Starts the worker unless it has been started already; safe from any thread.</summary>
-    public void Start()
+    public void Start(bool forDrawing = true)
     {
         lock (gate)
         {
             if (laidOut != null) return;
+            ForDrawing = forDrawing;
             planned = Task.Factory.StartNew(makePlan, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             laidOut = planned.ContinueWith(p => LayOut(p.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
@@ -68,7 +76,7 @@ public sealed class CityLayoutWork
         return (roads, plan);
     }
 
-    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map) and merged, then the traffic's routes and walks and the rigs' sounds.</summary>
+    /// <summary>The static city as data (the land, the streets, the blocks, the sites, their cells and the map) and merged if asked, then the traffic's routes and walks and the rigs' sounds.</summary>
     private CityPieces LayOut((CityRoads roads, CityPlan plan) planned)
     {
         var (roads, plan) = planned;
@@ -102,7 +110,7 @@ public sealed class CityLayoutWork
             Volatile.Write(ref done, (i + 1f) / (layers.Length + 2));
         }
         // The static geometry merged here too, so that a load only hands the chunks over.
-        pieces.Merge(CityScene.Lighting);
+        if (ForDrawing) pieces.Merge(CityScene.Lighting);
         Volatile.Write(ref done, (layers.Length + 1f) / (layers.Length + 2));
         beside.GetAwaiter().GetResult();
         return pieces;

@@ -70,8 +70,11 @@ public sealed class CityPieces
         Merged = merge;
     }
 
-    /// <summary>Builds the pieces under <paramref name="city"/>, yielding the share done every <paramref name="perStep"/> pieces.</summary>
-    public IEnumerable<float> Replay(Transform city, int perStep)
+    /// <summary>
+    /// Builds the pieces under <paramref name="city"/>, yielding the share done every <paramref name="perStep"/> pieces.
+    /// Without <paramref name="drawn"/> the objects, their order, names and colliders are the same, with no renderers.
+    /// </summary>
+    public IEnumerable<float> Replay(Transform city, int perStep, bool drawn = true)
     {
         var groups = new Transform?[pieces.Count];
         for (int i = 0; i < pieces.Count; i++)
@@ -87,7 +90,7 @@ public sealed class CityPieces
                 case Kind.Mesh:
                 {
                     var o = new SceneObject(p.Name, parent) { IsStatic = true };
-                    if (p.Mesh == null) break;
+                    if (p.Mesh == null || !drawn) break;
                     o.Layer = p.Layer;
                     var r = o.AddComponent<MeshRenderer>();
                     r.Mesh = p.Mesh;

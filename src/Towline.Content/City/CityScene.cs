@@ -15,8 +15,11 @@ namespace Towline.Content.City;
 /// </summary>
 public static class CityScene
 {
-    /// <summary>Starts laying the city out on a worker (see <see cref="CityLayoutWork"/>); the hosts call it at start.</summary>
-    public static void StartLayout() => CityLayoutWork.Game.Start();
+    /// <summary>
+    /// Starts laying the city out on a worker (see <see cref="CityLayoutWork"/>); the hosts call it at start, a host
+    /// that never draws without <paramref name="forDrawing"/>.
+    /// </summary>
+    public static void StartLayout(bool forDrawing = true) => CityLayoutWork.Game.Start(forDrawing);
 
     /// <summary>The city's plan and road network, laid out once: they are the same every load.</summary>
     public static (CityRoads roads, CityPlan plan) Plan() => CityLayoutWork.Game.Plan();
@@ -57,7 +60,7 @@ public static class CityScene
         var (roads, plan) = work.Plan();
         var city = new SceneObject("City");
         var pieces = work.Pieces();
-        foreach (var done in pieces.Replay(city.Transform, ReplayStep)) yield return 0.5f + 0.3f * done;
+        foreach (var done in pieces.Replay(city.Transform, ReplayStep, work.ForDrawing)) yield return 0.5f + 0.3f * done;
         city.AddComponent<MergedStatics>().Merge = pieces.Merged;
         var waters = CityLand.Water(city.Transform);
         yield return 0.82f;

@@ -52,20 +52,23 @@ public static class HeadlessHost
             return 2;
         }
         engine.Scenes.Loaded += scene => output.Line($"scene {scene.Name}");
-        engine.Scenes.Loaded += scene =>
-        {
-            if (scene.Name == Content.ContentRegistry.GamePlay) CollectionHold.End();
-        };
         var services = LocalServices.Of(engine);
         services.Analytics.EventLogged += name => output.Line($"event {name}");
         var runner = new ScriptRunner(engine, lines, output, new InterfaceDriver(engine));
         if (options.Trace || options.Autoplay != null) LevelResults.Of(engine).Shown += result => output.Line($"result {result}");
         var autopilot = options.Autoplay is int level ? new AutopilotRun(engine, level, options.Trace ? output.Line : null) : null;
-        if (autopilot != null)
+        autopilot?.Prepare();
+        bool lanesGiven = false;
+        engine.Scenes.Loaded += scene =>
         {
+            if (scene.Name != Content.ContentRegistry.GamePlay) return;
+            CollectionHold.End();
+            // The autopilot drives by the lanes only in play: asked for at the start, the city's plan held up the boot
+            // while its worker was still making it.
+            if (autopilot == null || lanesGiven) return;
             autopilot.Roads = Content.City.CityScene.Plan().roads.Network;
-            autopilot.Prepare();
-        }
+            lanesGiven = true;
+        };
         var device = DeviceServices.Current;
 
         GameSetup.PrepareStart(start);

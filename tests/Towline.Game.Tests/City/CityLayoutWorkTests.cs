@@ -1,5 +1,7 @@
 using Towline.Content.City;
 using Towline.Engine;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
 using Xunit;
 
 namespace Towline.Game.Tests.City;
@@ -63,5 +65,38 @@ public class CityLayoutWorkTests
         Assert.NotEqual("city", engine.Scenes.Active.Name);
         var error = Assert.Throws<InvalidOperationException>(() => work.Plan());
         Assert.Contains("Building 7", error.Message);
+    }
+
+    [Fact]
+    public void A_layout_for_a_run_that_never_draws_puts_back_the_same_objects_and_colliders_without_renderers()
+    {
+        var undrawn = new CityLayoutWork(CityLayoutWork.MakePlan);
+        undrawn.Start(forDrawing: false);
+        Assert.Null(undrawn.Pieces().Merged);
+        Assert.NotNull(CityLayoutWork.Game.Pieces().Merged);
+
+        (List<string> objects, int renderers) Loaded(CityLayoutWork work)
+        {
+            var engine = new GameEngine();
+            engine.Scenes.Register("city", -1, s => CityScene.BuildWorld(s, _ => { }, work));
+            engine.Scenes.LoadNow("city");
+            Assert.Equal(0, engine.ExceptionCount);
+            var seen = new List<string>();
+            int renderers = 0;
+            engine.Scenes.Active.ForEach(o =>
+            {
+                var box = o.GetComponent<BoxCollider>();
+                seen.Add($"{o.Name} {o.Tag} {o.IsStatic} {o.ActiveSelf} {o.Transform.Position} {o.Transform.Rotation} {box?.Size} {box?.Center}");
+                if (o.GetComponent<MeshRenderer>() != null) renderers++;
+            }, includeInactive: true);
+            return (seen, renderers);
+        }
+
+        var drawn = Loaded(CityLayoutWork.Game);
+        var bare = Loaded(undrawn);
+        Assert.Equal(drawn.objects, bare.objects);
+        // Only the city's static pieces go without: the trucks, the traffic and the water are drawn as ever.
+        Assert.True(bare.renderers > 0);
+        Assert.Equal(drawn.renderers - undrawn.Pieces().MeshCount, bare.renderers);
     }
 }
