@@ -542,11 +542,14 @@ public sealed class TrafficDriver : Script
             // same way; an oncoming one as far off as it drives while the car is out, where the lane beside goes on.
             float coming = oncoming ? MathF.Max(0f, -(o.Velocity.X * dir.X + o.Velocity.Z * dir.Z)) * seconds : 0f;
             float beyond = MathF.Min(to + 10f + coming, oncoming ? path.Length + 10f : to + 10f);
+            // Behind the car in a lane the same way, only what comes on counts: one standing back there is never met.
+            bool comesOn = oncoming || o.Velocity.X * dir.X + o.Velocity.Z * dir.Z > 0.5f;
             for (float t = 0f; t <= 3f; t += 1f)
             {
                 var (along, lateral) = path.Locate(o.Position + o.Velocity * t);
                 if (lateral + rl < shift - HalfWidth - 1f) continue;
-                if (lateral - rl < -half && along + ra > Along - HalfLength - (oncoming ? 3f : 60f) && along - ra < beyond) return false;
+                float behind = comesOn ? (oncoming ? 3f : 60f) : 0f;
+                if (lateral - rl < -half && along + ra > Along - HalfLength - behind && along - ra < beyond) return false;
                 // In the car's own lane just past what it pulls round, where it steers back in.
                 if (lateral + rl > -half && lateral - rl < half && along + ra > front && along - ra < to + CentreZ + HalfLength + 6f) return false;
             }

@@ -95,6 +95,38 @@ public class TruckInLaneTests
     [Theory]
     [InlineData(7)]
     [InlineData(2024)]
+    public void Traffic_pulls_round_a_standing_truck_into_the_lane_beside_though_a_vehicle_stands_in_that_lane_behind_it(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // A road with two lanes the same way and room ahead: the car comes up behind the truck and goes round it on
+        // the left while the player's car stands still in that lane, a little way back.
+        TrafficDriver? car = null;
+        for (int second = 0; second < 60 && car == null; second++)
+        {
+            car = rig.System.Drivers.FirstOrDefault(d => !d.OnTurn && rig.System.LeftOf(d.Lane) is { oncoming: false } && rig.System.PathOf(d.Lane).Length - d.Along > 80f);
+            if (car == null) rig.Run(1f);
+        }
+        Assert.NotNull(car);
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 30f, behind = car.Along - 2f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        var dir = path.DirectionAt(behind);
+        var standing = rig.StandTruck(path.PointAt(behind) - new Vector3(dir.Z, 0f, -dir.X) * lane.Width, dir, which: 1);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        var standingHits = standing.SceneObject.AddComponent<TrafficTouches>();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count + standingHits.Count);
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
     public void A_car_a_level_puts_down_where_traffic_drives_is_not_run_into(int seed)
     {
         var rig = new TrafficRig(seed);
