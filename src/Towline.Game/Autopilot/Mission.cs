@@ -646,9 +646,10 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
-        // The middle of the next lane over, where there is one.
+        // The middle of the next lane over, where there is one: one whose traffic runs the truck's way first, so
+        // that the truck does not end up facing oncoming cars there.
         if (planner.Lanes is { } map)
-            foreach (float o in map.NeighbourLanes(at.Position, at.Right).OrderBy(o => (o > 0f) == preferRight ? 0 : 1))
+            foreach (var (o, _) in map.NeighbourLanes(at.Position, at.Right).OrderBy(n => n.WithTraffic ? 0 : 1).ThenBy(n => (n.Offset > 0f) == preferRight ? 0 : 1))
             {
                 var p = at.Ahead(0f, o);
                 if (planner.FreeAt(p.Position, radius)) return p;
