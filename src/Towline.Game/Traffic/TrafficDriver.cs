@@ -622,15 +622,16 @@ public sealed class TrafficDriver : Script
 
     /// <summary>
     /// The speed of <paramref name="o"/> when it is a vehicle that is not traffic, moving across the car's way
-    /// ahead (a truck coming out of a side street or through a junction); 0 for anything else, which the car meets
-    /// where it is. One moving along the car's way, ahead or behind, is followed or left to follow.
+    /// ahead (a truck coming out of a side street or through a junction) or towards it (one coming the other way
+    /// that the car's turn runs into); 0 for anything else, which the car meets where it is. One moving the car's
+    /// way, ahead or behind, is followed or left to follow.
     /// </summary>
     private static float Crosses(in TrafficObstacle o, Vector3 fwd, float dx, float dz)
     {
         if (o.Owner is not VehicleController) return 0f;
         float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
         if (speed < 1f || dx * fwd.X + dz * fwd.Z < 0f) return 0f;
-        return MathF.Abs((o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z) / speed) < 0.8f ? speed : 0f;
+        return (o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z) / speed < 0.8f ? speed : 0f;
     }
 
     /// <summary>The distance on the ground plane from <paramref name="p"/> to the ground a vehicle covers in the next <paramref name="seconds"/> at its speed, nose included.</summary>
