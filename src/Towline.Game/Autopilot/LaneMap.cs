@@ -177,6 +177,21 @@ internal sealed class LaneMap
         return own.Lane.PointAt(MathF.Max(0f, own.Along - back)) with { Y = 0f };
     }
 
+    /// <summary>Whether <paramref name="p"/> lies within <paramref name="within"/> metres of a crossing's stripes.</summary>
+    public bool NearCrossing(Vector3 p, float within)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var c in network.Crossings)
+        {
+            var a = new Vector2(c.From.X, c.From.Z);
+            var ab = new Vector2(c.To.X, c.To.Z) - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
+            if (Vector2.Distance(q, a + ab * t) < c.Width * 0.5f + within) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether <paramref name="p"/> is on a lane's roadway or in a junction, not on a pavement.</summary>
     public bool OnRoad(Vector3 p)
     {

@@ -108,6 +108,11 @@ internal sealed class Mission
             giveWayDue = false;
             StartGiveWay(s);
         }
+        if (letCrossDue)
+        {
+            letCrossDue = false;
+            StartLetCross(s);
+        }
         if (givingWay)
         {
             GiveWay(s);
@@ -139,6 +144,7 @@ internal sealed class Mission
         phase = "";
         givingWay = false;
         giveWayDue = false;
+        letCrossDue = false;
         deckHeldSince = double.NaN;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
@@ -551,6 +557,36 @@ internal sealed class Mission
         legKey = null;
     }
 
+    private const string PedestrianHolder = "a pedestrian";
+
+    /// <summary>Seconds held by someone who does not come on before the truck backs off the crossing it stands on.</summary>
+    private const double WalkerStandoff = 6.0;
+
+    /// <summary>Metres the truck backs off a crossing for someone waiting to use it.</summary>
+    private const float LetCrossDistance = 5f;
+
+    private bool letCrossDue;
+
+    /// <summary>Whether the truck's length, nose to tail, lies on or at a crossing of the map.</summary>
+    private static bool OverCrossing(Sight s, LaneMap map)
+    {
+        for (int i = -1; i <= 1; i++)
+            if (map.NearCrossing(s.Position + s.Forward * (s.HalfLength * i), 2.5f)) return true;
+        return false;
+    }
+
+    /// <summary>Backs straight off a crossing, then plans again: the one waiting at its kerb crosses meanwhile.</summary>
+    private void StartLetCross(Sight s)
+    {
+        var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
+        var back = rear - s.Forward * LetCrossDistance;
+        givingWay = true;
+        givenWayTo = null;
+        backedOff = false;
+        giveWayUntil = Now + 6.0;
+        StartLeg("let them cross", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
+    }
+
     private int GaveWayTo(VehicleController v) => gaveWay.TryGetValue(v, out int n) ? n : 0;
 
     /// <summary>
@@ -562,11 +598,15 @@ internal sealed class Mission
         var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
         float distance = GiveWayDistanceFor(s);
         var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance) ?? rear - s.Forward * distance;
+        var points = new List<Vector3> { rear };
+        // The last metres run along the lane: the truck ends straight in it, its nose clear of the lane beside.
+        if (distance > GiveWayStraight * 2f && planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance - GiveWayStraight) is { } before) points.Add(before);
+        points.Add(back);
         givingWay = true;
         givenWayTo = holdingVehicle;
         backedOff = false;
         giveWayUntil = Now + 6.0 + distance / (PathFollower.ReverseSpeed / 3.6f);
-        StartLeg("give way", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
+        StartLeg("give way", back, new Route(points, reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
     }
 
     /// <summary>
@@ -783,6 +823,9 @@ internal sealed class Mission
     /// <summary>Metres the truck backs off along the way it came for an oncoming car, at the least.</summary>
     private const float GiveWayDistance = 16f;
 
+    /// <summary>Metres of a back-off that run straight along the lane at its end.</summary>
+    private const float GiveWayStraight = 8f;
+
     /// <summary>Metres the truck backs off at the most.</summary>
     private const float MaxGiveWayDistance = 60f;
 
@@ -833,6 +876,13 @@ internal sealed class Mission
             // Begun at the next tick: the leg being driven now must not take the back-off's end for its own.
             giveWayDue = true;
         }
+        else if (holder == PedestrianHolder && Now - heldSince > WalkerStandoff && MathF.Abs(s.Speed) < 0.5f && follower.Current is { Reverse: false }
+            && planner.Lanes is { } map && OverCrossing(s, map) && ClearBehind(s) > 3f && !PersonNear(s, forwards: false))
+        {
+            // Stopped on a crossing for someone waiting at its kerb, who waits for the crossing to clear: back off it.
+            heldSince = Now;
+            letCrossDue = true;
+        }
         else if (holder != null && Now - heldSince > HeldTooLong)
         {
             // Held up for long by something that stays: find a way round it.
@@ -859,7 +909,9 @@ internal sealed class Mission
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
             if (ahead < 0f || ahead > 45f) continue;
-            if (!NearRoute(route, v.Position, v.HalfWidth + SideOf(s) + 0.6f, 45f)) continue;
+            // A car standing across the way (turning in a junction) reaches towards it by its length, not its width.
+            float across = MathF.Abs(Vector3.Dot(v.Facing, s.Right)) * v.HalfLength + MathF.Abs(Vector3.Dot(v.Facing, s.Forward)) * v.HalfWidth;
+            if (!NearRoute(route, v.Position, MathF.Max(v.HalfWidth, across) + SideOf(s) + 0.6f, 45f)) continue;
             float gap = ahead - half - v.HalfLength;
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
@@ -906,7 +958,7 @@ internal sealed class Mission
             if (!inLine && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
-            if (allowed < limit && allowed < 3f) holder = "a pedestrian";
+            if (allowed < limit && allowed < 3f) holder = PedestrianHolder;
             limit = MathF.Min(limit, allowed);
         }
         return limit;

@@ -75,7 +75,8 @@ internal sealed class Planner
                 var entry = EndOf(lanes, k);
                 foreach (var c in Turns.Candidates(entry, to, radius))
                 {
-                    if (Winding(c) > MaxWinding || !Free(c, skipStart: 3f, openEnd)) continue;
+                    bool cut = k < lanes.Count - 1;
+                    if (Winding(c) > (cut ? MaxCutWinding : MaxWinding) || (cut && !OnRoad(c)) || !Free(c, skipStart: 3f, openEnd)) continue;
                     points.AddRange(lanes.Take(k + 1).Skip(1));
                     if (k < lanes.Count - 1) how += " cut wide";
                     points.AddRange(c);
@@ -111,6 +112,12 @@ internal sealed class Planner
 
     /// <summary>The most a way in from the lanes turns in all, radians: more is a loop.</summary>
     private const float MaxWinding = 2.6f;
+
+    /// <summary>The most a way in that leaves the lanes early turns in all, radians: a merge, not a corner of its own.</summary>
+    private const float MaxCutWinding = 1.2f;
+
+    /// <summary>Whether every point of <paramref name="way"/> lies on the roadway, when the map has one.</summary>
+    private bool OnRoad(IReadOnlyList<Vector3> way) => Lanes == null || way.All(Lanes.OnRoad);
 
     /// <summary>The pose at point <paramref name="k"/> of a way, facing the way it runs there (a repeated point skipped).</summary>
     private static Pose EndOf(List<Vector3> way, int k)
