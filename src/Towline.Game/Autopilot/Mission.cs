@@ -911,7 +911,7 @@ internal sealed class Mission
             if (ahead < 0f || ahead > 45f) continue;
             // A car standing across the way (turning in a junction) reaches towards it by its length, not its width.
             float across = MathF.Abs(Vector3.Dot(v.Facing, s.Right)) * v.HalfLength + MathF.Abs(Vector3.Dot(v.Facing, s.Forward)) * v.HalfWidth;
-            if (!NearRoute(route, v.Position, MathF.Max(v.HalfWidth, across) + SideOf(s) + 0.6f, 45f)) continue;
+            if (!NearRoute(route, v.Position, MathF.Max(v.HalfWidth, across) + SideOf(s) + 0.6f, 45f, past: half + 2f)) continue;
             float gap = ahead - half - v.HalfLength;
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
@@ -1153,20 +1153,29 @@ internal sealed class Mission
     }
 
     /// <summary>Whether <paramref name="p"/> lies within <paramref name="within"/> of the route in the next <paramref name="reach"/> metres.</summary>
-    private bool NearRoute(Route route, Vector3 p, float within, float reach)
+    private bool NearRoute(Route route, Vector3 p, float within, float reach, float past = 0f)
     {
         p.Y = 0f;
         var pts = route.Points;
         float run = 0f;
-        for (int i = Math.Max(1, follower.Segment); i < pts.Count && run < reach + 10f; i++)
+        int i = Math.Max(1, follower.Segment);
+        for (; i < pts.Count && run < reach + 10f; i++)
         {
-            var ab = pts[i] - pts[i - 1];
-            float len2 = ab.LengthSquared();
-            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - pts[i - 1], ab) / len2, 0f, 1f);
-            if (Vector3.Distance(pts[i - 1] + ab * t, p) < within) return true;
-            run += MathF.Sqrt(len2);
+            if (NearSegment(pts[i - 1], pts[i], p, within)) return true;
+            run += Vector3.Distance(pts[i - 1], pts[i]);
         }
-        return false;
+        // Where the way ends the truck's nose goes on past it.
+        if (past <= 0f || i < pts.Count || pts.Count < 2) return false;
+        var end = pts[^1];
+        return NearSegment(end, end + Sight.Level(end - pts[^2]) * past, p, within);
+    }
+
+    private static bool NearSegment(Vector3 a, Vector3 b, Vector3 p, float within)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector3.Distance(a + ab * t, p) < within;
     }
 
     private static float SideOf(Sight s)
