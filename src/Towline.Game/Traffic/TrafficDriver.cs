@@ -39,6 +39,12 @@ public sealed class TrafficDriver : Script
     /// <summary>Metres kept between a car pulling round and the side of what it pulls round.</summary>
     private const float PassMargin = 0.7f;
 
+    /// <summary>
+    /// Metres from the car's side to a vehicle standing beside its back half that a way round leaves alone: pulling
+    /// away from it, that half swings in, never out.
+    /// </summary>
+    private const float StandingClear = 0.3f;
+
     /// <summary>Metres over which a car pulling round steers out, at the least.</summary>
     private const float MinPassRamp = 6f;
 
@@ -672,6 +678,8 @@ public sealed class TrafficDriver : Script
             float beyond = MathF.Min(to + 10f + coming, oncoming ? path.Length + 10f : to + 10f);
             // Behind the car in a lane the same way, only what comes on counts: one standing back there is never met.
             bool comesOn = oncoming || o.Velocity.X * dir.X + o.Velocity.Z * dir.Z > 0.5f;
+            if (o.Velocity.LengthSquared() < 0.25f && path.Locate(o.Position) is var (nowAlong, nowLateral)
+                && nowAlong + ra < Along + CentreZ && nowLateral + rl < -HalfWidth - StandingClear) continue;
             for (float t = 0f; t <= 3f; t += 1f)
             {
                 var (along, lateral) = path.Locate(o.Position + o.Velocity * t);

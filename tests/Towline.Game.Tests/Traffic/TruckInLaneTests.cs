@@ -126,6 +126,39 @@ public class TruckInLaneTests
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void Traffic_pulls_round_a_standing_truck_though_a_vehicle_stands_in_the_oncoming_lane_beside_its_back_half(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        var car = rig.System.Drivers.Where(d => !d.OnTurn && rig.System.LeftOf(d.Lane) is { oncoming: true })
+            .MaxBy(d => rig.System.PathOf(d.Lane).Length - d.Along)!;
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 25f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        for (int second = 0; second < 20 && (car.Speed > 0.05f || car.Along < at - 20f); second++) rig.Run(1f);
+        Assert.True(car.Speed <= 0.05f && car.Lane == lane && car.Along > at - 20f, "the car did not come to a stand behind the truck");
+        // The player's car noses up half in the oncoming lane, its front just past the car's rear, a little clear of its side.
+        var me = car.Snapshot();
+        var other = rig.StandTruck(Vector3.Zero, me.Forward, which: 1);
+        rig.Run(0.1f);
+        var size = rig.System.Obstacles.ToArray().First(o => o.Owner == other);
+        var left = new Vector3(-me.Forward.Z, 0f, me.Forward.X);
+        var p = me.Position + me.Forward * (1f - me.HalfLength - size.HalfLength) + left * (me.HalfWidth + 0.5f + size.HalfWidth);
+        rig.StandTruck(p, me.Forward, which: 1);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        var otherHits = other.SceneObject.AddComponent<TrafficTouches>();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count + otherHits.Count);
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
     [InlineData(11)]
     [InlineData(42)]
     [InlineData(2024)]
