@@ -983,9 +983,9 @@ internal sealed class Mission
         float yield = Yield(s, route);
         if (yield < limit && yield < 3f) holder = "the junction ahead";
         limit = MathF.Min(limit, yield);
-        if (MathF.Abs(s.Speed) < SetOffSpeed && Crossing(s) is { } coming)
+        if (MathF.Abs(s.Speed) < SetOffSpeed && (Crossing(s) ?? ComingUpBehind(s, route)) is { } coming)
         {
-            // Setting off into a car on its way: let it by first.
+            // Setting off into a car on its way, or across into a lane where one comes up behind: let it by first.
             holder = coming.SceneObject.Name;
             limit = 0f;
         }
@@ -1074,6 +1074,38 @@ internal sealed class Mission
                     for (int k = -1; k <= 1; k++)
                     {
                         var d = me + dir * (half * i) - it - v.Facing * (v.HalfLength * k);
+                        if (d.X * d.X + d.Z * d.Z < reach * reach) return v.Vehicle;
+                    }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A moving traffic car behind the truck, in a lane beside it that runs the truck's way, that would come up to it
+    /// within the next seconds if the truck set off across into that lane now: the truck taken along its route,
+    /// speeding up gently, the car along its facing at its speed with a second's room kept ahead of it.
+    /// </summary>
+    private VehicleController? ComingUpBehind(Sight s, Route route)
+    {
+        float side = SideOf(s), half = s.HalfLength, mine = MathF.Abs(s.Speed) / 3.6f;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic || v.SpeedKmh < Sight.CreepKmh || Vector3.Dot(v.Facing, s.Forward) < 0.3f) continue;
+            var to = (v.Position - s.Position) with { Y = 0f };
+            // In line behind, it follows the truck; level or ahead, it is not coming up.
+            if (Vector3.Dot(to, s.Forward) > -half || MathF.Abs(Vector3.Dot(to, s.Right)) < side + v.HalfWidth) continue;
+            float speed = v.SpeedKmh / 3.6f, reach = side + v.HalfWidth + 0.5f;
+            for (float t = 0.5f; t <= 4f; t += 0.5f)
+            {
+                var (me, dir) = AlongRoute(route, s.Position, mine * t + 0.75f * t * t);
+                    var it = v.Position + v.Facing * (speed * t);
+                for (int i = -1; i <= 1; i++)
+                    for (int k = -1; k <= 2; k++)
+                    {
+                        // The last point is the room the car keeps ahead of its nose.
+                        float lead = k < 2 ? v.HalfLength * k : v.HalfLength + speed;
+                        var d = me + dir * (half * i) - it - v.Facing * lead;
                         if (d.X * d.X + d.Z * d.Z < reach * reach) return v.Vehicle;
                     }
             }

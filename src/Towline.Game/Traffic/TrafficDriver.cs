@@ -678,6 +678,7 @@ public sealed class TrafficDriver : Script
             float beyond = MathF.Min(to + 10f + coming, oncoming ? path.Length + 10f : to + 10f);
             // Behind the car in a lane the same way, only what comes on counts: one standing back there is never met.
             bool comesOn = oncoming || o.Velocity.X * dir.X + o.Velocity.Z * dir.Z > 0.5f;
+            // Standing beside the car's back half, clear of its side, it is left behind as the car pulls away.
             if (o.Velocity.LengthSquared() < 0.25f && path.Locate(o.Position) is var (nowAlong, nowLateral)
                 && nowAlong + ra < Along + CentreZ && nowLateral + rl < -HalfWidth - StandingClear) continue;
             for (float t = 0f; t <= 3f; t += 1f)
