@@ -1099,7 +1099,7 @@ internal sealed class Mission
             for (float t = 0.5f; t <= 4f; t += 0.5f)
             {
                 var (me, dir) = AlongRoute(route, s.Position, mine * t + 0.75f * t * t);
-                    var it = v.Position + v.Facing * (speed * t);
+                var it = v.Position + v.Facing * (speed * t);
                 for (int i = -1; i <= 1; i++)
                     for (int k = -1; k <= 2; k++)
                     {
