@@ -31,11 +31,16 @@ internal sealed class LaneMap
         float arrive = MathF.Atan2(to.Facing.X, to.Facing.Z) * 180f / MathF.PI;
         if (arrive < 0f) arrive += 360f;
         // Arrive on the lane that runs the way the goal faces, so that the way in needs no turn-round.
-        if ((network.Nearest(to.Position, 25f, arrive) ?? network.Nearest(to.Position, 60f) ?? network.Nearest(to.Position, 150f) ?? network.Nearest(to.Position, 400f)) is not { } goal)
+        var sameWay = network.Nearest(to.Position, 25f, arrive);
+        if ((sameWay ?? network.Nearest(to.Position, 60f) ?? network.Nearest(to.Position, 150f) ?? network.Nearest(to.Position, 400f)) is not { } nearest)
         {
             Problem = "no lane near the goal";
             return null;
         }
+        // A lane beside it that runs the same way does as well, a lane change short of the goal: the way into one
+        // lane of a road may come only from a turn into the other.
+        var goals = new List<(LanePosition At, float Extra)> { (nearest, 0f) };
+        if (sameWay != null) goals.AddRange(SameWayBeside(nearest).Select(n => (n, LaneChangeCost)));
         var cost = new float[lanes.Count];
         var came = new LaneTurn?[lanes.Count];
         Array.Fill(cost, float.MaxValue);
@@ -44,7 +49,9 @@ internal sealed class LaneMap
         cost[start.Lane.Id] = (start.Lane.Length - start.Along) / Ms(start.Lane);
         open.Enqueue(start.Lane, cost[start.Lane.Id]);
         float top = lanes.Max(l => l.SpeedKmh) / 3.6f;
-        bool sameLaneAhead = start.Lane == goal.Lane && goal.Along >= start.Along;
+        int ahead = goals.FindIndex(g => start.Lane == g.At.Lane && g.At.Along >= start.Along);
+        bool sameLaneAhead = ahead >= 0;
+        var goal = goals[Math.Max(0, ahead)].At;
         float goalCost = float.MaxValue;
         LaneTurn? goalTurn = null;
         while (!sameLaneAhead && open.TryDequeue(out var lane, out float priority))
@@ -54,10 +61,12 @@ internal sealed class LaneMap
             {
                 var n = turn.To;
                 float through = cost[lane.Id] + PathLength(turn.Path) / Ms(n);
-                if (n == goal.Lane && through + goal.Along / Ms(n) < goalCost)
+                foreach (var (at, extra) in goals)
                 {
-                    goalCost = through + goal.Along / Ms(n);
+                    if (n != at.Lane || through + at.Along / Ms(n) + extra >= goalCost) continue;
+                    goalCost = through + at.Along / Ms(n) + extra;
                     goalTurn = turn;
+                    goal = at;
                 }
                 float c = through + n.Length / Ms(n);
                 if (c >= cost[n.Id]) continue;
@@ -68,7 +77,7 @@ internal sealed class LaneMap
         }
         if (!sameLaneAhead && goalTurn == null)
         {
-            Problem = $"no way from {start.Lane} to {goal.Lane}";
+            Problem = $"no way from {start.Lane} to {nearest.Lane}";
             return null;
         }
         var chain = new List<LaneTurn>();
@@ -88,6 +97,25 @@ internal sealed class LaneMap
             AddAlong(points, lane, 0f, i == chain.Count - 1 ? goal.Along : lane.Length);
         }
         return points;
+    }
+
+    /// <summary>Seconds a lane change short of the goal counts for: the goal's own lane wins where it is as near.</summary>
+    private const float LaneChangeCost = 4f;
+
+    /// <summary>The points level with <paramref name="at"/> on the lanes beside it that run the same way.</summary>
+    private List<LanePosition> SameWayBeside(LanePosition at)
+    {
+        var found = new List<LanePosition>();
+        var dir = at.Direction;
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        foreach (int side in new[] { 1, -1 })
+            for (float k = 2.5f; k <= 6f; k += 0.25f)
+            {
+                if (network.Nearest(at.Point + right * (side * k), 0.4f) is not { } n || n.Lane == at.Lane) continue;
+                if (Vector3.Dot(n.Direction, dir) > 0.9f) found.Add(n);
+                break;
+            }
+        return found;
     }
 
     /// <summary>The lane to join near <paramref name="p"/>: the nearest running the way the vehicle faces, else the nearest.</summary>
@@ -120,17 +148,19 @@ internal sealed class LaneMap
 
     /// <summary>
     /// How far to the side of <paramref name="at"/> (right positive, along <paramref name="right"/>) the
-    /// middle of a neighbouring lane runs, one per side that has one: where a car standing in its lane is passed.
+    /// middle of a neighbouring lane runs, one per side that has one, and whether that lane's traffic goes the way
+    /// <paramref name="right"/> is the right of: where a car standing in its lane is passed.
     /// </summary>
-    public List<float> NeighbourLanes(Vector3 at, Vector3 right)
+    public List<(float Offset, bool WithTraffic)> NeighbourLanes(Vector3 at, Vector3 right)
     {
-        var found = new List<float>();
+        var found = new List<(float, bool)>();
         var own = network.Nearest(at, 3f)?.Lane;
+        var forward = new Vector3(-right.Z, 0f, right.X);
         foreach (int side in new[] { 1, -1 })
             for (float k = 2.5f; k <= 6f; k += 0.25f)
             {
                 if (network.Nearest(at + right * (side * k), 0.4f) is not { } lane || lane.Lane == own) continue;
-                found.Add(side * k);
+                found.Add((side * k, Vector3.Dot(lane.Lane.DirectionAt(lane.Along), forward) > 0f));
                 break;
             }
         return found;
@@ -145,6 +175,21 @@ internal sealed class LaneMap
         float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         if (network.Nearest(at, 8f, heading) is not { } own) return null;
         return own.Lane.PointAt(MathF.Max(0f, own.Along - back)) with { Y = 0f };
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies within <paramref name="within"/> metres of a crossing's stripes.</summary>
+    public bool NearCrossing(Vector3 p, float within)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var c in network.Crossings)
+        {
+            var a = new Vector2(c.From.X, c.From.Z);
+            var ab = new Vector2(c.To.X, c.To.Z) - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
+            if (Vector2.Distance(q, a + ab * t) < c.Width * 0.5f + within) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether <paramref name="p"/> is on a lane's roadway or in a junction, not on a pavement.</summary>

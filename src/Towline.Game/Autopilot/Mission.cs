@@ -108,6 +108,11 @@ internal sealed class Mission
             giveWayDue = false;
             StartGiveWay(s);
         }
+        if (letCrossDue)
+        {
+            letCrossDue = false;
+            StartLetCross(s);
+        }
         if (givingWay)
         {
             GiveWay(s);
@@ -145,6 +150,7 @@ internal sealed class Mission
         givingWay = false;
         giveWayDue = false;
         drivingOn = false;
+        letCrossDue = false;
         deckHeldSince = double.NaN;
         recovery.Reset();
         // Back in the truck with a car aboard: the bed or the trolley goes back before driving off.
@@ -557,6 +563,36 @@ internal sealed class Mission
         legKey = null;
     }
 
+    private const string PedestrianHolder = "a pedestrian";
+
+    /// <summary>Seconds held by someone who does not come on before the truck backs off the crossing it stands on.</summary>
+    private const double WalkerStandoff = 6.0;
+
+    /// <summary>Metres the truck backs off a crossing for someone waiting to use it.</summary>
+    private const float LetCrossDistance = 5f;
+
+    private bool letCrossDue;
+
+    /// <summary>Whether the truck's length, nose to tail, lies on or at a crossing of the map.</summary>
+    private static bool OverCrossing(Sight s, LaneMap map)
+    {
+        for (int i = -1; i <= 1; i++)
+            if (map.NearCrossing(s.Position + s.Forward * (s.HalfLength * i), 2.5f)) return true;
+        return false;
+    }
+
+    /// <summary>Backs straight off a crossing, then plans again: the one waiting at its kerb crosses meanwhile.</summary>
+    private void StartLetCross(Sight s)
+    {
+        var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
+        var back = rear - s.Forward * LetCrossDistance;
+        givingWay = true;
+        givenWayTo = null;
+        backedOff = false;
+        giveWayUntil = Now + 6.0;
+        StartLeg("let them cross", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "straight");
+    }
+
     private int GaveWayTo(VehicleController v) => gaveWay.TryGetValue(v, out int n) ? n : 0;
 
     /// <summary>
@@ -568,12 +604,16 @@ internal sealed class Mission
         var rear = PathFollower.Reference(s, reverse: true) with { Y = 0f };
         float distance = GiveWayDistanceFor(s);
         var back = planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance) ?? rear - s.Forward * distance;
+        var points = new List<Vector3> { rear };
+        // The last metres run along the lane: the truck ends straight in it, its nose clear of the lane beside.
+        if (distance > GiveWayStraight * 2f && planner.Lanes?.OwnLaneBehind(rear, s.Forward, distance - GiveWayStraight) is { } before) points.Add(before);
+        points.Add(back);
         givingWay = true;
         backOffHeldSince = double.NaN;
         givenWayTo = holdingVehicle;
         backedOff = false;
         giveWayUntil = Now + 6.0 + distance / (PathFollower.ReverseSpeed / 3.6f);
-        StartLeg("give way", back, new Route([rear, back], reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
+        StartLeg("give way", back, new Route(points, reverse: true, PathFollower.ReverseSpeed, 2f), "into its own lane");
     }
 
     /// <summary>
@@ -686,9 +726,10 @@ internal sealed class Mission
     {
         bool preferRight = Vector3.Dot(s.Position - at.Position, at.Right) >= 0f;
         float radius = SideOf(s) + 0.2f;
-        // The middle of the next lane over, where there is one.
+        // The middle of the next lane over, where there is one: one whose traffic runs the truck's way first, so
+        // that the truck does not end up facing oncoming cars there.
         if (planner.Lanes is { } map)
-            foreach (float o in map.NeighbourLanes(at.Position, at.Right).OrderBy(o => (o > 0f) == preferRight ? 0 : 1))
+            foreach (var (o, _) in map.NeighbourLanes(at.Position, at.Right).OrderBy(n => n.WithTraffic ? 0 : 1).ThenBy(n => (n.Offset > 0f) == preferRight ? 0 : 1))
             {
                 var p = at.Ahead(0f, o);
                 if (planner.FreeAt(p.Position, radius)) return p;
@@ -822,6 +863,9 @@ internal sealed class Mission
     /// <summary>Metres the truck backs off along the way it came for an oncoming car, at the least.</summary>
     private const float GiveWayDistance = 16f;
 
+    /// <summary>Metres of a back-off that run straight along the lane at its end.</summary>
+    private const float GiveWayStraight = 8f;
+
     /// <summary>Metres the truck backs off at the most.</summary>
     private const float MaxGiveWayDistance = 60f;
 
@@ -886,6 +930,13 @@ internal sealed class Mission
             // Begun at the next tick: the leg being driven now must not take the back-off's end for its own.
             giveWayDue = true;
         }
+        else if (holder == PedestrianHolder && Now - heldSince > WalkerStandoff && MathF.Abs(s.Speed) < 0.5f && follower.Current is { Reverse: false }
+            && planner.Lanes is { } map && OverCrossing(s, map) && ClearBehind(s) > 3f && !PersonNear(s, forwards: false))
+        {
+            // Stopped on a crossing for someone waiting at its kerb, who waits for the crossing to clear: back off it.
+            heldSince = Now;
+            letCrossDue = true;
+        }
         else if (holder != null && Now - heldSince > HeldTooLong)
         {
             // Held up for long by something that stays: find a way round it.
@@ -912,7 +963,9 @@ internal sealed class Mission
             to.Y = 0f;
             float ahead = Vector3.Dot(to, s.Forward);
             if (ahead < 0f || ahead > 45f) continue;
-            if (!NearRoute(route, v.Position, v.HalfWidth + SideOf(s) + 0.6f, 45f)) continue;
+            // A car standing across the way (turning in a junction) reaches towards it by its length, not its width.
+            float across = MathF.Abs(Vector3.Dot(v.Facing, s.Right)) * v.HalfLength + MathF.Abs(Vector3.Dot(v.Facing, s.Forward)) * v.HalfWidth;
+            if (!NearRoute(route, v.Position, MathF.Max(v.HalfWidth, across) + SideOf(s) + 0.6f, 45f, past: half + 2f)) continue;
             float gap = ahead - half - v.HalfLength;
             float theirs = MathF.Max(0f, v.SpeedKmh * Vector3.Dot(v.Facing, s.Forward));
             float room = MathF.Max(0f, gap - 4f);
@@ -930,9 +983,9 @@ internal sealed class Mission
         float yield = Yield(s, route);
         if (yield < limit && yield < 3f) holder = "the junction ahead";
         limit = MathF.Min(limit, yield);
-        if (MathF.Abs(s.Speed) < SetOffSpeed && Crossing(s) is { } coming)
+        if (MathF.Abs(s.Speed) < SetOffSpeed && (Crossing(s) ?? ComingUpBehind(s, route)) is { } coming)
         {
-            // Setting off into a car on its way: let it by first.
+            // Setting off into a car on its way, or across into a lane where one comes up behind: let it by first.
             holder = coming.SceneObject.Name;
             limit = 0f;
         }
@@ -959,7 +1012,7 @@ internal sealed class Mission
             if (!inLine && ((!offRoadEnd && !inPath && planner.Lanes is { } lanes && !lanes.OnRoad(w)) || !NearRoute(route, w, SideOf(s) + 1.2f, 35f))) continue;
             float room = MathF.Max(0f, ahead - half - 3f);
             float allowed = MathF.Sqrt(2f * PathFollower.Braking * room) * 3.6f;
-            if (allowed < limit && allowed < 3f) holder = "a pedestrian";
+            if (allowed < limit && allowed < 3f) holder = PedestrianHolder;
             limit = MathF.Min(limit, allowed);
         }
         return limit;
@@ -1021,6 +1074,38 @@ internal sealed class Mission
                     for (int k = -1; k <= 1; k++)
                     {
                         var d = me + dir * (half * i) - it - v.Facing * (v.HalfLength * k);
+                        if (d.X * d.X + d.Z * d.Z < reach * reach) return v.Vehicle;
+                    }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A moving traffic car behind the truck, in a lane beside it that runs the truck's way, that would come up to it
+    /// within the next seconds if the truck set off across into that lane now: the truck taken along its route,
+    /// speeding up gently, the car along its facing at its speed with a second's room kept ahead of it.
+    /// </summary>
+    private VehicleController? ComingUpBehind(Sight s, Route route)
+    {
+        float side = SideOf(s), half = s.HalfLength, mine = MathF.Abs(s.Speed) / 3.6f;
+        foreach (var v in s.Others)
+        {
+            if (!v.Traffic || v.SpeedKmh < Sight.CreepKmh || Vector3.Dot(v.Facing, s.Forward) < 0.3f) continue;
+            var to = (v.Position - s.Position) with { Y = 0f };
+            // In line behind, it follows the truck; level or ahead, it is not coming up.
+            if (Vector3.Dot(to, s.Forward) > -half || MathF.Abs(Vector3.Dot(to, s.Right)) < side + v.HalfWidth) continue;
+            float speed = v.SpeedKmh / 3.6f, reach = side + v.HalfWidth + 0.5f;
+            for (float t = 0.5f; t <= 4f; t += 0.5f)
+            {
+                var (me, dir) = AlongRoute(route, s.Position, mine * t + 0.75f * t * t);
+                var it = v.Position + v.Facing * (speed * t);
+                for (int i = -1; i <= 1; i++)
+                    for (int k = -1; k <= 2; k++)
+                    {
+                        // The last point is the room the car keeps ahead of its nose.
+                        float lead = k < 2 ? v.HalfLength * k : v.HalfLength + speed;
+                        var d = me + dir * (half * i) - it - v.Facing * lead;
                         if (d.X * d.X + d.Z * d.Z < reach * reach) return v.Vehicle;
                     }
             }
@@ -1154,20 +1239,29 @@ internal sealed class Mission
     }
 
     /// <summary>Whether <paramref name="p"/> lies within <paramref name="within"/> of the route in the next <paramref name="reach"/> metres.</summary>
-    private bool NearRoute(Route route, Vector3 p, float within, float reach)
+    private bool NearRoute(Route route, Vector3 p, float within, float reach, float past = 0f)
     {
         p.Y = 0f;
         var pts = route.Points;
         float run = 0f;
-        for (int i = Math.Max(1, follower.Segment); i < pts.Count && run < reach + 10f; i++)
+        int i = Math.Max(1, follower.Segment);
+        for (; i < pts.Count && run < reach + 10f; i++)
         {
-            var ab = pts[i] - pts[i - 1];
-            float len2 = ab.LengthSquared();
-            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - pts[i - 1], ab) / len2, 0f, 1f);
-            if (Vector3.Distance(pts[i - 1] + ab * t, p) < within) return true;
-            run += MathF.Sqrt(len2);
+            if (NearSegment(pts[i - 1], pts[i], p, within)) return true;
+            run += Vector3.Distance(pts[i - 1], pts[i]);
         }
-        return false;
+        // Where the way ends the truck's nose goes on past it.
+        if (past <= 0f || i < pts.Count || pts.Count < 2) return false;
+        var end = pts[^1];
+        return NearSegment(end, end + Sight.Level(end - pts[^2]) * past, p, within);
+    }
+
+    private static bool NearSegment(Vector3 a, Vector3 b, Vector3 p, float within)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector3.Distance(a + ab * t, p) < within;
     }
 
     private static float SideOf(Sight s)

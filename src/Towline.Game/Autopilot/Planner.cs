@@ -66,10 +66,25 @@ internal sealed class Planner
         if (lanes is { Count: > 1 })
         {
             lanes = Repair(lanes, ref how);
-            points.AddRange(lanes.Skip(1));
-            var last = lanes[^1];
-            start = new Pose(last, Sight.Level(last - lanes[^2]));
             how = $"lanes {lanes.Count}";
+            // The way in from the lanes' end, else from a little way back along them without a loop: cutting the last
+            // corner wide reaches the lane beside the one a turn ends in, past a car that stands at its start.
+            float back = 0f;
+            for (int k = lanes.Count - 1; k >= 1 && back <= CutBack; back += Vector3.Distance(lanes[k], lanes[k - 1]), k--)
+            {
+                var entry = EndOf(lanes, k);
+                foreach (var c in Turns.Candidates(entry, to, radius))
+                {
+                    bool cut = k < lanes.Count - 1;
+                    if (Winding(c) > (cut ? MaxCutWinding : MaxWinding) || (cut && !OnRoad(c)) || !Free(c, skipStart: 3f, openEnd)) continue;
+                    points.AddRange(lanes.Take(k + 1).Skip(1));
+                    if (k < lanes.Count - 1) how += " cut wide";
+                    points.AddRange(c);
+                    return Tidy(points);
+                }
+            }
+            points.AddRange(lanes.Skip(1));
+            start = EndOf(lanes, lanes.Count - 1);
         }
         foreach (var c in Turns.Candidates(start, to, radius))
         {
@@ -90,6 +105,41 @@ internal sealed class Planner
         how += " blind";
         points.AddRange(Turns.Candidates(start, to, radius).FirstOrDefault() ?? [to.Position]);
         return Tidy(points);
+    }
+
+    /// <summary>How far back along the lanes a way in may leave them, metres.</summary>
+    private const float CutBack = 24f;
+
+    /// <summary>The most a way in from the lanes turns in all, radians: more is a loop.</summary>
+    private const float MaxWinding = 2.6f;
+
+    /// <summary>The most a way in that leaves the lanes early turns in all, radians: a merge, not a corner of its own.</summary>
+    private const float MaxCutWinding = 1.2f;
+
+    /// <summary>Whether every point of <paramref name="way"/> lies on the roadway, when the map has one.</summary>
+    private bool OnRoad(IReadOnlyList<Vector3> way) => Lanes == null || way.All(Lanes.OnRoad);
+
+    /// <summary>The pose at point <paramref name="k"/> of a way, facing the way it runs there (a repeated point skipped).</summary>
+    private static Pose EndOf(List<Vector3> way, int k)
+    {
+        int before = k - 1;
+        while (before > 0 && Vector3.Distance(way[before], way[k]) < 0.5f) before--;
+        return new Pose(way[k], Sight.Level(way[k] - way[before]));
+    }
+
+    /// <summary>How much a way turns in all, radians, either way round.</summary>
+    private static float Winding(IReadOnlyList<Vector3> way)
+    {
+        float sum = 0f;
+        Vector2? last = null;
+        for (int i = 1; i < way.Count; i++)
+        {
+            var d = new Vector2(way[i].X - way[i - 1].X, way[i].Z - way[i - 1].Z);
+            if (d.LengthSquared() < 1e-4f) continue;
+            if (last is { } l) sum += MathF.Abs(MathF.Atan2(l.X * d.Y - l.Y * d.X, Vector2.Dot(l, d)));
+            last = d;
+        }
+        return sum;
     }
 
     /// <summary>

@@ -39,6 +39,12 @@ public sealed class TrafficDriver : Script
     /// <summary>Metres kept between a car pulling round and the side of what it pulls round.</summary>
     private const float PassMargin = 0.7f;
 
+    /// <summary>
+    /// Metres from the car's side to a vehicle standing beside its back half that a way round leaves alone: pulling
+    /// away from it, that half swings in, never out.
+    /// </summary>
+    private const float StandingClear = 0.3f;
+
     /// <summary>Metres over which a car pulling round steers out, at the least.</summary>
     private const float MinPassRamp = 6f;
 
@@ -670,11 +676,17 @@ public sealed class TrafficDriver : Script
             // same way; an oncoming one as far off as it drives while the car is out, where the lane beside goes on.
             float coming = oncoming ? MathF.Max(0f, -(o.Velocity.X * dir.X + o.Velocity.Z * dir.Z)) * seconds : 0f;
             float beyond = MathF.Min(to + 10f + coming, oncoming ? path.Length + 10f : to + 10f);
+            // Behind the car in a lane the same way, only what comes on counts: one standing back there is never met.
+            bool comesOn = oncoming || o.Velocity.X * dir.X + o.Velocity.Z * dir.Z > 0.5f;
+            // Standing beside the car's back half, clear of its side, it is left behind as the car pulls away.
+            if (o.Velocity.LengthSquared() < 0.25f && path.Locate(o.Position) is var (nowAlong, nowLateral)
+                && nowAlong + ra < Along + CentreZ && nowLateral + rl < -HalfWidth - StandingClear) continue;
             for (float t = 0f; t <= 3f; t += 1f)
             {
                 var (along, lateral) = path.Locate(o.Position + o.Velocity * t);
                 if (lateral + rl < shift - HalfWidth - 1f) continue;
-                if (lateral - rl < -half && along + ra > Along - HalfLength - (oncoming ? 3f : 60f) && along - ra < beyond) return false;
+                float behind = comesOn ? (oncoming ? 3f : 60f) : 0f;
+                if (lateral - rl < -half && along + ra > Along - HalfLength - behind && along - ra < beyond) return false;
                 // In the car's own lane just past what it pulls round, where it steers back in.
                 if (lateral + rl > -half && lateral - rl < half && along + ra > front && along - ra < to + CentreZ + HalfLength + 6f) return false;
             }
@@ -747,15 +759,16 @@ public sealed class TrafficDriver : Script
 
     /// <summary>
     /// The speed of <paramref name="o"/> when it is a vehicle that is not traffic, moving across the car's way
-    /// ahead (a truck coming out of a side street or through a junction); 0 for anything else, which the car meets
-    /// where it is. One moving along the car's way, ahead or behind, is followed or left to follow.
+    /// ahead (a truck coming out of a side street or through a junction) or towards it (one coming the other way
+    /// that the car's turn runs into); 0 for anything else, which the car meets where it is. One moving the car's
+    /// way, ahead or behind, is followed or left to follow.
     /// </summary>
     private static float Crosses(in TrafficObstacle o, Vector3 fwd, float dx, float dz)
     {
         if (o.Owner is not VehicleController) return 0f;
         float speed = MathF.Sqrt(o.Velocity.X * o.Velocity.X + o.Velocity.Z * o.Velocity.Z);
         if (speed < 1f || dx * fwd.X + dz * fwd.Z < 0f) return 0f;
-        return MathF.Abs((o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z) / speed) < 0.8f ? speed : 0f;
+        return (o.Velocity.X * fwd.X + o.Velocity.Z * fwd.Z) / speed < 0.8f ? speed : 0f;
     }
 
     /// <summary>

@@ -96,6 +96,109 @@ public class TruckInLaneTests
     [Theory]
     [InlineData(7)]
     [InlineData(2024)]
+    public void Traffic_pulls_round_a_standing_truck_into_the_lane_beside_though_a_vehicle_stands_in_that_lane_behind_it(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        // A road with two lanes the same way and room ahead: the car comes up behind the truck and goes round it on
+        // the left while the player's car stands still in that lane, a little way back.
+        TrafficDriver? car = null;
+        for (int second = 0; second < 60 && car == null; second++)
+        {
+            car = rig.System.Drivers.FirstOrDefault(d => !d.OnTurn && rig.System.LeftOf(d.Lane) is { oncoming: false } && rig.System.PathOf(d.Lane).Length - d.Along > 80f);
+            if (car == null) rig.Run(1f);
+        }
+        Assert.NotNull(car);
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 30f, behind = car.Along - 2f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        var dir = path.DirectionAt(behind);
+        var standing = rig.StandTruck(path.PointAt(behind) - new Vector3(dir.Z, 0f, -dir.X) * lane.Width, dir, which: 1);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        var standingHits = standing.SceneObject.AddComponent<TrafficTouches>();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count + standingHits.Count);
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void Traffic_pulls_round_a_standing_truck_though_a_vehicle_stands_in_the_oncoming_lane_beside_its_back_half(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        var car = rig.System.Drivers.Where(d => !d.OnTurn && rig.System.LeftOf(d.Lane) is { oncoming: true })
+            .MaxBy(d => rig.System.PathOf(d.Lane).Length - d.Along)!;
+        var lane = car.Lane;
+        var path = rig.System.PathOf(lane);
+        float at = car.Along + 25f;
+        var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
+        for (int second = 0; second < 20 && (car.Speed > 0.05f || car.Along < at - 20f); second++) rig.Run(1f);
+        Assert.True(car.Speed <= 0.05f && car.Lane == lane && car.Along > at - 20f, "the car did not come to a stand behind the truck");
+        // The player's car noses up half in the oncoming lane, its front just past the car's rear, a little clear of its side.
+        var me = car.Snapshot();
+        var other = rig.StandTruck(Vector3.Zero, me.Forward, which: 1);
+        rig.Run(0.1f);
+        var size = rig.System.Obstacles.ToArray().First(o => o.Owner == other);
+        var left = new Vector3(-me.Forward.Z, 0f, me.Forward.X);
+        var p = me.Position + me.Forward * (1f - me.HalfLength - size.HalfLength) + left * (me.HalfWidth + 0.5f + size.HalfWidth);
+        rig.StandTruck(p, me.Forward, which: 1);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        var otherHits = other.SceneObject.AddComponent<TrafficTouches>();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, hits.Count + otherHits.Count);
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(42)]
+    [InlineData(2024)]
+    public void Traffic_brakes_in_time_for_a_truck_coming_the_other_way_that_slants_across_its_lane(int seed)
+    {
+        var rig = new TrafficRig(seed);
+        TrafficDriver? car = null;
+        for (int second = 0; second < 60 && car == null; second++)
+        {
+            rig.Run(1f);
+            car = rig.System.Drivers.FirstOrDefault(d => !d.OnTurn && d.Speed > 7f && rig.System.LeftOf(d.Lane) is { oncoming: true }
+                && rig.System.PathOf(d.Lane).Length - d.Along > 80f);
+        }
+        Assert.NotNull(car);
+        var path = rig.System.PathOf(car.Lane);
+        // The truck comes from the oncoming lane on the car's left and drifts across the car's lane 40 m on, as a
+        // truck going straight over a wide junction meets a car whose turn runs towards it.
+        float meet = car.Along + 40f;
+        var dir = path.DirectionAt(meet);
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        float slant = 12f * MathF.PI / 180f;
+        var facing = -dir * MathF.Cos(slant) + right * MathF.Sin(slant);
+        var truck = rig.StandTruck(path.PointAt(meet) - facing * 22f, facing);
+        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
+        float across = float.MinValue, fastest = 0f;
+        rig.Run(10f, () =>
+        {
+            fastest = MathF.Max(fastest, truck.CurrentSpeed);
+            bool slow = truck.CurrentSpeed < 20f;
+            truck.ScriptedInput = new DriverInput(slow ? 0.6f : 0f, 0f, 0f, false);
+            across = MathF.Max(across, Vector3.Dot(truck.Transform.Position - path.PointAt(meet), right));
+        });
+        Assert.Equal(0, hits.Count);
+        // The truck did cross the car's lane, rather than the test passing by the two never meeting.
+        Assert.True(across > 2f, $"the truck got only {across:0.0} m across, at {fastest:0} km/h at the most");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
     public void A_car_a_level_puts_down_where_traffic_drives_is_not_run_into(int seed)
     {
         var rig = new TrafficRig(seed);
