@@ -55,14 +55,7 @@ public class TruckInLaneTests
         // The truck stops a few metres ahead of the car's nose: less than the room the car leaves to one it comes up to.
         float at = car.Along + 12.5f;
         var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
-        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
-        bool passed = false;
-        rig.Run(60f, () =>
-        {
-            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
-        });
-        Assert.Equal(0, hits.Count);
-        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+        AssertPullsRound(rig, car, at, truck);
     }
 
     [Theory]
@@ -82,15 +75,7 @@ public class TruckInLaneTests
         // The other truck in the lane beside, facing the car: a driver sees it is past where the way round ends.
         var dir = path.DirectionAt(facingIt);
         var other = rig.StandTruck(path.PointAt(facingIt) - new Vector3(dir.Z, 0f, -dir.X) * lane.Width, -dir, which: 1);
-        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
-        var otherHits = other.SceneObject.AddComponent<TrafficTouches>();
-        bool passed = false;
-        rig.Run(60f, () =>
-        {
-            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
-        });
-        Assert.Equal(0, hits.Count + otherHits.Count);
-        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+        AssertPullsRound(rig, car, at, truck, other);
     }
 
     [Theory]
@@ -114,15 +99,7 @@ public class TruckInLaneTests
         var truck = rig.StandTruck(path.PointAt(at), path.DirectionAt(at));
         var dir = path.DirectionAt(behind);
         var standing = rig.StandTruck(path.PointAt(behind) - new Vector3(dir.Z, 0f, -dir.X) * lane.Width, dir, which: 1);
-        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
-        var standingHits = standing.SceneObject.AddComponent<TrafficTouches>();
-        bool passed = false;
-        rig.Run(60f, () =>
-        {
-            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
-        });
-        Assert.Equal(0, hits.Count + standingHits.Count);
-        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+        AssertPullsRound(rig, car, at, truck, standing);
     }
 
     [Theory]
@@ -147,15 +124,7 @@ public class TruckInLaneTests
         var left = new Vector3(-me.Forward.Z, 0f, me.Forward.X);
         var p = me.Position + me.Forward * (1f - me.HalfLength - size.HalfLength) + left * (me.HalfWidth + 0.5f + size.HalfWidth);
         rig.StandTruck(p, me.Forward, which: 1);
-        var hits = truck.SceneObject.AddComponent<TrafficTouches>();
-        var otherHits = other.SceneObject.AddComponent<TrafficTouches>();
-        bool passed = false;
-        rig.Run(60f, () =>
-        {
-            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
-        });
-        Assert.Equal(0, hits.Count + otherHits.Count);
-        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
+        AssertPullsRound(rig, car, at, truck, other);
     }
 
     [Theory]
@@ -366,5 +335,19 @@ public class TruckInLaneTests
         {
             if (contact.OtherCollider.Transform.Root.SceneObject.CompareTag(Hazard.TrafficTag) || contact.Other.CompareTag(Hazard.TrafficTag)) Count++;
         }
+    }
+
+    // A minute on: the car went past the truck and on along its own lane, touching none of the standing vehicles.
+    private static void AssertPullsRound(TrafficRig rig, TrafficDriver car, float at, params VehicleController[] standing)
+    {
+        var lane = car.Lane;
+        var touches = standing.Select(v => v.SceneObject.AddComponent<TrafficTouches>()).ToArray();
+        bool passed = false;
+        rig.Run(60f, () =>
+        {
+            if (car.Lane == lane && !car.OnTurn && car.Along > at + 8f) passed = true;
+        });
+        Assert.Equal(0, touches.Sum(t => t.Count));
+        Assert.True(passed && rig.System.Passes > 0, $"still behind the truck after a minute (passes {rig.System.Passes})");
     }
 }
