@@ -248,7 +248,7 @@ public sealed class PedestrianWalker : Script
         {
             ref readonly var o = ref obstacles[near[n]];
             if (o.Owner is PedestrianWalker) continue;
-            float d = DistanceToSegment(o.Position, a, b) - o.HalfLength;
+            float d = GroundDistance.ToSegment(o.Position, a, b) - o.HalfLength;
             // One standing short of the crossing is waiting for the person to go: only one on it, or moving near it, holds them.
             bool moving = o.Velocity.LengthSquared() > 0.25f;
             if (d < 0.5f || d < KerbWait && moving) return false;
@@ -257,14 +257,5 @@ public sealed class PedestrianWalker : Script
             if (Vector3.Dot(o.Velocity, to) > 0f && o.Velocity.LengthSquared() > 1f) return false;
         }
         return true;
-    }
-
-    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
-        float len2 = ab.LengthSquared();
-        float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
-        return Vector2.Distance(ap, ab * t);
     }
 }

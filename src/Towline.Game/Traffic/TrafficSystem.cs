@@ -259,44 +259,18 @@ public sealed class TrafficSystem : Script
             var c = new Vector2(o.Position.X - o.Forward.X * o.HalfLength, o.Position.Z - o.Forward.Z * o.HalfLength);
             var d = new Vector2(o.Position.X + o.Forward.X * o.HalfLength, o.Position.Z + o.Forward.Z * o.HalfLength);
             for (int i = 1; i < stand.Count; i++)
-                if (SegmentDistance(new Vector2(stand[i - 1].X, stand[i - 1].Z), new Vector2(stand[i].X, stand[i].Z), c, d) < o.HalfWidth + halfWidth + 0.6f) return true;
+                if (GroundDistance.BetweenSegments(new Vector2(stand[i - 1].X, stand[i - 1].Z), new Vector2(stand[i].X, stand[i].Z), c, d) < o.HalfWidth + halfWidth + 0.6f) return true;
             return false;
         }
-        float until = 3f;
         float within = o.HalfWidth + 2f;
         var pts = path.Points;
-        for (float t = 0f; t <= until; t += 0.5f)
+        for (float t = 0f; t <= 3f; t += 0.5f)
         {
             var p = new Vector2(o.Position.X, o.Position.Z) + v * t;
             for (int i = 1; i < pts.Count; i++)
-            {
-                var a = new Vector2(pts[i - 1].X, pts[i - 1].Z);
-                var ab = new Vector2(pts[i].X, pts[i].Z) - a;
-                float len2 = ab.LengthSquared();
-                float k = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-                if (Vector2.Distance(p, a + ab * k) < within + (t == 0f ? o.HalfLength : 0f)) return true;
-            }
+                if (GroundDistance.ToSegment(p, new Vector2(pts[i - 1].X, pts[i - 1].Z), new Vector2(pts[i].X, pts[i].Z)) < within + (t == 0f ? o.HalfLength : 0f)) return true;
         }
         return false;
-    }
-
-    /// <summary>The least distance between the segments <paramref name="a"/>–<paramref name="b"/> and <paramref name="c"/>–<paramref name="d"/>.</summary>
-    private static float SegmentDistance(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
-        var ab = b - a;
-        var cd = d - c;
-        float s1 = Cross(ab, c - a), s2 = Cross(ab, d - a), s3 = Cross(cd, a - c), s4 = Cross(cd, b - c);
-        if (s1 * s2 < 0f && s3 * s4 < 0f) return 0f;
-        return MathF.Min(MathF.Min(PointToSegment(a, c, d), PointToSegment(b, c, d)), MathF.Min(PointToSegment(c, a, b), PointToSegment(d, a, b)));
-    }
-
-    private static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float k = len2 < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-        return Vector2.Distance(p, a + ab * k);
     }
 
     internal static void Leave(TurnGate gate) => gate.Holders = Math.Max(0, gate.Holders - 1);
